@@ -1,0 +1,61 @@
+namespace Turnfire.Engine;
+
+/// <summary>What the game asks of the running application: system language, graphics quality and quitting.</summary>
+public sealed class AppService
+{
+    private readonly World _world;
+    private int _quality = 2;
+
+    internal AppService(World world) => _world = world;
+
+    /// <summary>The device's system language as a name ("Russian", "English", …).</summary>
+    public string SystemLanguage { get; set; } = DetectSystemLanguage();
+
+    /// <summary>Names of the graphics quality levels, lowest first.</summary>
+    public IReadOnlyList<string> QualityNames { get; set; } = ["Low", "Medium", "High"];
+
+    /// <summary>The current graphics quality level; out-of-range values are refused with a log line.</summary>
+    public int QualityLevel
+    {
+        get => _quality;
+        set
+        {
+            if (value < 0 || value >= QualityNames.Count)
+            {
+                _world.Log.Warn($"quality level {value} is outside 0..{QualityNames.Count - 1}; ignored");
+                return;
+            }
+            _quality = value;
+        }
+    }
+
+    /// <summary>True once the game asked to quit; the host closes after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the application to quit; pending preferences are saved first.</summary>
+    public void Quit()
+    {
+        _world.Prefs.SaveIfDirty();
+        QuitRequested = true;
+    }
+
+    /// <summary>Maps a language code such as "ru" or "en_US.UTF-8" to a language name.</summary>
+    public static string LanguageFromCode(string? code)
+    {
+        if (string.IsNullOrWhiteSpace(code)) return "English";
+        var c = code.Trim().ToLowerInvariant();
+        if (c.StartsWith("ru", StringComparison.Ordinal)) return "Russian";
+        if (c.StartsWith("en", StringComparison.Ordinal) || c is "c" or "posix") return "English";
+        return c.Length >= 2 ? c[..2] switch { "de" => "German", "fr" => "French", "es" => "Spanish", "uk" => "Ukrainian", _ => "Unknown" } : "Unknown";
+    }
+
+    private static string DetectSystemLanguage()
+    {
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG", "LANGUAGE" })
+        {
+            var v = Environment.GetEnvironmentVariable(name);
+            if (!string.IsNullOrWhiteSpace(v)) return LanguageFromCode(v);
+        }
+        return LanguageFromCode(System.Globalization.CultureInfo.CurrentUICulture.Name);
+    }
+}

@@ -1,0 +1,154 @@
+namespace Turnfire.Engine;
+
+public sealed partial class World
+{
+    private bool _inFrame;
+
+    /// <summary>True while a frame is being stepped.</summary>
+    public bool InFrame => _inFrame;
+
+    /// <summary>
+    /// Steps one frame of <paramref name="realSeconds"/> real time (clamped to 0.1 s, then scaled).
+    /// </summary>
+    /// <remarks>
+    /// NOTE: the order is load-bearing. Input and press routing; OnFirstFrame for new components
+    /// (again before every physics step and before OnFrame, so nothing gets a step or a contact before
+    /// its first frame); the physics steps owed (OnPhysicsStep, then bodies and trigger contacts);
+    /// OnFrame, agents, UI; delayed calls and sequences that fell due; the animation pass with
+    /// OnIKPass; delayed removals; at most one scene load.
+    /// </remarks>
+    public void Step(float realSeconds = HeadlessFrame)
+    {
+        if (_inFrame) throw new InvalidOperationException("World.Step is not re-entrant.");
+        _inFrame = true;
+        try
+        {
+            if (!float.IsFinite(realSeconds) || realSeconds < 0) realSeconds = 0;
+            var real = Math.Min(realSeconds, GameTime.MaxFrameRealTime);
+            Time.FrameCount++;
+            Time.UnscaledDeltaTime = real;
+            Time.UnscaledTime += real;
+            Time.DeltaTime = real * Time.TimeScale;
+            Time.Time += Time.DeltaTime;
+
+            Input.BeginFrame();
+            RunStarts();
+
+            var steps = _accumulator.Advance(real, Time.TimeScale);
+            for (var i = 0; i < steps; i++)
+            {
+                RunStarts();
+                Dispatch(HookKind.PhysicsStep);
+                Physics.Step(Time.FixedDeltaTime);
+            }
+
+            RunStarts();
+            Dispatch(HookKind.Frame);
+            Navigation.FrameUpdate(Time.DeltaTime);
+            UI.FrameUpdate(Time.DeltaTime);
+            Audio.FrameUpdate(Time.DeltaTime);
+
+            Scheduler.RunDue();
+            Animation.Pass(Time.DeltaTime);
+
+            RunDelayedRemovals();
+            Purge();
+            Ads.FrameUpdate(real);
+            Input.EndFrame();
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+        if (_pendingLoad is { } load)
+        {
+            _pendingLoad = null;
+            DoLoad(load);
+        }
+    }
+
+    /// <summary>Steps whole headless frames of 1/60 s.</summary>
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++) Step(HeadlessFrame);
+    }
+
+    /// <summary>Steps headless frames until at least <paramref name="seconds"/> of game time have passed (at least one frame).</summary>
+    public void Wait(float seconds)
+    {
+        var target = Time.Time + seconds - 1e-9;
+        var guard = 0;
+        do
+        {
+            Step(HeadlessFrame);
+            // Time scale 0 never advances game time: count real time instead so the wait ends.
+            if (Time.TimeScale <= 0 && ++guard * HeadlessFrame >= seconds) break;
+        }
+        while (Time.Time < target);
+    }
+
+    /// <summary>Delivers a press and release on an object, as a tap on its collider would: OnPressed, then OnClicked.</summary>
+    public bool Press(SceneObject obj)
+    {
+        if (obj.IsRemoved || !obj.ActiveInHierarchy) return false;
+        RunStarts();
+        var handled = false;
+        foreach (var c in obj.Components.ToArray())
+            if ((c.Hooks & HookKind.Press) != 0 && c.IsActiveAndEnabled && c.Stage == ComponentStage.Started)
+            {
+                handled = true;
+                Guard(c, nameof(Component.OnPressed), c.OnPressed);
+            }
+        foreach (var c in obj.Components.ToArray())
+            if ((c.Hooks & HookKind.Press) != 0 && c.IsActiveAndEnabled && c.Stage == ComponentStage.Started)
+                Guard(c, nameof(Component.OnClicked), c.OnClicked);
+        return handled;
+    }
+
+    /// <summary>Delivers OnPressed only (the pointer went down on the object).</summary>
+    internal void DeliverPressed(SceneObject obj) => DeliverTo(obj, HookKind.Press, c => c.OnPressed(), nameof(Component.OnPressed));
+
+    /// <summary>Delivers OnClicked only (the pointer came up on the object it went down on).</summary>
+    internal void DeliverClicked(SceneObject obj) => DeliverTo(obj, HookKind.Press, c => c.OnClicked(), nameof(Component.OnClicked));
+
+    /// <summary>Calls a contact hook on every component of the trigger's object.</summary>
+    internal void DeliverContact(SceneObject trigger, Collider other, bool begin) =>
+        DeliverTo(trigger, HookKind.Contact, begin ? c => c.OnContactBegin(other) : c => c.OnContactEnd(other),
+            begin ? nameof(Component.OnContactBegin) : nameof(Component.OnContactEnd));
+
+    /// <summary>Calls OnIKPass on the components of an animated object.</summary>
+    internal void DeliverIKPass(SceneObject obj, int layer) => DeliverTo(obj, HookKind.IKPass, c => c.OnIKPass(layer), nameof(Component.OnIKPass));
+
+    private void DeliverTo(SceneObject obj, HookKind kind, Action<Component> call, string hook)
+    {
+        if (obj.IsRemoved || !obj.ActiveInHierarchy) return;
+        var comps = obj.Components;
+        var n = comps.Count;
+        for (var i = 0; i < n && i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if ((c.Hooks & kind) == 0 || c.Stage != ComponentStage.Started || !c.IsActiveAndEnabled) continue;
+            Guard(c, hook, () => call(c));
+        }
+    }
+
+    private void Dispatch(HookKind kind)
+    {
+        var n = _objects.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var o = _objects[i];
+            if (o.IsRemoved || !o.ActiveInHierarchy) continue;
+            var comps = o.Components;
+            var m = comps.Count;
+            for (var j = 0; j < m && j < comps.Count; j++)
+            {
+                var c = comps[j];
+                if ((c.Hooks & kind) == 0 || c.Stage != ComponentStage.Started || !c.Enabled || c.IsRemoved) continue;
+                if (kind == HookKind.Frame) Guard(c, nameof(Component.OnFrame), c.OnFrame);
+                else if (kind == HookKind.PhysicsStep) Guard(c, nameof(Component.OnPhysicsStep), c.OnPhysicsStep);
+                if (o.IsRemoved || !o.ActiveInHierarchy) break;
+            }
+        }
+    }
+}

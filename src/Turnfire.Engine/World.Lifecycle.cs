@@ -1,0 +1,133 @@
+namespace Turnfire.Engine;
+
+public sealed partial class World
+{
+    private readonly List<Component> _pendingCreate = [];
+    private readonly List<Component> _toStart = [];
+    private readonly List<(SceneObject Obj, double Due)> _delayedRemovals = [];
+    private readonly HashSet<SceneObject> _componentPurge = [];
+    private int _batchDepth;
+    private bool _needsPurge;
+
+    /// <summary>Defers OnCreated of everything made until the matching <see cref="EndBatch"/>, so fields can be filled first.</summary>
+    public void BeginBatch() => _batchDepth++;
+
+    /// <summary>Ends a batch; at the outermost end every deferred component on an active object gets its OnCreated, in creation order.</summary>
+    public void EndBatch()
+    {
+        if (_batchDepth == 0) throw new InvalidOperationException("EndBatch without BeginBatch.");
+        if (--_batchDepth > 0) return;
+        while (_pendingCreate.Count > 0)
+        {
+            var batch = _pendingCreate.ToArray();
+            _pendingCreate.Clear();
+            foreach (var c in batch)
+                if (!c.IsRemoved && c.Stage == ComponentStage.Made && c.Owner.ActiveInHierarchy) Create(c);
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.Registered();
+        if (_batchDepth > 0) _pendingCreate.Add(c);
+        else if (c.Owner.ActiveInHierarchy) Create(c);
+    }
+
+    internal void OnActiveChanged(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        WakeSubtree(obj);
+    }
+
+    private void WakeSubtree(SceneObject obj)
+    {
+        if (!obj.ActiveSelf) return;
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (c.IsRemoved || c.Stage != ComponentStage.Made) continue;
+            if (_batchDepth > 0) _pendingCreate.Add(c);
+            else Create(c);
+        }
+        foreach (var ch in obj.Children.ToArray()) WakeSubtree(ch);
+    }
+
+    private void Create(Component c)
+    {
+        c.Stage = ComponentStage.Created;
+        _toStart.Add(c);
+        Guard(c, nameof(Component.OnCreated), c.OnCreated);
+    }
+
+    /// <summary>Runs OnFirstFrame for every created, active and enabled component that has not had it, in creation order.</summary>
+    internal void RunStarts()
+    {
+        if (_toStart.Count == 0) return;
+        var i = 0;
+        // OnFirstFrame may create more components; they join the end of the list and start in this pass too.
+        while (i < _toStart.Count)
+        {
+            var c = _toStart[i];
+            if (c.IsRemoved)
+            {
+                _toStart.RemoveAt(i);
+                continue;
+            }
+            if (c.Stage == ComponentStage.Created && c.IsActiveAndEnabled)
+            {
+                c.Stage = ComponentStage.Started;
+                _toStart.RemoveAt(i);
+                if ((c.Hooks & HookKind.FirstFrame) != 0) Guard(c, nameof(Component.OnFirstFrame), c.OnFirstFrame);
+                continue;
+            }
+            i++;
+        }
+    }
+
+    private void RemoveNow(SceneObject obj)
+    {
+        obj.DetachFromParentForRemoval();
+        MarkRemoved(obj);
+        _needsPurge = true;
+    }
+
+    private void MarkRemoved(SceneObject obj)
+    {
+        if (obj.IsRemoved) return;
+        obj.IsRemoved = true;
+        foreach (var c in obj.Components) RemoveComponent(c);
+        Scheduler.DropOwnedBy(obj);
+        Physics.Forget(obj);
+        foreach (var ch in obj.Children.ToArray()) MarkRemoved(ch);
+    }
+
+    private void RemoveComponent(Component c)
+    {
+        if (c.IsRemoved) return;
+        c.Stage = ComponentStage.Removed;
+        c.IsRemoved = true;
+        c.Unregistered();
+        _needsPurge = true;
+    }
+
+    private void ScheduleRemoval(SceneObject obj, double due) => _delayedRemovals.Add((obj, due));
+
+    private void RunDelayedRemovals()
+    {
+        if (_delayedRemovals.Count == 0) return;
+        var now = Time.Time + 1e-6;
+        var due = _delayedRemovals.Where(r => r.Due <= now).ToList();
+        if (due.Count == 0) return;
+        _delayedRemovals.RemoveAll(r => r.Due <= now || r.Obj.IsRemoved);
+        foreach (var (obj, _) in due) RemoveNow(obj);
+    }
+
+    private void Purge()
+    {
+        if (!_needsPurge) return;
+        _needsPurge = false;
+        _objects.RemoveAll(o => o.IsRemoved);
+        foreach (var o in _componentPurge) o.PurgeRemovedComponents();
+        _componentPurge.Clear();
+        _delayedRemovals.RemoveAll(r => r.Obj.IsRemoved);
+    }
+}

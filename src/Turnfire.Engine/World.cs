@@ -1,0 +1,195 @@
+using System.Numerics;
+
+namespace Turnfire.Engine;
+
+/// <summary>
+/// One running game: the scene's objects, the clock and the frame order, and every engine service
+/// (physics, navigation, animation, audio, UI, input, preferences, log, advertising). The desktop
+/// host, the headless runner and the tests all drive it through <see cref="Step"/>.
+/// </summary>
+public sealed partial class World : IDisposable
+{
+    /// <summary>Real seconds of one headless frame.</summary>
+    public const float HeadlessFrame = 1f / 60f;
+
+    private readonly List<SceneObject> _objects = [];
+    private readonly FixedStepAccumulator _accumulator;
+    private long _sequence;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Log = new DevLog();
+        if (options.PrefsDirectory is not null && options.LogToFile)
+            Log.OpenFile(Path.Combine(options.PrefsDirectory, "turnfire.log"));
+        Prefs = options.PrefsDirectory is null ? new Preferences(Log) : new Preferences(Log, Path.Combine(options.PrefsDirectory, Preferences.FileName));
+        Time = new GameTime();
+        _accumulator = new FixedStepAccumulator(Time.FixedDeltaTime);
+        Random = new GameRandom(options.Seed);
+        Scheduler = new Scheduler(this);
+        App = new AppService(this);
+        if (options.SystemLanguage is not null) App.SystemLanguage = options.SystemLanguage;
+        Scenes = options.Scenes;
+        Physics = new PhysicsWorld(this);
+        Navigation = new NavigationWorld(this);
+        Animation = new AnimationSystem(this);
+        Audio = new AudioSystem(this);
+        UI = new UISystem(this);
+        Input = new InputState(this);
+        Ads = new AdService(this);
+    }
+
+    /// <summary>The clock: game time, frame time, physics step, time scale.</summary>
+    public GameTime Time { get; }
+
+    /// <summary>Delayed calls and timed sequences.</summary>
+    public Scheduler Scheduler { get; }
+
+    /// <summary>The one seedable random source of the game.</summary>
+    public GameRandom Random { get; }
+
+    /// <summary>The developer log.</summary>
+    public DevLog Log { get; }
+
+    /// <summary>The persistent preferences store.</summary>
+    public Preferences Prefs { get; }
+
+    /// <summary>System language, quality level, quit.</summary>
+    public AppService App { get; }
+
+    /// <summary>Colliders, queries, contacts, rigid bodies.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>Walkable floor, paths and agents.</summary>
+    public NavigationWorld Navigation { get; }
+
+    /// <summary>Animation controllers and the IK pass.</summary>
+    public AnimationSystem Animation { get; }
+
+    /// <summary>Clips, sources and the sound backend.</summary>
+    public AudioSystem Audio { get; }
+
+    /// <summary>The UI canvas: screen size, hit testing, fades.</summary>
+    public UISystem UI { get; }
+
+    /// <summary>Mouse, touches and keys as fed in by the host.</summary>
+    public InputState Input { get; }
+
+    /// <summary>The local advertising service.</summary>
+    public AdService Ads { get; }
+
+    /// <summary>Where scenes and templates come from; null for a world built in code.</summary>
+    public ISceneProvider? Scenes { get; set; }
+
+    /// <summary>Build index of the loaded scene, or -1 before any load.</summary>
+    public int CurrentBuildIndex { get; private set; } = -1;
+
+    /// <summary>Name of the loaded scene, or "" before any load.</summary>
+    public string CurrentSceneName { get; private set; } = "";
+
+    /// <summary>How many scene loads have completed.</summary>
+    public int SceneLoadCount { get; private set; }
+
+    /// <summary>Every live object in creation order (inactive ones included).</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>Creates an empty object, active, under <paramref name="parent"/> (or at the root).</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name, _sequence++);
+        _objects.Add(o);
+        if (parent is not null) o.SetParent(parent, keepWorldTransform: false);
+        return o;
+    }
+
+    /// <summary>Makes the objects of a template at a world position and rotation; their OnCreated runs inside this call.</summary>
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        SceneObject root;
+        BeginBatch();
+        try
+        {
+            root = template.Build(this, parent);
+            root.Position = position;
+            root.Rotation = rotation;
+        }
+        finally
+        {
+            EndBatch();
+        }
+        return root;
+    }
+
+    /// <summary>Makes a template by name (see <see cref="Scenes"/>); null with an error line when unknown.</summary>
+    public SceneObject? Instantiate(string templateName, Vector3 position, Quaternion rotation)
+    {
+        var t = Scenes?.FindTemplate(templateName);
+        if (t is null)
+        {
+            Log.Error($"template '{templateName}' is not known");
+            return null;
+        }
+        return Instantiate(t, position, rotation);
+    }
+
+    /// <summary>Removes an object and its subtree now (delay 0) or after a delay of game time; removed objects run nothing.</summary>
+    public void Destroy(SceneObject? obj, float delay = 0f)
+    {
+        if (obj is null || obj.IsRemoved) return;
+        if (delay > 0f && float.IsFinite(delay))
+        {
+            ScheduleRemoval(obj, Time.Time + delay);
+            return;
+        }
+        RemoveNow(obj);
+    }
+
+    /// <summary>Removes one component now.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component is null || component.IsRemoved) return;
+        RemoveComponent(component);
+        _componentPurge.Add(component.Owner);
+    }
+
+    /// <summary>The first live object with that name (inactive ones included), in creation order.</summary>
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var o in _objects)
+            if (!o.IsRemoved && o.Name == name) return o;
+        return null;
+    }
+
+    /// <summary>Runs one hook of one component, catching and logging anything it throws.</summary>
+    internal void Guard(Component c, string hook, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
+            var owner = c.IsRemoved ? "(removed)" : SafeName(c);
+            Log.Error($"exception in '{owner}', component '{c.GetType().Name}', hook '{hook}': {inner.GetType().Name}: {inner.Message}\n{inner.StackTrace}");
+        }
+    }
+
+    private static string SafeName(Component c)
+    {
+        try
+        {
+            return c.Owner.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return "?";
+        }
+    }
+
+    public void Dispose()
+    {
+        Prefs.SaveIfDirty();
+        Log.CloseFile();
+    }
+}

@@ -1,0 +1,20 @@
+namespace Turnfire.Engine;
+
+/// <summary>How a world is set up: random seed, preferences folder, scene source, log file.</summary>
+public sealed class WorldOptions
+{
+    /// <summary>Seed of the game's random source.</summary>
+    public ulong Seed { get; init; } = 1;
+
+    /// <summary>Folder of the preferences file (and the log file); null keeps preferences in memory.</summary>
+    public string? PrefsDirectory { get; init; }
+
+    /// <summary>Also write the developer log to a file in the preferences folder.</summary>
+    public bool LogToFile { get; init; }
+
+    /// <summary>Where scenes and templates come from.</summary>
+    public ISceneProvider? Scenes { get; init; }
+
+    /// <summary>System language the game sees; null detects it from the environment.</summary>
+    public string? SystemLanguage { get; init; }
+}
