@@ -90,6 +90,9 @@ public sealed partial class World : IDisposable
     /// <summary>How many scene loads have completed.</summary>
     public int SceneLoadCount { get; private set; }
 
+    /// <summary>Named switches set from outside the game (the runner's "ai on", test modes); the game reads them.</summary>
+    public HashSet<string> Flags { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Every live object in creation order (inactive ones included).</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
 

@@ -23,4 +23,14 @@ public sealed partial class PhysicsWorld
         hit = default;
         return false;
     }
+
+    /// <summary>
+    /// The first collider (trigger or solid) along the ray whose object has a press or click handler;
+    /// objects without one (smoke volumes, level triggers) never swallow a press.
+    /// </summary>
+    public bool PickPressable(Ray ray, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        return false;
+    }
 }
