@@ -1,0 +1,44 @@
+using Raylib_cs;
+
+namespace Turnfire.Host;
+
+/// <summary>Saves what was drawn as a PNG: from the window's back buffer or from an off-screen picture.</summary>
+public static class ScreenCapture
+{
+    /// <summary>Saves the window's current back buffer (call after drawing, before the frame ends); false when the file cannot be written.</summary>
+    public static bool SaveScreen(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return Export(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Saves an off-screen picture (which the GPU keeps upside down) the right way up.</summary>
+    public static bool SaveTexture(RenderTexture2D target, string path)
+    {
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref image);
+            return Export(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static bool Export(Image image, string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        return Raylib.ExportImage(image, path);
+    }
+}
