@@ -9,13 +9,37 @@ public sealed partial class SceneObject
     private Vector3 _localScale = Vector3.One;
 
     /// <summary>Position relative to the parent (world position for a root).</summary>
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            TransformChanged();
+        }
+    }
 
     /// <summary>Rotation relative to the parent.</summary>
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            TransformChanged();
+        }
+    }
 
     /// <summary>Scale relative to the parent.</summary>
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            TransformChanged();
+        }
+    }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles
@@ -35,7 +59,11 @@ public sealed partial class SceneObject
     public Vector3 Position
     {
         get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
-        set => _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set
+        {
+            _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+            TransformChanged();
+        }
     }
 
     /// <summary>Rotation in world space.</summary>
@@ -66,6 +94,12 @@ public sealed partial class SceneObject
         var dir = worldPoint - Position;
         if (dir.LengthSquared() < 1e-12f) return;
         Rotation = MathUtil.LookRotation(dir, up);
+    }
+
+    // Colliders cache their world shapes; the physics world only hears about objects with colliders below them.
+    private void TransformChanged()
+    {
+        if (PhysicsColliders > 0) World.Physics.OnMoved(this);
     }
 
     /// <summary>Converts a point from this object's local space to world space.</summary>

@@ -29,6 +29,12 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>Layer index 0 to 31, tested against layer masks by the physics queries.</summary>
     public int Layer { get; set; }
 
+    /// <summary>Colliders registered on this object and its descendants (kept by the physics world).</summary>
+    internal int PhysicsColliders;
+
+    /// <summary>True while the physics world has this object queued as moved.</summary>
+    internal bool PhysicsMoved;
+
     /// <summary>Creation order across the whole run; scene searches sort by it.</summary>
     internal long Sequence { get; }
 
@@ -89,9 +95,11 @@ public sealed partial class SceneObject : EngineObject
         var pos = Position;
         var rot = Rotation;
         var lossy = LossyScale;
+        var oldParent = Parent;
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        World.Physics.OnReparented(this, oldParent);
         if (keepWorldTransform)
         {
             Position = pos;

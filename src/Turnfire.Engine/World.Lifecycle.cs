@@ -35,6 +35,7 @@ public sealed partial class World
 
     internal void OnActiveChanged(SceneObject obj)
     {
+        Physics.OnActiveChanged(obj);
         if (!obj.ActiveInHierarchy) return;
         WakeSubtree(obj);
     }
