@@ -1,10 +1,9 @@
+using Turnfire.Cli;
+
 namespace Turnfire;
 
+/// <summary>The entry point of the program <c>turnfire</c>; every command lives under <c>Cli/</c>.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.Error.WriteLine("turnfire: not built yet");
-        return 2;
-    }
+    public static int Main(string[] args) => CommandLine.Run(args, Console.In, Console.Out, Console.Error);
 }

@@ -1,0 +1,58 @@
+namespace Turnfire.Cli;
+
+/// <summary>
+/// Dispatches the program's command line. <see cref="Run"/> is what <c>Main</c> calls and what
+/// the tests call in-process with their own streams; nothing here touches the console directly.
+/// </summary>
+public static class CommandLine
+{
+    /// <summary>Runs the command line against the real content folder and returns the exit code.</summary>
+    public static int Run(string[] args, TextReader stdin, TextWriter stdout, TextWriter stderr) =>
+        Run(args, new CommandContext(stdin, stdout, stderr, GameContent.Load));
+
+    /// <summary>Runs the command line with the given streams and content loader and returns the exit code.</summary>
+    public static int Run(IReadOnlyList<string> args, CommandContext ctx)
+    {
+        try
+        {
+            if (args.Count == 0) return PlayCommand.Run(args, ctx);
+            var rest = args.Skip(1).ToArray();
+            switch (args[0])
+            {
+                case "--help" or "-h" or "help":
+                    ctx.Stdout.Write(HelpText.Usage);
+                    return ExitCode.Ok;
+                case "run":
+                    return WithHelp(rest, ctx, RunCommand.Run);
+                case "validate":
+                    return WithHelp(rest, ctx, ValidateCommand.Run);
+                case "scenes":
+                    return WithHelp(rest, ctx, ScenesCommand.Run);
+                case "play":
+                    return WithHelp(rest, ctx, PlayCommand.Run);
+                case "screenshot":
+                    return WithHelp(rest, ctx, ScreenshotCommand.Run);
+                default:
+                    // "turnfire --lang ru" opens the window like "turnfire play --lang ru".
+                    if (args[0].StartsWith("--", StringComparison.Ordinal)) return WithHelp(args, ctx, PlayCommand.Run);
+                    throw new UsageException($"unknown command '{args[0]}' (expected run, validate, scenes, play, screenshot or --help)");
+            }
+        }
+        catch (UsageException e)
+        {
+            ctx.Stderr.WriteLine($"turnfire {e.Message}");
+            ctx.Stderr.WriteLine("turnfire --help lists the commands");
+            return ExitCode.Usage;
+        }
+    }
+
+    private static int WithHelp(IReadOnlyList<string> args, CommandContext ctx, Func<IReadOnlyList<string>, CommandContext, int> command)
+    {
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            ctx.Stdout.Write(HelpText.Usage);
+            return ExitCode.Ok;
+        }
+        return command(args, ctx);
+    }
+}

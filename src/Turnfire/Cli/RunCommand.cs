@@ -1,0 +1,107 @@
+using Turnfire.Dump;
+using Turnfire.Engine;
+using Turnfire.Scripting;
+
+namespace Turnfire.Cli;
+
+/// <summary>
+/// <c>turnfire run --scene NAME [--script FILE|-] [--seed N] [--prefs DIR] [--lang ru|en] [--content DIR]</c>:
+/// plays a scene headless. The scene loads by name through the build list only. A script file is
+/// parsed whole before anything plays, so a typo anywhere stops the run at once; with
+/// <c>--script -</c> each line of standard input is carried out as it arrives and each dump is
+/// flushed, so another program can drive the game; without a script the runner steps one frame,
+/// dumps once and exits. The run also ends when the game asks to quit. Dumps go to standard
+/// output, everything else to standard error.
+/// </summary>
+public static class RunCommand
+{
+    private static readonly string[] Options = ["scene", "script", "seed", "prefs", "lang", "content"];
+
+    public static int Run(IReadOnlyList<string> args, CommandContext ctx)
+    {
+        var a = CommandArgs.Parse("run", args, Options);
+        var sceneName = a.Require("scene");
+        var seed = a.GetUInt64("seed", 1);
+        var language = a.GetLanguage();
+        var scriptPath = a.Get("script");
+
+        List<ScriptCommand>? fileScript = null;
+        if (scriptPath is not null && scriptPath != "-")
+        {
+            string[] lines;
+            try
+            {
+                lines = File.ReadAllLines(scriptPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new UsageException($"run: cannot read script '{scriptPath}': {e.Message}");
+            }
+            try
+            {
+                fileScript = ScriptParser.ParseAll(lines);
+            }
+            catch (ScriptException e)
+            {
+                ctx.Stderr.WriteLine($"turnfire run: {scriptPath}: {e.Message}");
+                return ExitCode.Usage;
+            }
+        }
+
+        var content = ctx.LoadContent(a.Get("content"));
+        if (!content.Ok) return ContentReport.Refuse("run", content, ctx.Stderr);
+        var scenes = content.Scenes!;
+        if (!scenes.BuildList.Contains(sceneName, StringComparer.Ordinal))
+            throw new UsageException($"run: scene '{sceneName}' is not on the build list ({string.Join(", ", scenes.BuildList)})");
+
+        using var world = new World(new WorldOptions
+        {
+            Seed = seed,
+            PrefsDirectory = a.Get("prefs") ?? UserFolders.DefaultPrefsDirectory(),
+            LogToFile = true,
+            Scenes = scenes,
+            SystemLanguage = language,
+        });
+        if (!world.LoadScene(sceneName))
+        {
+            ctx.Stderr.WriteLine($"turnfire run: scene '{sceneName}' did not load");
+            return ExitCode.Usage;
+        }
+        var runner = new ScriptRunner(world, ctx.Stdout, StateDumper.CreateDefault());
+        try
+        {
+            if (scriptPath is null)
+            {
+                world.Step();
+                runner.Execute(new ScriptCommand(ScriptVerb.Dump, 0, "dump"));
+            }
+            else if (fileScript is not null)
+            {
+                foreach (var command in fileScript)
+                {
+                    runner.Execute(command);
+                    if (world.App.QuitRequested) break;
+                }
+            }
+            else
+            {
+                var n = 0;
+                while (ctx.Stdin.ReadLine() is { } line)
+                {
+                    n++;
+                    if (ScriptParser.ParseLine(n, line) is not { } command) continue;
+                    runner.Execute(command);
+                    if (world.App.QuitRequested) break;
+                }
+            }
+        }
+        catch (ScriptException e)
+        {
+            ctx.Stdout.Flush();
+            ctx.Stderr.WriteLine($"turnfire run: {(scriptPath is null or "-" ? "" : scriptPath + ": ")}{e.Message}");
+            return ExitCode.Usage;
+        }
+        if (world.App.QuitRequested) ctx.Stderr.WriteLine("turnfire run: the game quit");
+        return ExitCode.Ok;
+    }
+}

@@ -1,0 +1,17 @@
+namespace Turnfire.Scripting;
+
+/// <summary>
+/// One parsed script line. <see cref="Name"/> holds the object or key name (press, click, key) or
+/// "on"/"off" (ai); <see cref="Seconds"/> the wait; <see cref="Count"/> the frames.
+/// </summary>
+public sealed record ScriptCommand(ScriptVerb Verb, int LineNumber, string Text)
+{
+    /// <summary>Object name, key name, or "on"/"off".</summary>
+    public string Name { get; init; } = "";
+
+    /// <summary>Seconds of game time for <c>wait</c>.</summary>
+    public float Seconds { get; init; }
+
+    /// <summary>Frames for <c>frames</c>.</summary>
+    public int Count { get; init; }
+}

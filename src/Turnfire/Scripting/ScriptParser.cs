@@ -1,0 +1,77 @@
+using System.Globalization;
+
+namespace Turnfire.Scripting;
+
+/// <summary>
+/// Parses script lines: one command a line, <c>#</c> starts a comment, blank lines are skipped.
+/// Command words are matched without regard to case; an object name is the rest of the line, so
+/// names with spaces work. Every error names the line number and its text.
+/// </summary>
+public static class ScriptParser
+{
+    /// <summary>The longest <c>wait</c> a line may ask for, in game seconds (a day): a typo must not hang a run.</summary>
+    public const float MaxWaitSeconds = 86_400f;
+
+    /// <summary>The most frames one <c>frames</c> line may ask for (a day at 60 frames a second).</summary>
+    public const int MaxFrames = 5_184_000;
+
+    private const string Verbs = "press, click, key, wait, frames, ai, dump";
+
+    /// <summary>Parses one line; null for a blank or comment line; a <see cref="ScriptException"/> for a bad one.</summary>
+    public static ScriptCommand? ParseLine(int lineNumber, string text)
+    {
+        var body = text;
+        var hash = body.IndexOf('#');
+        if (hash >= 0) body = body[..hash];
+        body = body.Trim();
+        if (body.Length == 0) return null;
+
+        var space = body.IndexOfAny([' ', '\t']);
+        var word = space < 0 ? body : body[..space];
+        var rest = space < 0 ? "" : body[(space + 1)..].Trim();
+        ScriptException Bad(string reason) => new(lineNumber, text, reason);
+
+        switch (word.ToLowerInvariant())
+        {
+            case "press":
+            case "click":
+                if (rest.Length == 0) throw Bad($"'{word}' expects an object name");
+                return new ScriptCommand(word.Equals("press", StringComparison.OrdinalIgnoreCase) ? ScriptVerb.Press : ScriptVerb.Click, lineNumber, text) { Name = rest };
+            case "key":
+                if (rest.Length == 0) throw Bad($"'key' expects a key name ({KeyNames.Describe})");
+                var key = KeyNames.Canonical(rest) ?? throw Bad($"unknown key '{rest}' (expected {KeyNames.Describe})");
+                return new ScriptCommand(ScriptVerb.Key, lineNumber, text) { Name = key };
+            case "wait":
+                if (!float.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+                    || !float.IsFinite(seconds) || seconds < 0 || seconds > MaxWaitSeconds)
+                    throw Bad($"'wait' expects a number of seconds from 0 to {MaxWaitSeconds.ToString(CultureInfo.InvariantCulture)}, got '{rest}'");
+                return new ScriptCommand(ScriptVerb.Wait, lineNumber, text) { Seconds = seconds };
+            case "frames":
+                if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count > MaxFrames)
+                    throw Bad($"'frames' expects a whole number from 0 to {MaxFrames.ToString(CultureInfo.InvariantCulture)}, got '{rest}'");
+                return new ScriptCommand(ScriptVerb.Frames, lineNumber, text) { Count = count };
+            case "ai":
+                var mode = rest.ToLowerInvariant();
+                if (mode is not ("on" or "off")) throw Bad($"'ai' expects on or off, got '{rest}'");
+                return new ScriptCommand(ScriptVerb.Ai, lineNumber, text) { Name = mode };
+            case "dump":
+                if (rest.Length > 0) throw Bad("'dump' takes no argument");
+                return new ScriptCommand(ScriptVerb.Dump, lineNumber, text);
+            default:
+                throw Bad($"unknown command '{word}' (expected {Verbs})");
+        }
+    }
+
+    /// <summary>Parses a whole script up front, so a bad line stops the run before anything is played.</summary>
+    public static List<ScriptCommand> ParseAll(IEnumerable<string> lines)
+    {
+        var list = new List<ScriptCommand>();
+        var n = 0;
+        foreach (var line in lines)
+        {
+            n++;
+            if (ParseLine(n, line) is { } cmd) list.Add(cmd);
+        }
+        return list;
+    }
+}

@@ -1,0 +1,80 @@
+using Turnfire.Dump;
+using Turnfire.Engine;
+
+namespace Turnfire.Scripting;
+
+/// <summary>
+/// Carries out script commands on a world, one at a time, writing each dump to the output at once.
+/// A command that cannot be carried out (an unknown object) throws a <see cref="ScriptException"/>;
+/// a command that is valid but does nothing (pressing an inactive object) is noted in the
+/// developer log, so it shows in the next dump, and the run goes on.
+/// </summary>
+public sealed class ScriptRunner(World world, TextWriter output, StateDumper dumper)
+{
+    /// <summary>The world flag that lets the computer also play team 0; <c>ai on</c> sets it.</summary>
+    public const string AiTeam0Flag = "ai.team0";
+
+    /// <summary>The world the script plays.</summary>
+    public World World { get; } = world;
+
+    /// <summary>Carries out one command.</summary>
+    public void Execute(ScriptCommand command)
+    {
+        switch (command.Verb)
+        {
+            case ScriptVerb.Press:
+                Press(command);
+                break;
+            case ScriptVerb.Click:
+                Click(command);
+                break;
+            case ScriptVerb.Key:
+                Key(command);
+                break;
+            case ScriptVerb.Wait:
+                World.Wait(command.Seconds);
+                break;
+            case ScriptVerb.Frames:
+                World.Frames(command.Count);
+                break;
+            case ScriptVerb.Ai:
+                if (command.Name == "on") World.Flags.Add(AiTeam0Flag);
+                else World.Flags.Remove(AiTeam0Flag);
+                break;
+            case ScriptVerb.Dump:
+                dumper.WriteLine(World, output);
+                break;
+            default:
+                throw new ScriptException(command.LineNumber, command.Text, $"'{command.Verb}' is not handled");
+        }
+    }
+
+    private SceneObject Find(ScriptCommand command)
+    {
+        // Prefer an active object: run-time copies and hidden panels may share a name with the visible one.
+        SceneObject? inactive = null;
+        foreach (var o in World.Objects)
+        {
+            if (o.IsRemoved || o.Name != command.Name) continue;
+            if (o.ActiveInHierarchy) return o;
+            inactive ??= o;
+        }
+        return inactive ?? throw new ScriptException(command.LineNumber, command.Text, $"no object named '{command.Name}' in scene '{World.CurrentSceneName}'");
+    }
+
+    private void Press(ScriptCommand command)
+    {
+        var target = Find(command);
+        if (!target.ActiveInHierarchy) World.Log.Warn($"runner: line {command.LineNumber}: press '{target.Name}': the object is inactive; nothing happened");
+        else if (!World.Press(target)) World.Log.Write($"runner: line {command.LineNumber}: press '{target.Name}': no component handles presses");
+    }
+
+    private void Click(ScriptCommand command)
+    {
+        var target = Find(command);
+        throw new ScriptException(command.LineNumber, command.Text, $"cannot click '{target.Name}': the engine has no UI buttons yet");
+    }
+
+    private void Key(ScriptCommand command) =>
+        throw new ScriptException(command.LineNumber, command.Text, $"cannot press key {command.Name}: the engine has no keyboard input yet");
+}

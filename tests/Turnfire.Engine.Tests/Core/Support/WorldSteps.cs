@@ -1,0 +1,35 @@
+using System.Globalization;
+using Turnfire.Engine;
+
+namespace Turnfire.Testing;
+
+/// <summary>
+/// Test steps on a world, bounded by frames and never by the wall clock. Frames and Wait are the
+/// world's own; these add the steps that look things up by name and the bounded wait for a condition.
+/// </summary>
+public static class WorldSteps
+{
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds (checked before each frame) and returns
+    /// the frames it took; fails naming <paramref name="what"/> when it still fails after
+    /// <paramref name="maxFrames"/> frames.
+    /// </summary>
+    public static int Until(this World world, Func<bool> condition, int maxFrames, string what)
+    {
+        for (var i = 0; i <= maxFrames; i++)
+        {
+            if (condition()) return i;
+            if (i < maxFrames) world.Step();
+        }
+        throw new StepFailedException(string.Create(CultureInfo.InvariantCulture,
+            $"waited for {what}: still not true after {maxFrames} frames (scene '{world.CurrentSceneName}', game time {world.Time.Time:0.###} s)"));
+    }
+
+    /// <summary>Presses and releases the active object named <paramref name="name"/>; fails when there is none or nothing handles it.</summary>
+    public static void Press(this World world, string name)
+    {
+        var target = world.Objects.FirstOrDefault(o => !o.IsRemoved && o.Name == name && o.ActiveInHierarchy)
+            ?? throw new StepFailedException($"press '{name}': no active object of that name in scene '{world.CurrentSceneName}'");
+        if (!world.Press(target)) throw new StepFailedException($"press '{name}': no component on it handles presses");
+    }
+}

@@ -1,0 +1,82 @@
+using Turnfire.Scripting;
+
+namespace Turnfire.Tests.Scripting;
+
+public class ScriptParserTests
+{
+    [Theory]
+    [InlineData("press Cell_3_4", ScriptVerb.Press, "Cell_3_4")]
+    [InlineData("  PRESS   Soldier One  # the left one", ScriptVerb.Press, "Soldier One")]
+    [InlineData("click EndTurnButton", ScriptVerb.Click, "EndTurnButton")]
+    [InlineData("key enter", ScriptVerb.Key, "Enter")]
+    [InlineData("key q", ScriptVerb.Key, "Q")]
+    [InlineData("key 7", ScriptVerb.Key, "7")]
+    [InlineData("key f12", ScriptVerb.Key, "F12")]
+    [InlineData("ai ON", ScriptVerb.Ai, "on")]
+    [InlineData("ai off", ScriptVerb.Ai, "off")]
+    [InlineData("dump", ScriptVerb.Dump, "")]
+    public void Named_commands_parse_to_their_verb_and_name(string line, ScriptVerb verb, string name)
+    {
+        var c = ScriptParser.ParseLine(4, line)!;
+        Assert.Equal(verb, c.Verb);
+        Assert.Equal(name, c.Name);
+        Assert.Equal(4, c.LineNumber);
+    }
+
+    [Theory]
+    [InlineData("wait 1", 1f)]
+    [InlineData("wait 0.25", 0.25f)]
+    [InlineData("wait 0", 0f)]
+    [InlineData("wait 1e1", 10f)]
+    public void Wait_reads_invariant_seconds(string line, float seconds) =>
+        Assert.Equal(seconds, ScriptParser.ParseLine(1, line)!.Seconds);
+
+    [Fact]
+    public void Frames_reads_a_count() => Assert.Equal(120, ScriptParser.ParseLine(1, "frames 120")!.Count);
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("# just a note")]
+    [InlineData("   # indented note")]
+    public void Blank_and_comment_lines_are_skipped(string line) => Assert.Null(ScriptParser.ParseLine(1, line));
+
+    [Theory]
+    [InlineData("wiat 1", "unknown command 'wiat'")]
+    [InlineData("press", "expects an object name")]
+    [InlineData("press   # no name", "expects an object name")]
+    [InlineData("key", "expects a key name")]
+    [InlineData("key F13", "unknown key 'F13'")]
+    [InlineData("key F0", "unknown key 'F0'")]
+    [InlineData("key Shift", "unknown key 'Shift'")]
+    [InlineData("wait", "'wait' expects a number")]
+    [InlineData("wait soon", "got 'soon'")]
+    [InlineData("wait -1", "got '-1'")]
+    [InlineData("wait 1,5", "got '1,5'")]
+    [InlineData("wait NaN", "got 'NaN'")]
+    [InlineData("wait 1e9", "got '1e9'")]
+    [InlineData("wait 1 2", "got '1 2'")]
+    [InlineData("frames 2.5", "'frames' expects a whole number")]
+    [InlineData("frames -3", "got '-3'")]
+    [InlineData("frames 99999999999", "got '99999999999'")]
+    [InlineData("ai maybe", "'ai' expects on or off")]
+    [InlineData("dump now", "'dump' takes no argument")]
+    public void Bad_lines_name_the_line_its_text_and_the_fault(string line, string reason)
+    {
+        var e = Assert.Throws<ScriptException>(() => ScriptParser.ParseLine(12, line));
+        Assert.Equal(12, e.LineNumber);
+        Assert.StartsWith($"script line 12: '{line.Trim()}': ", e.Message);
+        Assert.Contains(reason, e.Reason);
+    }
+
+    [Fact]
+    public void ParseAll_counts_blank_and_comment_lines_in_line_numbers()
+    {
+        var lines = new[] { "# setup", "", "wait 1", "dump", "frames x" };
+        var e = Assert.Throws<ScriptException>(() => ScriptParser.ParseAll(lines));
+        Assert.Equal(5, e.LineNumber);
+
+        var ok = ScriptParser.ParseAll(lines[..4]);
+        Assert.Equal([3, 4], ok.Select(c => c.LineNumber));
+    }
+}

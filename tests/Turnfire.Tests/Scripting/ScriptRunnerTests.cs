@@ -1,0 +1,86 @@
+using Turnfire.Dump;
+using Turnfire.Engine;
+using Turnfire.Scripting;
+using Turnfire.Testing;
+
+namespace Turnfire.Tests.Scripting;
+
+public class ScriptRunnerTests : WorldTest
+{
+    private readonly StringWriter _out = new();
+
+    private ScriptRunner Runner(Action<World> fill)
+    {
+        var world = CreateWorld(new TestScenes().Scene("Field", fill));
+        world.LoadScene(0);
+        return new ScriptRunner(world, _out, StateDumper.CreateDefault());
+    }
+
+    private static void Run(ScriptRunner runner, params string[] lines)
+    {
+        foreach (var c in ScriptParser.ParseAll(lines)) runner.Execute(c);
+    }
+
+    [Fact]
+    public void Press_delivers_pressed_then_clicked_to_the_active_object_of_that_name()
+    {
+        var runner = Runner(w =>
+        {
+            var hidden = w.CreateObject("Cell");
+            hidden.AddComponent<HookRecorder>();
+            hidden.SetActive(false);
+            w.CreateObject("Cell").AddComponent<HookRecorder>().QuietFrames = true;
+        });
+        Run(runner, "frames 1", "press Cell");
+
+        var journal = HookRecorder.Journal(runner.World);
+        Assert.Equal(["Cell.OnPressed", "Cell.OnClicked"], journal.SkipWhile(h => h != "Cell.OnPressed"));
+    }
+
+    [Fact]
+    public void Press_on_an_unknown_object_stops_naming_the_line()
+    {
+        var runner = Runner(w => w.CreateObject("Cell"));
+        var e = Assert.Throws<ScriptException>(() => Run(runner, "wait 0.1", "press Cel"));
+        Assert.Equal(2, e.LineNumber);
+        Assert.Contains("no object named 'Cel' in scene 'Field'", e.Message);
+    }
+
+    [Fact]
+    public void Press_on_an_inactive_object_is_noted_in_the_log_and_the_run_goes_on()
+    {
+        var runner = Runner(w => w.CreateObject("Door").SetActive(false));
+        Run(runner, "press Door", "frames 2");
+        Assert.True(runner.World.Log.Contains("press 'Door': the object is inactive"));
+        Assert.Equal(2, runner.World.Time.FrameCount);
+    }
+
+    [Fact]
+    public void Wait_and_frames_advance_the_clock_in_sixtieths()
+    {
+        var runner = Runner(_ => { });
+        Run(runner, "wait 1", "frames 3");
+        Assert.Equal(63, runner.World.Time.FrameCount);
+        Assert.Equal(63 / 60.0, runner.World.Time.Time, 4);
+    }
+
+    [Fact]
+    public void Ai_sets_and_clears_the_team_0_flag()
+    {
+        var runner = Runner(_ => { });
+        Run(runner, "ai on");
+        Assert.Contains(ScriptRunner.AiTeam0Flag, runner.World.Flags);
+        Run(runner, "ai off");
+        Assert.Empty(runner.World.Flags);
+    }
+
+    [Fact]
+    public void Each_dump_is_one_line()
+    {
+        var runner = Runner(_ => { });
+        Run(runner, "dump", "frames 1", "dump");
+        var lines = _out.ToString().Split('\n');
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("", lines[2]);
+    }
+}
