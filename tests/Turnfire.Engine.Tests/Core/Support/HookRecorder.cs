@@ -4,7 +4,7 @@ namespace Turnfire.Testing;
 
 /// <summary>
 /// A component that writes every hook it gets to its world's log as "hook OBJECT.Hook", so a test
-/// can read the exact order of hooks across objects. Also counts delayed calls and sequence steps.
+/// can read the exact order of hooks across objects ("hook LABEL.Hook" when a label is set). Also counts delayed calls and sequence steps.
 /// </summary>
 public class HookRecorder : Component
 {
@@ -24,10 +24,13 @@ public class HookRecorder : Component
     /// <summary>Physics steps this component saw.</summary>
     public int PhysicsSteps { get; private set; }
 
+    /// <summary>The name journalled for this component; the owner's name when unset.</summary>
+    public string? Label { get; set; }
+
     /// <summary>When true, OnFrame is not journalled (keeps long runs' journals short).</summary>
     public bool QuietFrames { get; set; }
 
-    private void Note(string hook) => World.Log.Write($"{Prefix}{Owner.Name}.{hook}");
+    private void Note(string hook) => World.Log.Write($"{Prefix}{Label ?? Owner.Name}.{hook}");
 
     public override void OnCreated() => Note(nameof(OnCreated));
 

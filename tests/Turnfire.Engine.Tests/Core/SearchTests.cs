@@ -1,0 +1,77 @@
+using Turnfire.Engine;
+using Turnfire.Testing;
+
+namespace Turnfire.Engine.Tests.Core;
+
+public class SearchTests : WorldTest
+{
+    private sealed class Marker : Component;
+
+    private World Field()
+    {
+        var world = CreateWorld(new TestScenes().Scene("Field", w =>
+        {
+            foreach (var name in new[] { "Zulu", "Alpha", "Hidden", "Mike" })
+            {
+                var o = w.CreateObject(name);
+                o.Tag = "Characters";
+                o.AddComponent<Marker>();
+            }
+            var parent = w.CreateObject("Folder");
+            parent.SetActive(false);
+            var child = w.CreateObject("Nested", parent);
+            child.Tag = "Characters";
+            child.AddComponent<Marker>();
+        }));
+        world.LoadScene(0);
+        world.FindObject("Hidden")!.SetActive(false);
+        world.Step();
+        var late = world.CreateObject("Late");
+        late.Tag = "Characters";
+        late.AddComponent<Marker>();
+        return world;
+    }
+
+    private static string[] Names(IEnumerable<Component> cs) => cs.Select(c => c.Owner.Name).ToArray();
+
+    [Fact]
+    public void Searches_see_active_objects_only_in_scene_then_creation_order()
+    {
+        var world = Field();
+
+        Assert.Equal(["Zulu", "Alpha", "Mike", "Late"], Names(world.FindAll<Marker>()));
+        Assert.Equal(["Zulu", "Alpha", "Mike", "Late"], world.FindWithTag("Characters").Select(o => o.Name));
+        Assert.Equal("Zulu", world.FindFirst<Marker>()!.Owner.Name);
+        Assert.Equal("Zulu", world.FindWithTagFirst("Characters")!.Name);
+    }
+
+    [Fact]
+    public void The_inactive_variant_also_sees_inactive_objects_and_their_children()
+    {
+        var world = Field();
+        Assert.Equal(["Zulu", "Alpha", "Hidden", "Mike", "Nested", "Late"], Names(world.FindAll<Marker>(includeInactive: true)));
+    }
+
+    [Fact]
+    public void Removed_objects_drop_out_of_searches_at_once()
+    {
+        var world = Field();
+        world.Destroy(world.FindObject("Alpha"));
+        Assert.Equal(["Zulu", "Mike", "Late"], Names(world.FindAll<Marker>()));
+        Assert.Equal(["Zulu", "Mike", "Late"], world.FindWithTag("Characters").Select(o => o.Name));
+    }
+
+    [Fact]
+    public void A_component_is_found_on_the_object_or_on_its_topmost_parent()
+    {
+        var world = CreateWorld();
+        var root = world.CreateObject("Soldier");
+        var marker = root.AddComponent<Marker>();
+        var hand = world.CreateObject("Hand", world.CreateObject("Arm", root));
+
+        Assert.Same(marker, hand.GetComponentOnRoot<Marker>());
+        Assert.Same(marker, hand.GetComponentInParent<Marker>());
+        Assert.Null(hand.GetComponent<Marker>());
+        Assert.Same(marker, root.GetComponentsInChildren<Marker>().Single());
+    }
+}
