@@ -1,0 +1,56 @@
+using System.Diagnostics;
+
+namespace Turnfire.Tests;
+
+/// <summary>Runs the built program as a child process, to prove that Main passes the exit codes and streams through.</summary>
+public class ProgramTests
+{
+    private static (int Exit, string Out, string Err) Start(string stdin, params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "turnfire.dll");
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        p.StandardInput.Write(stdin);
+        p.StandardInput.Close();
+        var output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(60_000))
+        {
+            p.Kill();
+            Assert.Fail("turnfire did not exit within a minute");
+        }
+        return (p.ExitCode, output, err.Result);
+    }
+
+    [Fact]
+    public void Main_returns_the_exit_code_of_each_outcome()
+    {
+        var help = Start("", "--help");
+        Assert.Equal(0, help.Exit);
+        Assert.Contains("turnfire run --scene NAME", help.Out);
+
+        var usage = Start("", "fly");
+        Assert.Equal(2, usage.Exit);
+        Assert.Contains("unknown command 'fly'", usage.Err);
+
+        var empty = Directory.CreateTempSubdirectory("turnfire-empty-").FullName;
+        try
+        {
+            var invalid = Start("", "validate", empty);
+            Assert.Equal(1, invalid.Exit);
+            Assert.NotEqual("", invalid.Out);
+        }
+        finally
+        {
+            Directory.Delete(empty, recursive: true);
+        }
+    }
+}
