@@ -1,0 +1,18 @@
+namespace Turnfire.Engine;
+
+/// <summary>
+/// A game-specific check of content, run at load after the engine's own checks (for example
+/// "every battle scene has one GameController"). The program registers its validators when it
+/// calls <see cref="ContentLibrary.Load"/>; they see the checked objects, components and field
+/// nodes with their positions, and add errors with <see cref="ContentError.At"/>.
+/// </summary>
+public interface IContentValidator
+{
+    /// <summary>Checks one scene (every scene file, on the build list or not).</summary>
+    void Validate(ContentLibrary library, ContentScene scene, IList<ContentError> errors);
+
+    /// <summary>Checks one template; by default nothing.</summary>
+    void ValidateTemplate(ContentLibrary library, ContentTemplate template, IList<ContentError> errors)
+    {
+    }
+}

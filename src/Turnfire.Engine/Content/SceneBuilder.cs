@@ -1,0 +1,71 @@
+namespace Turnfire.Engine;
+
+/// <summary>
+/// Makes objects from checked content: first every object and component (OnCreated is deferred by
+/// the world's batch), then every field, so references between objects resolve in any order.
+/// </summary>
+internal sealed class SceneBuilder(World world)
+{
+    private readonly List<(Component Target, ContentField Field, BuildScope Scope)> _fills = [];
+    private readonly List<SceneObject> _inactive = [];
+
+    /// <summary>Makes the object of <paramref name="spec"/> and its children, registering names in <paramref name="scope"/>.</summary>
+    public SceneObject BuildObject(ContentObject spec, SceneObject? parent, BuildScope scope)
+    {
+        SceneObject obj;
+        var claimed = new HashSet<Component>();
+        if (spec.Template is { } template)
+        {
+            // The copy's insides see their own names first, then ours.
+            var inner = new BuildScope(world, scope, fallBackToWorld: false);
+            obj = BuildObject(template.Root, parent, inner);
+            obj.Name = spec.Name;
+        }
+        else
+        {
+            obj = world.CreateObject(spec.Name, parent);
+            obj.Origin = spec.File;
+        }
+        if (spec.Tag is { } tag) obj.Tag = tag;
+        if (spec.Layer is { } layer) obj.Layer = layer;
+        if (spec.Position is { } p) obj.LocalPosition = p;
+        if (spec.Rotation is { } r) obj.LocalRotation = MathUtil.Euler(r);
+        if (spec.Scale is { } s) obj.LocalScale = s;
+        foreach (var cs in spec.Components)
+        {
+            Component? c = null;
+            if (spec.Template is not null)
+                c = obj.Components.FirstOrDefault(x => x.GetType() == cs.Type.Type && !claimed.Contains(x));
+            c ??= obj.AddComponent(cs.Type.Type);
+            claimed.Add(c);
+            if (cs.Enabled is { } enabled) c.Enabled = enabled;
+            foreach (var f in cs.Fields)
+                if (f.Plan is not null) _fills.Add((c, f, scope));
+        }
+        scope.Register(spec.Name, obj);
+        foreach (var child in spec.Children) BuildObject(child, obj, scope);
+        if (spec.Active == false) _inactive.Add(obj);
+        return obj;
+    }
+
+    /// <summary>Fills every field (references resolve now that all objects exist), then switches off the objects written inactive.</summary>
+    public void Finish()
+    {
+        foreach (var (target, field, scope) in _fills)
+        {
+            try
+            {
+                var value = field.Plan!.Make(scope);
+                if (value is null && field.Field.FieldType.IsValueType && Nullable.GetUnderlyingType(field.Field.FieldType) is null) continue;
+                field.Field.Info.SetValue(target, value);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or MissingMethodException or System.Reflection.TargetInvocationException)
+            {
+                world.Log.Error($"{target.Owner.Origin}:{field.Member.Line}:{field.Member.Column}: object '{target.Owner.Name}', component '{target.GetType().Name}', field '{field.Name}': could not be set: {e.Message}");
+            }
+        }
+        _fills.Clear();
+        foreach (var o in _inactive) o.SetActive(false);
+        _inactive.Clear();
+    }
+}
