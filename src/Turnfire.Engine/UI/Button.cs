@@ -1,0 +1,43 @@
+namespace Turnfire.Engine;
+
+/// <summary>
+/// A pressable UI element. A click (a press and release on it, a bound key, or the runner's
+/// <c>click</c>) runs the level data's <see cref="onClick"/> bindings in order, unless the button
+/// is not interactable or not active, in which case the click is refused and nothing runs.
+/// </summary>
+public sealed class Button : Component
+{
+    /// <summary>Whether the button accepts clicks; the host draws a refused button greyed out.</summary>
+    public bool interactable = true;
+
+    /// <summary>The calls a click makes, filled by the content loader.</summary>
+    public List<EventBinding> onClick = [];
+
+    /// <summary>True when a click now would run the bindings: interactable, enabled and active in the hierarchy.</summary>
+    public bool CanClick => interactable && IsActiveAndEnabled;
+
+    /// <summary>The text shown on the button: the first enabled text on it or beneath it, or "".</summary>
+    public string Label
+    {
+        get
+        {
+            foreach (var t in Owner.GetComponentsInChildren<Text>())
+                if (t.Enabled) return t.text;
+            return "";
+        }
+    }
+
+    /// <summary>Runs the click bindings now (game time of the current frame) when the button can be clicked; false when refused.</summary>
+    public bool Click()
+    {
+        if (!CanClick) return false;
+        // A binding may rebuild the list (a menu refilling its buttons); run the calls bound at click time.
+        foreach (var binding in onClick.ToArray())
+            binding.Invoke(World);
+        return true;
+    }
+
+    internal override void Registered() => World.UI.Track(this);
+
+    internal override void Unregistered() => World.UI.Untrack(this);
+}

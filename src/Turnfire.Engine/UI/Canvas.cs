@@ -1,0 +1,42 @@
+namespace Turnfire.Engine;
+
+/// <summary>
+/// The root of a screen-space UI: it covers the whole window and scales its content so that a
+/// layout made for the reference resolution keeps its proportions at any window size. Higher
+/// <see cref="sortOrder"/> draws on top; a canvas below another canvas is still its own layer.
+/// </summary>
+public sealed class Canvas : Component
+{
+    /// <summary>Width of the resolution the layout was made for, in canvas units.</summary>
+    public float referenceWidth = 1280f;
+
+    /// <summary>Height of the resolution the layout was made for, in canvas units.</summary>
+    public float referenceHeight = 720f;
+
+    /// <summary>0 scales with the window's width, 1 with its height; values between blend the two geometrically.</summary>
+    public float match = 1f;
+
+    /// <summary>Canvases draw and take presses in this order, higher on top; ties go to the later canvas.</summary>
+    public int sortOrder;
+
+    /// <summary>Screen pixels per canvas unit at the current window size (read every frame).</summary>
+    public float ScaleFactor => ScaleFor(World.UI.ScreenWidth, World.UI.ScreenHeight);
+
+    /// <summary>The window in pixels, which the canvas always covers.</summary>
+    public ScreenRect ScreenRect => new(0, 0, World.UI.ScreenWidth, World.UI.ScreenHeight);
+
+    /// <summary>Pixels per canvas unit for a window of the given size.</summary>
+    public float ScaleFor(int screenWidth, int screenHeight)
+    {
+        var w = referenceWidth > 0 ? screenWidth / referenceWidth : 1f;
+        var h = referenceHeight > 0 ? screenHeight / referenceHeight : 1f;
+        if (w <= 0 || h <= 0) return 1f;
+        var m = Math.Clamp(match, 0f, 1f);
+        // Geometric blend: halving the width and doubling the height at match 0.5 keeps the scale.
+        return MathF.Exp(MathF.Log(w) * (1 - m) + MathF.Log(h) * m);
+    }
+
+    internal override void Registered() => World.UI.Track(this);
+
+    internal override void Unregistered() => World.UI.Untrack(this);
+}
