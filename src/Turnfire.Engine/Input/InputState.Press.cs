@@ -7,7 +7,7 @@ public sealed partial class InputState
     /// <summary>How far the press ray reaches into the scene, in world units.</summary>
     public const float PressRayLength = 5000f;
 
-    /// <summary>A press that travels further than this fraction of the screen height before its release is a drag and clicks no scene object.</summary>
+    /// <summary>A press that strays further than this fraction of the screen height from where it went down is a drag and clicks no scene object.</summary>
     public const float DragFraction = 0.02f;
 
     private const long MouseSource = long.MinValue;
@@ -16,6 +16,7 @@ public sealed partial class InputState
     {
         public long Source;
         public Vector2 Start;
+        public float Travel;
         public bool OnUI;
         public Button? Button;
         public SceneObject? Target;
@@ -74,8 +75,12 @@ public sealed partial class InputState
         Vector2 at;
         if (_press.Source == MouseSource)
         {
-            if (!GetMouseButtonUp(0)) return;
             at = _mouse;
+            if (!GetMouseButtonUp(0))
+            {
+                _press.Travel = Math.Max(_press.Travel, Vector2.Distance(_press.Start, at));
+                return;
+            }
         }
         else
         {
@@ -85,10 +90,15 @@ public sealed partial class InputState
                 _press = null;
                 return;
             }
-            if (_touches[i].Phase != FingerPhase.Ended) return;
             at = _touches[i].Position;
+            if (_touches[i].Phase != FingerPhase.Ended)
+            {
+                _press.Travel = Math.Max(_press.Travel, Vector2.Distance(_press.Start, at));
+                return;
+            }
         }
         var press = _press;
+        press.Travel = Math.Max(press.Travel, Vector2.Distance(press.Start, at));
         _press = null;
         if (press.OnUI)
         {
@@ -96,7 +106,7 @@ public sealed partial class InputState
             return;
         }
         if (press.Target is not { IsRemoved: false } target) return;
-        if (Vector2.Distance(press.Start, at) > DragFraction * _world.UI.ScreenHeight) return;
+        if (press.Travel > DragFraction * _world.UI.ScreenHeight) return;
         if (ReferenceEquals(PickScene(at), target)) _world.DeliverClicked(target);
     }
 

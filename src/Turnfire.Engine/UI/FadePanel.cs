@@ -31,6 +31,15 @@ public sealed class FadePanel : Component
     /// <summary>Starts fading out towards clear, from the current alpha.</summary>
     public void Unfade() => _target = 0f;
 
+    /// <summary>Takes "Fade" and then "Unfade" from the animator on this object (a trigger set by a delayed call acts on the next frame).</summary>
+    internal void TakeTriggers()
+    {
+        if (GetComponent<Animator>() is not { } animator) return;
+        // HasParameter first: an animator with a controller that lacks a name would warn on every read.
+        if (animator.HasParameter(FadeTrigger) && animator.ConsumeTrigger(FadeTrigger)) Fade();
+        if (animator.HasParameter(UnfadeTrigger) && animator.ConsumeTrigger(UnfadeTrigger)) Unfade();
+    }
+
     /// <summary>Advances the fade by <paramref name="dt"/> seconds of game time.</summary>
     internal void Advance(float dt)
     {

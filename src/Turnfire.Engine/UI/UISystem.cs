@@ -38,6 +38,7 @@ public sealed partial class UISystem
         foreach (var fade in _fades.ToArray())
         {
             if (fade.IsRemoved || !fade.IsActiveAndEnabled) continue;
+            fade.TakeTriggers();
             fade.Advance(dt);
         }
     }

@@ -1,15 +1,16 @@
 using Turnfire.Engine;
+using Turnfire.Testing;
 using Turnfire.Engine.Tests.UI;
 
 namespace Turnfire.Engine.Tests.Ads;
 
-public class AdServiceTests
+public class AdServiceTests : WorldTest
 {
     private const string GameId = "4815162";
 
-    private static World Initialised()
+    private World Initialised()
     {
-        var world = new World();
+        var world = CreateWorld();
         world.Ads.ConfigureFrom(null, GameId);
         Assert.True(world.Ads.Initialize(world.Ads.ConfiguredGameId, testMode: false));
         return world;
@@ -29,7 +30,7 @@ public class AdServiceTests
     [InlineData("  ", "1234567", true)]
     public void Service_is_supported_only_with_a_seven_digit_identifier_the_environment_winning(string? environment, string? setting, bool supported)
     {
-        var world = new World();
+        var world = CreateWorld();
         world.Ads.ConfigureFrom(environment, setting);
 
         Assert.Equal(supported, world.Ads.IsSupported);
@@ -58,7 +59,7 @@ public class AdServiceTests
     [Fact]
     public void Nothing_is_ready_or_shown_before_initialisation()
     {
-        var world = new World();
+        var world = CreateWorld();
         world.Ads.ConfigureFrom(null, GameId);
         var results = new List<AdResult>();
 

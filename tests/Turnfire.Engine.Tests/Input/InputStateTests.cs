@@ -1,5 +1,6 @@
 using System.Numerics;
 using Turnfire.Engine;
+using Turnfire.Testing;
 
 namespace Turnfire.Engine.Tests.Input;
 
@@ -13,11 +14,11 @@ public sealed class InputProbe : Component
     public override void OnFrame() => Frames.Add(Read(World.Input));
 }
 
-public class InputStateTests
+public class InputStateTests : WorldTest
 {
-    private static (World, InputProbe) Probe(Func<InputState, string> read)
+    private (World, InputProbe) Probe(Func<InputState, string> read)
     {
-        var world = new World();
+        var world = CreateWorld();
         var probe = world.CreateObject("Probe").AddComponent<InputProbe>();
         probe.Read = read;
         return (world, probe);

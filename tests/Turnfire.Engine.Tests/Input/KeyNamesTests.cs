@@ -1,8 +1,9 @@
 using Turnfire.Engine;
+using Turnfire.Testing;
 
 namespace Turnfire.Engine.Tests.Input;
 
-public class KeyNamesTests
+public class KeyNamesTests : WorldTest
 {
     [Theory]
     [InlineData("a", Key.A)]

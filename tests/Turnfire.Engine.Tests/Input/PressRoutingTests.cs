@@ -1,14 +1,16 @@
 using System.Numerics;
 using Turnfire.Engine;
+using Turnfire.Testing;
 using Turnfire.Engine.Tests.UI;
 
 namespace Turnfire.Engine.Tests.Input;
 
-public class PressRoutingTests
+public class PressRoutingTests : WorldTest
 {
-    private static (World World, Button Button, BindingProbe Probe, SceneObject Canvas) ButtonScene()
+    private (World World, Button Button, BindingProbe Probe, SceneObject Canvas) ButtonScene()
     {
-        var world = UIFixture.NewWorld(out var canvas);
+        var world = CreateWorld();
+        var canvas = UIFixture.Canvas(world);
         var probe = world.CreateObject("Game").AddComponent<BindingProbe>();
         var button = UIFixture.Button(world, canvas, "EndTurn", 100, 100, 200, 100, "End turn");
         button.onClick.Add(UIFixture.Call(probe, nameof(BindingProbe.Ping)));

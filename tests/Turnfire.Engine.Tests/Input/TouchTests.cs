@@ -1,13 +1,14 @@
 using System.Numerics;
 using Turnfire.Engine;
+using Turnfire.Testing;
 
 namespace Turnfire.Engine.Tests.Input;
 
-public class TouchTests
+public class TouchTests : WorldTest
 {
-    private static (World, InputProbe) Probe()
+    private (World, InputProbe) Probe()
     {
-        var world = new World();
+        var world = CreateWorld();
         var probe = world.CreateObject("Probe").AddComponent<InputProbe>();
         probe.Read = i => string.Join(" ", Enumerable.Range(0, i.TouchCount).Select(n =>
         {
@@ -86,7 +87,7 @@ public class TouchTests
     [Fact]
     public void An_index_out_of_range_gives_a_default_touch()
     {
-        var world = new World();
+        var world = CreateWorld();
         Assert.Equal(default, world.Input.GetTouch(0));
         Assert.Equal(default, world.Input.GetTouch(-1));
     }

@@ -1,14 +1,16 @@
 using System.Numerics;
 using Turnfire.Engine;
+using Turnfire.Testing;
 
 namespace Turnfire.Engine.Tests.UI;
 
-public class FadePanelTests
+public class FadePanelTests : WorldTest
 {
     [Fact]
     public void Fade_rises_to_opaque_over_its_duration_in_game_time_and_unfade_returns_to_clear()
     {
-        var world = UIFixture.NewWorld(out var canvas);
+        var world = CreateWorld();
+        var canvas = UIFixture.Canvas(world);
         var fade = UIFixture.Panel(world, canvas, "Fade", 0, 0, 1280, 720).AddComponent<FadePanel>();
         fade.duration = 1f;
 
@@ -27,9 +29,34 @@ public class FadePanelTests
     }
 
     [Fact]
+    public void Animator_triggers_drive_the_fade_even_when_set_by_a_delayed_call()
+    {
+        var world = CreateWorld();
+        var canvas = UIFixture.Canvas(world);
+        var panel = UIFixture.Panel(world, canvas, "FadePanel", 0, 0, 1280, 720);
+        var fade = panel.AddComponent<FadePanel>();
+        fade.duration = 0.5f;
+        var animator = panel.AddComponent<Animator>();
+        var hud = world.CreateObject("Hud").AddComponent<FadeCaller>();
+        hud.animator = animator;
+
+        hud.Invoke(nameof(FadeCaller.FaidIn), 1f);
+        world.Wait(1f);
+        Assert.Equal(0f, fade.alpha);
+        world.Wait(0.6f);
+        Assert.Equal(1f, fade.alpha);
+        Assert.False(animator.GetTrigger(FadePanel.FadeTrigger));
+
+        animator.SetTrigger(FadePanel.UnfadeTrigger);
+        world.Wait(0.6f);
+        Assert.Equal(0f, fade.alpha);
+    }
+
+    [Fact]
     public void A_clear_panel_neither_draws_nor_blocks_and_an_opaque_one_blocks_what_lies_beneath()
     {
-        var world = UIFixture.NewWorld(out var canvas);
+        var world = CreateWorld();
+        var canvas = UIFixture.Canvas(world);
         var button = UIFixture.Button(world, canvas, "Start", 600, 300);
         var fadeObj = UIFixture.Panel(world, canvas, "Fade", 0, 0, 1280, 720);
         var fade = fadeObj.AddComponent<FadePanel>();
@@ -42,4 +69,12 @@ public class FadePanelTests
         Assert.Null(world.UI.ButtonAt(at));
         Assert.Equal(0.3f, Assert.Single(world.UI.DrawItems(), i => i.Object == fadeObj).Alpha);
     }
+}
+
+/// <summary>Sets the fade trigger the way the battle HUD does, from a delayed call.</summary>
+public sealed class FadeCaller : Component
+{
+    public Animator? animator;
+
+    public void FaidIn() => animator?.SetTrigger(FadePanel.FadeTrigger);
 }

@@ -1,8 +1,9 @@
 using Turnfire.Engine;
+using Turnfire.Testing;
 
 namespace Turnfire.Engine.Tests.UI;
 
-public class KeyShortcutTests
+public class KeyShortcutTests : WorldTest
 {
     private static KeyShortcut Bind(Button button, string key)
     {
@@ -14,7 +15,8 @@ public class KeyShortcutTests
     [Fact]
     public void A_key_clicks_its_button_in_the_frame_it_goes_down()
     {
-        var world = UIFixture.NewWorld(out var canvas);
+        var world = CreateWorld();
+        var canvas = UIFixture.Canvas(world);
         var probe = world.CreateObject("Game").AddComponent<BindingProbe>();
         var endTurn = UIFixture.Button(world, canvas, "EndTurn", 1100, 20);
         endTurn.onClick.Add(UIFixture.Call(probe, nameof(BindingProbe.Ping)));
@@ -30,7 +32,8 @@ public class KeyShortcutTests
     [Fact]
     public void A_greyed_out_or_covered_button_refuses_its_key()
     {
-        var world = UIFixture.NewWorld(out var canvas);
+        var world = CreateWorld();
+        var canvas = UIFixture.Canvas(world);
         var probe = world.CreateObject("Game").AddComponent<BindingProbe>();
         var endTurn = UIFixture.Button(world, canvas, "EndTurn", 1100, 20);
         endTurn.onClick.Add(UIFixture.Call(probe, nameof(BindingProbe.Ping)));
@@ -58,7 +61,8 @@ public class KeyShortcutTests
     public void Of_two_shortcuts_for_one_key_only_the_topmost_acts()
     {
         // Escape opens the pause panel from the HUD and closes it from the panel's own button.
-        var world = UIFixture.NewWorld(out var canvas);
+        var world = CreateWorld();
+        var canvas = UIFixture.Canvas(world);
         var hud = world.CreateObject("Hud", canvas);
         var pauseButton = UIFixture.Button(world, hud, "Pause", 0, 680);
         var panel = UIFixture.Panel(world, canvas, "PausePanel", 0, 0, 1280, 720);
@@ -81,7 +85,7 @@ public class KeyShortcutTests
     [Fact]
     public void A_shortcut_without_a_button_runs_its_own_bindings()
     {
-        var world = new World();
+        var world = CreateWorld();
         var probe = world.CreateObject("Game").AddComponent<BindingProbe>();
         var s = world.CreateObject("Keys").AddComponent<KeyShortcut>();
         s.key = "f12";
@@ -93,13 +97,13 @@ public class KeyShortcutTests
         world.Input.TapKey(Key.F12);
         world.Frames(2);
         Assert.Equal(["SetName shot"], probe.Calls);
-        UIFixture.AssertNoErrors(world);
     }
 
     [Fact]
     public void A_bad_key_name_is_reported_once_and_never_fires()
     {
-        var world = new World();
+        ExpectError("is not a key name");
+        var world = CreateWorld();
         var probe = world.CreateObject("Game").AddComponent<BindingProbe>();
         var s = world.CreateObject("Keys").AddComponent<KeyShortcut>();
         s.key = "Ctrl";

@@ -6,14 +6,14 @@ namespace Turnfire.Engine.Tests.UI;
 /// <summary>Small UI scenes built in code: a canvas and absolutely placed panels and buttons.</summary>
 internal static class UIFixture
 {
-    public static World NewWorld(out SceneObject canvas, int width = 1280, int height = 720)
+    /// <summary>Sets the window size and adds a canvas at the root.</summary>
+    public static SceneObject Canvas(World world, int width = 1280, int height = 720)
     {
-        var world = new World();
         world.UI.ScreenWidth = width;
         world.UI.ScreenHeight = height;
-        canvas = world.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        return world;
+        var canvas = world.CreateObject("Canvas");
+        canvas.AddComponent<Engine.Canvas>();
+        return canvas;
     }
 
     /// <summary>An element whose bottom-left corner sits at (x, y) canvas units from the parent's bottom left.</summary>
@@ -52,11 +52,6 @@ internal static class UIFixture
     public static EventBinding Call(Component target, string method, object? argument = null) =>
         new() { Target = target, Method = target.GetType().GetMethod(method)!, Argument = argument };
 
-    public static void AssertNoErrors(World world)
-    {
-        var errors = world.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
-        Assert.True(errors.Count == 0, "unexpected error lines:\n" + string.Join("\n", errors));
-    }
 }
 
 /// <summary>A component with bindable methods of each argument kind; it records its calls.</summary>

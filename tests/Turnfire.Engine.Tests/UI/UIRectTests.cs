@@ -1,9 +1,10 @@
 using System.Numerics;
 using Turnfire.Engine;
+using Turnfire.Testing;
 
 namespace Turnfire.Engine.Tests.UI;
 
-public class UIRectTests
+public class UIRectTests : WorldTest
 {
     public static TheoryData<string, int, int, float, float[], float[]> Layouts => new()
     {
@@ -25,7 +26,8 @@ public class UIRectTests
     [MemberData(nameof(Layouts))]
     public void Rectangle_follows_anchors_pivot_and_window_scale(string name, int width, int height, float match, float[] r, float[] expected)
     {
-        var world = UIFixture.NewWorld(out var canvasObj, width, height);
+        var world = CreateWorld();
+        var canvasObj = UIFixture.Canvas(world, width, height);
         canvasObj.GetComponent<Canvas>()!.match = match;
         var o = world.CreateObject(name, canvasObj);
         var rect = o.AddComponent<UIRect>();
@@ -46,7 +48,8 @@ public class UIRectTests
     [Fact]
     public void Child_is_laid_out_inside_its_parent_rectangle_and_follows_a_resize()
     {
-        var world = UIFixture.NewWorld(out var canvas);
+        var world = CreateWorld();
+        var canvas = UIFixture.Canvas(world);
         // A 400x200 panel in the top-right corner and a 50x50 child pinned to the panel's top-left.
         var panel = world.CreateObject("Panel", canvas);
         var pr = panel.AddComponent<UIRect>();

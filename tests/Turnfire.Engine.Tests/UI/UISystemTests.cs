@@ -1,14 +1,16 @@
 using System.Numerics;
 using Turnfire.Engine;
+using Turnfire.Testing;
 
 namespace Turnfire.Engine.Tests.UI;
 
-public class UISystemTests
+public class UISystemTests : WorldTest
 {
     [Fact]
     public void Hit_test_finds_the_topmost_target_later_siblings_children_and_higher_canvases_on_top()
     {
-        var world = UIFixture.NewWorld(out var canvas);
+        var world = CreateWorld();
+        var canvas = UIFixture.Canvas(world);
         var back = UIFixture.Panel(world, canvas, "Back", 0, 0, 400, 400);
         var front = UIFixture.Panel(world, canvas, "Front", 100, 100, 100, 100);
         var inner = UIFixture.Panel(world, back, "InnerOfBack", 300, 300, 50, 50);
@@ -34,7 +36,8 @@ public class UISystemTests
     [Fact]
     public void Hit_test_follows_the_window_size()
     {
-        var world = UIFixture.NewWorld(out var canvas);
+        var world = CreateWorld();
+        var canvas = UIFixture.Canvas(world);
         var box = UIFixture.Panel(world, canvas, "Box", 100, 100, 100, 100);
 
         Assert.Same(box, world.UI.HitTest(new Vector2(150, 150)));
@@ -47,7 +50,8 @@ public class UISystemTests
     [Fact]
     public void Only_raycast_targets_on_active_objects_take_presses()
     {
-        var world = UIFixture.NewWorld(out var canvas);
+        var world = CreateWorld();
+        var canvas = UIFixture.Canvas(world);
         var button = UIFixture.Button(world, canvas, "Button", 0, 0, 200, 200, "Go");
         var label = UIFixture.Box(world, canvas, "Caption", 0, 0, 200, 200);
         label.AddComponent<Text>().text = "over the button";
@@ -73,7 +77,8 @@ public class UISystemTests
     [Fact]
     public void Click_runs_bindings_of_every_argument_kind_in_order()
     {
-        var world = UIFixture.NewWorld(out var canvas);
+        var world = CreateWorld();
+        var canvas = UIFixture.Canvas(world);
         var probe = world.CreateObject("Game").AddComponent<BindingProbe>();
         var panel = world.CreateObject("PausePanel");
         var button = UIFixture.Button(world, canvas, "Pause", 0, 0);
@@ -87,13 +92,14 @@ public class UISystemTests
 
         Assert.Equal(["Ping", "SetInt 3", "SetFloat 1.5", "SetName ru"], probe.Calls);
         Assert.False(panel.ActiveSelf);
-        UIFixture.AssertNoErrors(world);
     }
 
     [Fact]
     public void A_throwing_binding_is_logged_and_the_next_binding_still_runs()
     {
-        var world = UIFixture.NewWorld(out var canvas);
+        ExpectError("hook 'SetName'");
+        var world = CreateWorld();
+        var canvas = UIFixture.Canvas(world);
         var probe = world.CreateObject("Game").AddComponent<BindingProbe>();
         var button = UIFixture.Button(world, canvas, "Go", 0, 0);
         button.onClick.Add(UIFixture.Call(probe, nameof(BindingProbe.SetName), null));
@@ -118,7 +124,8 @@ public class UISystemTests
     [MemberData(nameof(Refusals))]
     public void A_click_that_a_pointer_could_not_make_is_refused_and_runs_nothing(string situation, ClickResult expected)
     {
-        var world = UIFixture.NewWorld(out var canvas);
+        var world = CreateWorld();
+        var canvas = UIFixture.Canvas(world);
         var probe = world.CreateObject("Game").AddComponent<BindingProbe>();
         var group = world.CreateObject("Group", canvas);
         var button = UIFixture.Button(world, group, "EndTurn", 10, 10);
@@ -145,7 +152,8 @@ public class UISystemTests
     [Fact]
     public void Dump_lists_visible_texts_and_active_buttons_with_label_and_interactable()
     {
-        var world = UIFixture.NewWorld(out var canvas);
+        var world = CreateWorld();
+        var canvas = UIFixture.Canvas(world);
         var title = UIFixture.Box(world, canvas, "Title", 0, 600, 400, 60);
         title.AddComponent<Text>().text = "Victory";
         var off = UIFixture.Box(world, canvas, "Off", 0, 0, 10, 10);
