@@ -3,6 +3,7 @@ namespace Turnfire.Engine;
 public sealed partial class World
 {
     private int? _pendingLoad;
+    private bool _loading;
 
     /// <summary>The build index of the scene with exactly that name on the build list, or -1.</summary>
     public int BuildIndexOf(string name)
@@ -29,7 +30,8 @@ public sealed partial class World
             return false;
         }
         _pendingLoad = buildIndex;
-        if (!_inFrame)
+        // A request from a hook of a scene being loaded (OnCreated, OnSceneLoaded) waits for the end of the next frame.
+        if (!_inFrame && !_loading)
         {
             // Asked between frames (a test, the runner): load at once, as the end of a frame would.
             _pendingLoad = null;
@@ -54,6 +56,19 @@ public sealed partial class World
     public bool SceneLoadPending => _pendingLoad is not null;
 
     private void DoLoad(int buildIndex)
+    {
+        _loading = true;
+        try
+        {
+            LoadNow(buildIndex);
+        }
+        finally
+        {
+            _loading = false;
+        }
+    }
+
+    private void LoadNow(int buildIndex)
     {
         foreach (var o in _objects.ToArray())
             if (!o.IsRemoved && o.Parent is null && !o.KeepAcrossLoads) RemoveNow(o);

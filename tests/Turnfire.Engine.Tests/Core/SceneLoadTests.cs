@@ -107,4 +107,41 @@ public class SceneLoadTests : WorldTest
         Assert.Equal(-1, world.CurrentBuildIndex);
         Assert.Single(world.Log.Lines);
     }
+
+    /// <summary>A splash screen: asks for the next scene as soon as its own scene has loaded.</summary>
+    private sealed class Forwarder : Component
+    {
+        public override void OnSceneLoaded(int buildIndex)
+        {
+            World.Log.Write($"hook {Owner.Name}.OnSceneLoaded({buildIndex})");
+            if (buildIndex == 0) World.LoadScene(1);
+        }
+    }
+
+    [Fact]
+    public void A_load_asked_for_while_a_scene_loads_waits_for_the_end_of_the_next_frame()
+    {
+        var world = CreateWorld(new TestScenes()
+            .Scene("Splash", w =>
+            {
+                var keep = w.CreateObject("Keep");
+                keep.KeepAcrossLoads = true;
+                keep.AddComponent<Forwarder>();
+                w.CreateObject("Logo").AddComponent<HookRecorder>().QuietFrames = true;
+            })
+            .Scene("Menu", w => w.CreateObject("Title").AddComponent<HookRecorder>().QuietFrames = true));
+
+        world.LoadScene(0);
+        Assert.Equal("Splash", world.CurrentSceneName);
+        Assert.True(world.SceneLoadPending);
+
+        world.Step();
+
+        Assert.Equal("Menu", world.CurrentSceneName);
+        Assert.Equal(
+        [
+            "Logo.OnCreated", "Keep.OnSceneLoaded(0)", "Logo.OnSceneLoaded(0)", "Logo.OnFirstFrame",
+            "Title.OnCreated", "Keep.OnSceneLoaded(1)", "Title.OnSceneLoaded(1)",
+        ], HookRecorder.Journal(world));
+    }
 }
