@@ -41,16 +41,22 @@ public class ProgramTests
         Assert.Equal(2, usage.Exit);
         Assert.Contains("unknown command 'fly'", usage.Err);
 
-        var empty = Directory.CreateTempSubdirectory("turnfire-empty-").FullName;
+        var prefs = Directory.CreateTempSubdirectory("turnfire-child-").FullName;
         try
         {
-            var invalid = Start("", "validate", empty);
+            var invalid = Start("", "validate", Path.Combine(AppContext.BaseDirectory, "Fixtures", "broken"));
             Assert.Equal(1, invalid.Exit);
-            Assert.NotEqual("", invalid.Out);
+            Assert.Contains("unknown component type 'NoSuchComponent'", invalid.Out);
+
+            var run = Start("wait 1\ndump\nwiat 2\n", "run", "--scene", "demo", "--script", "-", "--prefs", prefs);
+            Assert.Equal(2, run.Exit);
+            var dump = System.Text.Json.JsonDocument.Parse(run.Out.TrimEnd('\n')).RootElement;
+            Assert.Equal("demo", dump.GetProperty("scene").GetString());
+            Assert.Contains("script line 3: 'wiat 2': unknown command 'wiat'", run.Err);
         }
         finally
         {
-            Directory.Delete(empty, recursive: true);
+            Directory.Delete(prefs, recursive: true);
         }
     }
 }

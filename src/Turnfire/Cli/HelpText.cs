@@ -20,7 +20,7 @@ public static class HelpText
           press NAME        pointer pressed and released on the scene object NAME
           click NAME        click the UI button on the object NAME
           key NAME          a key pressed and released: a letter or digit, Enter, Tab, Escape,
-                            Space, Home, Up, Down, Left, Right, F1 to F12
+                            Space, Home, Up, Down, Left, Right, F1 to F12 (takes two frames)
           wait SECONDS      advance game time, in frames of 1/60 s of real time
           frames N          advance N frames
           ai on|off         let the computer also play team 0

@@ -4,18 +4,26 @@ using Turnfire.Engine;
 namespace Turnfire.Dump;
 
 /// <summary>
-/// What the player can read and press: <c>buttons</c> (active buttons with name, text and
-/// interactable), <c>texts</c> (visible UI texts) and <c>popups</c> (floating texts now on screen).
-/// The arrays are empty while the scene has none of them.
+/// What the player can read and press: <c>buttons</c> (every active button with its object name,
+/// label text and interactable flag), <c>texts</c> (the UI texts now visible, in draw order) and
+/// <c>popups</c> (floating texts now on screen; the game has none yet, so it stays empty).
 /// </summary>
 public sealed class UiSection : IDumpSection
 {
     public void Write(Utf8JsonWriter json, World world)
     {
-        // The UI model and the game's floating texts are not in the engine yet: nothing to list.
         json.WriteStartArray("buttons");
+        foreach (var b in world.UI.ActiveButtons())
+        {
+            json.WriteStartObject();
+            json.WriteString("name", b.Name);
+            json.WriteString("text", b.Text);
+            json.WriteBoolean("interactable", b.Interactable);
+            json.WriteEndObject();
+        }
         json.WriteEndArray();
         json.WriteStartArray("texts");
+        foreach (var t in world.UI.VisibleTexts()) json.WriteStringValue(t);
         json.WriteEndArray();
         json.WriteStartArray("popups");
         json.WriteEndArray();

@@ -1,8 +1,10 @@
+using Turnfire.Engine;
+
 namespace Turnfire.Scripting;
 
 /// <summary>
 /// One parsed script line. <see cref="Name"/> holds the object or key name (press, click, key) or
-/// "on"/"off" (ai); <see cref="Seconds"/> the wait; <see cref="Count"/> the frames.
+/// "on"/"off" (ai); <see cref="Key"/> the key; <see cref="Seconds"/> the wait; <see cref="Count"/> the frames.
 /// </summary>
 public sealed record ScriptCommand(ScriptVerb Verb, int LineNumber, string Text)
 {
@@ -11,6 +13,9 @@ public sealed record ScriptCommand(ScriptVerb Verb, int LineNumber, string Text)
 
     /// <summary>Seconds of game time for <c>wait</c>.</summary>
     public float Seconds { get; init; }
+
+    /// <summary>The key for <c>key</c>.</summary>
+    public Key? Key { get; init; }
 
     /// <summary>Frames for <c>frames</c>.</summary>
     public int Count { get; init; }

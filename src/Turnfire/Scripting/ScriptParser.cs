@@ -1,4 +1,5 @@
 using System.Globalization;
+using Turnfire.Engine;
 
 namespace Turnfire.Scripting;
 
@@ -38,9 +39,9 @@ public static class ScriptParser
                 if (rest.Length == 0) throw Bad($"'{word}' expects an object name");
                 return new ScriptCommand(word.Equals("press", StringComparison.OrdinalIgnoreCase) ? ScriptVerb.Press : ScriptVerb.Click, lineNumber, text) { Name = rest };
             case "key":
-                if (rest.Length == 0) throw Bad($"'key' expects a key name ({KeyNames.Describe})");
-                var key = KeyNames.Canonical(rest) ?? throw Bad($"unknown key '{rest}' (expected {KeyNames.Describe})");
-                return new ScriptCommand(ScriptVerb.Key, lineNumber, text) { Name = key };
+                if (rest.Length == 0) throw Bad($"'key' expects a key name ({KeyNames.Expected})");
+                if (!KeyNames.TryParse(rest, out var key)) throw Bad($"unknown key '{rest}' (expected {KeyNames.Expected})");
+                return new ScriptCommand(ScriptVerb.Key, lineNumber, text) { Name = rest, Key = key };
             case "wait":
                 if (!float.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
                     || !float.IsFinite(seconds) || seconds < 0 || seconds > MaxWaitSeconds)

@@ -72,9 +72,26 @@ public sealed class ScriptRunner(World world, TextWriter output, StateDumper dum
     private void Click(ScriptCommand command)
     {
         var target = Find(command);
-        throw new ScriptException(command.LineNumber, command.Text, $"cannot click '{target.Name}': the engine has no UI buttons yet");
+        var result = World.UI.Click(target);
+        if (result == ClickResult.NoButton)
+            throw new ScriptException(command.LineNumber, command.Text, $"'{target.Name}' has no button");
+        if (result != ClickResult.Clicked)
+            World.Log.Write($"runner: line {command.LineNumber}: click '{target.Name}' refused: {Describe(result)}");
     }
 
-    private void Key(ScriptCommand command) =>
-        throw new ScriptException(command.LineNumber, command.Text, $"cannot press key {command.Name}: the engine has no keyboard input yet");
+    private static string Describe(ClickResult r) => r switch
+    {
+        ClickResult.Inactive => "the button is inactive or disabled",
+        ClickResult.NotInteractable => "the button is not interactable",
+        ClickResult.Hidden => "the button is hidden under a clear fade panel",
+        ClickResult.Covered => "another element covers the button",
+        _ => r.ToString(),
+    };
+
+    /// <summary>The key goes down in one frame and up in the next, so its effect has happened when the next line runs.</summary>
+    private void Key(ScriptCommand command)
+    {
+        World.Input.TapKey(command.Key!.Value);
+        World.Frames(2);
+    }
 }

@@ -1,3 +1,4 @@
+using Turnfire.Engine;
 using Turnfire.Scripting;
 
 namespace Turnfire.Tests.Scripting;
@@ -8,10 +9,6 @@ public class ScriptParserTests
     [InlineData("press Cell_3_4", ScriptVerb.Press, "Cell_3_4")]
     [InlineData("  PRESS   Soldier One  # the left one", ScriptVerb.Press, "Soldier One")]
     [InlineData("click EndTurnButton", ScriptVerb.Click, "EndTurnButton")]
-    [InlineData("key enter", ScriptVerb.Key, "Enter")]
-    [InlineData("key q", ScriptVerb.Key, "Q")]
-    [InlineData("key 7", ScriptVerb.Key, "7")]
-    [InlineData("key f12", ScriptVerb.Key, "F12")]
     [InlineData("ai ON", ScriptVerb.Ai, "on")]
     [InlineData("ai off", ScriptVerb.Ai, "off")]
     [InlineData("dump", ScriptVerb.Dump, "")]
@@ -22,6 +19,14 @@ public class ScriptParserTests
         Assert.Equal(name, c.Name);
         Assert.Equal(4, c.LineNumber);
     }
+
+    [Theory]
+    [InlineData("key enter", Key.Enter)]
+    [InlineData("key q", Key.Q)]
+    [InlineData("key 7", Key.D7)]
+    [InlineData("key F12", Key.F12)]
+    [InlineData("key Esc  # back", Key.Escape)]
+    public void Key_reads_a_key_name(string line, Key key) => Assert.Equal(key, ScriptParser.ParseLine(1, line)!.Key);
 
     [Theory]
     [InlineData("wait 1", 1f)]
