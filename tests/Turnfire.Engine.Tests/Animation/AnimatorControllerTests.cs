@@ -1,9 +1,10 @@
 using Turnfire.Engine;
+using Turnfire.Testing;
 using static Turnfire.Engine.Tests.Animation.AnimatorFixtures;
 
 namespace Turnfire.Engine.Tests.Animation;
 
-public class AnimatorControllerTests
+public class AnimatorControllerTests : WorldTest
 {
     [Fact]
     public void Soldier_fixture_is_valid()
@@ -42,7 +43,7 @@ public class AnimatorControllerTests
             parameters = [P("Go", "trigger")],
             states = [new AnimatorState { name = "Rest" }, new AnimatorState { name = "Trap", trigger = "Go", condition = "Missing", returnToBase = false }],
         };
-        var world = new World();
+        var world = CreateWorld();
         var a = world.CreateObject("A").AddComponent<Animator>();
         var b = world.CreateObject("B").AddComponent<Animator>();
         a.controller = c;

@@ -32,9 +32,8 @@ internal static class AnimatorFixtures
         };
     }
 
-    public static (World World, SceneObject Obj, Animator Animator) Make(AnimatorController? controller = null)
+    public static (World World, SceneObject Obj, Animator Animator) Build(World world, AnimatorController? controller = null)
     {
-        var world = new World();
         var obj = world.CreateObject("Soldier");
         var animator = obj.AddComponent<Animator>();
         animator.controller = controller;
@@ -63,5 +62,9 @@ internal sealed class IKProbe : Component
         OnPass?.Invoke(GetComponent<Animator>()!);
     }
 
+    public int Counted;
+
     public void OnReloadMid() => Reloads++;
+
+    public void Count(int n) => Counted += n;
 }

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Turnfire.Engine;
+using Turnfire.Testing;
 using static Turnfire.Engine.Tests.Animation.AnimatorFixtures;
 
 namespace Turnfire.Engine.Tests.Animation;
 
-public class AnimatorIKTests
+public class AnimatorIKTests : WorldTest
 {
+    private (World World, SceneObject Obj, Animator Animator) Make(AnimatorController? controller = null) => Build(CreateWorld(), controller);
+
     [Fact]
     public void Goals_hints_and_look_at_set_in_the_pass_are_recorded_for_the_host()
     {

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Turnfire.Engine;
+using Turnfire.Testing;
 using static Turnfire.Engine.Tests.Animation.AnimatorFixtures;
 
 namespace Turnfire.Engine.Tests.Animation;
 
-public class AnimatorTests
+public class AnimatorTests : WorldTest
 {
+    private (World World, SceneObject Obj, Animator Animator) Make(AnimatorController? controller = null) => Build(CreateWorld(), controller);
+
     [Fact]
     public void Trigger_without_controller_stays_set_until_consumed_or_reset()
     {
@@ -106,6 +109,37 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Events_run_bindings_and_messages_with_converted_arguments()
+    {
+        var (world, obj, _) = Make();
+        var probe = obj.AddComponent<IKProbe>();
+        var a = obj.GetComponent<Animator>()!;
+        a.controller = new AnimatorController
+        {
+            name = "use",
+            parameters = [P("Use", "trigger")],
+            states =
+            [
+                new AnimatorState { name = "Rest" },
+                new AnimatorState
+                {
+                    name = "Use", trigger = "Use", length = 0.2f,
+                    events =
+                    [
+                        new AnimatorEvent { time = 0f, calls = [new EventBinding { Target = probe, Method = typeof(IKProbe).GetMethod(nameof(IKProbe.OnReloadMid)) }] },
+                        new AnimatorEvent { time = 1f, message = "Count", argument = "3" },
+                    ],
+                },
+            ],
+        };
+        a.SetTrigger("Use");
+        world.Step();
+        Assert.Equal((1, 0), (probe.Reloads, probe.Counted));
+        world.Wait(0.25f);
+        Assert.Equal((1, 3), (probe.Reloads, probe.Counted));
+    }
+
+    [Fact]
     public void Declared_parameters_start_at_their_values_and_keep_their_kinds()
     {
         var c = new AnimatorController { name = "c", parameters = [P("On", "bool", 1), P("Count", "int", 2.6f), P("Speed", "float", 0.5f), P("Go", "trigger", 1)] };
@@ -121,7 +155,7 @@ public class AnimatorTests
     [Fact]
     public void Unknown_and_mistyped_names_are_ignored_with_one_line_per_name_and_controller()
     {
-        var world = new World();
+        var world = CreateWorld();
         var shared = Soldier();
         var a = world.CreateObject("A").AddComponent<Animator>();
         var b = world.CreateObject("B").AddComponent<Animator>();

@@ -1,16 +1,17 @@
 using Turnfire.Engine;
+using Turnfire.Testing;
 
 namespace Turnfire.Engine.Tests.Audio;
 
-public class AudioSourceTests
+public class AudioSourceTests : WorldTest
 {
     private static readonly AudioClip Music = new() { name = "music", kind = "music_battle", length = 12f };
     private static readonly AudioClip Shot = new() { name = "shot", kind = "shot", length = 0.5f };
     private static readonly AudioClip Click = new() { name = "click", kind = "click", length = 0.1f };
 
-    private static (World World, AudioSource Source, RecordingAudioBackend Backend) Make()
+    private (World World, AudioSource Source, RecordingAudioBackend Backend) Make()
     {
-        var world = new World();
+        var world = CreateWorld();
         var backend = new RecordingAudioBackend();
         world.Audio.SetBackend(backend);
         var source = world.CreateObject("Speaker").AddComponent<AudioSource>();
@@ -127,7 +128,7 @@ public class AudioSourceTests
     [Fact]
     public void Play_on_create_starts_when_the_object_comes_to_life()
     {
-        var world = new World();
+        var world = CreateWorld();
         var rec = new RecordingAudioBackend();
         world.Audio.SetBackend(rec);
         world.BeginBatch();
@@ -143,7 +144,7 @@ public class AudioSourceTests
     [Fact]
     public void Without_a_backend_the_game_is_silent_with_exactly_one_log_line()
     {
-        var world = new World();
+        var world = CreateWorld();
         var src = world.CreateObject("Speaker").AddComponent<AudioSource>();
         src.clip = Shot;
         var before = world.Log.Count;

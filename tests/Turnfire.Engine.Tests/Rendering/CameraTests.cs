@@ -1,13 +1,14 @@
 using System.Numerics;
 using Turnfire.Engine;
+using Turnfire.Testing;
 
 namespace Turnfire.Engine.Tests.Rendering;
 
-public class CameraTests
+public class CameraTests : WorldTest
 {
-    private static Camera MakeCamera(Vector3 position, Quaternion rotation, float fov = 60f, int w = 1280, int h = 720)
+    private Camera MakeCamera(Vector3 position, Quaternion rotation, float fov = 60f, int w = 1280, int h = 720)
     {
-        var world = new World();
+        var world = CreateWorld();
         world.UI.ScreenWidth = w;
         world.UI.ScreenHeight = h;
         var obj = world.CreateObject("Camera");

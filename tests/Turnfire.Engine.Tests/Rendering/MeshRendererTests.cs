@@ -1,8 +1,9 @@
 using Turnfire.Engine;
+using Turnfire.Testing;
 
 namespace Turnfire.Engine.Tests.Rendering;
 
-public class MeshRendererTests
+public class MeshRendererTests : WorldTest
 {
     [Theory]
     [InlineData(ShadowMode.On, true, true, true)]
@@ -11,7 +12,7 @@ public class MeshRendererTests
     [InlineData(ShadowMode.On, false, false, false)]
     public void Shadow_mode_and_enabled_flag_decide_what_is_drawn(ShadowMode mode, bool enabled, bool visible, bool shadow)
     {
-        var world = new World();
+        var world = CreateWorld();
         var r = world.CreateObject("Wall").AddComponent<MeshRenderer>();
         r.shadowMode = mode;
         r.Enabled = enabled;
@@ -22,7 +23,7 @@ public class MeshRendererTests
     [Fact]
     public void Inactive_object_draws_nothing()
     {
-        var world = new World();
+        var world = CreateWorld();
         var r = world.CreateObject("Tile").AddComponent<MeshRenderer>();
         r.Owner.SetActive(false);
         Assert.False(r.IsVisible);

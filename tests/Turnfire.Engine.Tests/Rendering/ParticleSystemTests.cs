@@ -1,12 +1,13 @@
 using Turnfire.Engine;
+using Turnfire.Testing;
 
 namespace Turnfire.Engine.Tests.Rendering;
 
-public class ParticleSystemTests
+public class ParticleSystemTests : WorldTest
 {
-    private static (World World, ParticleSystem Ps) Make(Action<ParticleSystem>? setup = null, bool playOnCreate = false)
+    private (World World, ParticleSystem Ps) Make(Action<ParticleSystem>? setup = null, bool playOnCreate = false)
     {
-        var world = new World();
+        var world = CreateWorld();
         world.BeginBatch();
         var ps = world.CreateObject("Smoke").AddComponent<ParticleSystem>();
         ps.playOnCreate = playOnCreate;
@@ -85,7 +86,7 @@ public class ParticleSystemTests
     [Fact]
     public void Effects_draw_from_their_own_random_source_and_repeat_exactly()
     {
-        static (ulong Next, float FirstX) Run()
+        (ulong Next, float FirstX) Run()
         {
             var (world, ps) = Make(p => p.burstCount = 20, playOnCreate: true);
             world.Frames(10);
