@@ -101,6 +101,12 @@ public static class RunCommand
             ctx.Stderr.WriteLine($"turnfire run: {(scriptPath is null or "-" ? "" : scriptPath + ": ")}{e.Message}");
             return ExitCode.Usage;
         }
+        catch (IOException e)
+        {
+            // The program reading the dumps went away: nobody is left to play for.
+            ctx.Stderr.WriteLine($"turnfire run: output closed ({e.Message}); stopping");
+            return ExitCode.Ok;
+        }
         if (world.App.QuitRequested) ctx.Stderr.WriteLine("turnfire run: the game quit");
         return ExitCode.Ok;
     }
