@@ -67,4 +67,34 @@ public class WorldTestTests
         Assert.Contains("handles presses", Assert.Throws<StepFailedException>(() => world.Press("Wall")).Message);
         probe.Dispose();
     }
+
+    [Fact]
+    public void Click_by_name_runs_the_button_or_fails_saying_why()
+    {
+        var probe = new Probe();
+        var world = probe.Make();
+        world.CreateObject("Canvas").AddComponent<Canvas>();
+        var banner = world.CreateObject("Banner");
+        SceneObject MakeButton(string name, bool interactable)
+        {
+            var o = world.CreateObject(name, world.FindObject("Canvas"));
+            o.AddComponent<UIRect>();
+            o.AddComponent<Image>();
+            var b = o.AddComponent<Button>();
+            b.interactable = interactable;
+            b.onClick.Add(new EventBinding { SwitchObject = banner, SwitchValue = false });
+            return o;
+        }
+        MakeButton("Locked", false);
+        world.Step();
+
+        Assert.Contains("refused (NotInteractable)", Assert.Throws<StepFailedException>(() => world.Click("Locked")).Message);
+        Assert.True(banner.ActiveSelf);
+        Assert.Contains("refused (NoButton)", Assert.Throws<StepFailedException>(() => world.Click("Banner")).Message);
+
+        world.FindObject("Locked")!.GetComponent<Button>()!.interactable = true;
+        world.Click("Locked");
+        Assert.False(banner.ActiveSelf);
+        probe.Dispose();
+    }
 }

@@ -32,4 +32,13 @@ public static class WorldSteps
             ?? throw new StepFailedException($"press '{name}': no active object of that name in scene '{world.CurrentSceneName}'");
         if (!world.Press(target)) throw new StepFailedException($"press '{name}': no component on it handles presses");
     }
+
+    /// <summary>Clicks the UI button on the active object named <paramref name="name"/> as a pointer at its centre would; fails saying why a click was refused.</summary>
+    public static void Click(this World world, string name)
+    {
+        var target = world.Objects.FirstOrDefault(o => !o.IsRemoved && o.Name == name && o.ActiveInHierarchy)
+            ?? throw new StepFailedException($"click '{name}': no active object of that name in scene '{world.CurrentSceneName}'");
+        var result = world.UI.Click(target);
+        if (result != ClickResult.Clicked) throw new StepFailedException($"click '{name}': refused ({result})");
+    }
 }
