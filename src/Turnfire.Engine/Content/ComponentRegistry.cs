@@ -24,6 +24,7 @@ public sealed partial class ComponentRegistry
     private readonly Dictionary<Type, LevelDataType> _records = [];
     private readonly Dictionary<Type, ValueShape> _shapes = [];
     private readonly HashSet<Assembly> _gameAssemblies = [];
+    private readonly HashSet<Type> _gameTypes = [];
     private readonly List<ContentError> _problems = [];
 
     private ComponentRegistry()
@@ -42,8 +43,27 @@ public sealed partial class ComponentRegistry
         foreach (var a in all)
             foreach (var t in LoadableTypes(a))
                 r.Consider(t);
-        foreach (var t in r._components.Values.Concat(r._assets.Values).ToList()) r.FillFields(t);
+        r.FillAll();
         return r;
+    }
+
+    /// <summary>Builds the registry over the engine assembly and exactly the given game types (for focused test fixtures).</summary>
+    public static ComponentRegistry CreateFor(params Type[] gameTypes)
+    {
+        var r = new ComponentRegistry();
+        foreach (var t in LoadableTypes(typeof(Component).Assembly)) r.Consider(t);
+        foreach (var t in gameTypes)
+        {
+            r._gameTypes.Add(t);
+            r.Consider(t);
+        }
+        r.FillAll();
+        return r;
+    }
+
+    private void FillAll()
+    {
+        foreach (var t in _components.Values.Concat(_assets.Values).ToList()) FillFields(t);
     }
 
     /// <summary>Problems found while building: name clashes and unsupported level-data fields.</summary>
@@ -64,8 +84,8 @@ public sealed partial class ComponentRegistry
     /// <summary>The level-data description of a registered component or asset type or of a record type reached from one, or null.</summary>
     public LevelDataType? Describe(Type type) => _records.GetValueOrDefault(type);
 
-    /// <summary>True for a type declared in one of the game assemblies given to <see cref="Create"/>.</summary>
-    public bool IsGameType(Type type) => _gameAssemblies.Contains(type.Assembly);
+    /// <summary>True for a type declared in one of the game assemblies given to <see cref="Create"/> (or given to <see cref="CreateFor"/>).</summary>
+    public bool IsGameType(Type type) => _gameAssemblies.Contains(type.Assembly) || _gameTypes.Contains(type);
 
     internal IEnumerable<string> ComponentNames => _components.Keys;
 
@@ -108,6 +128,11 @@ public sealed partial class ComponentRegistry
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (!IsLevelData(f)) continue;
+                if (f.Name == "type" && typeof(Component).IsAssignableFrom(d.Type) || f.Name is "type" or "name" && typeof(Asset).IsAssignableFrom(d.Type) && t != typeof(Asset))
+                {
+                    Problem(d.Type, f.Name, $"the key '{f.Name}' is taken by the level-data format; rename the field");
+                    continue;
+                }
                 var shape = ShapeFor(f.FieldType, out var why);
                 if (shape is null)
                 {

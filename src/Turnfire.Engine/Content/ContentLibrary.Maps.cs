@@ -149,7 +149,8 @@ public sealed partial class ContentLibrary
                     ctx.WrongType(e, field, "a legend entry {\"template\": …} or a list of them");
                     continue;
                 }
-                var proto = ParseObject(e, ctx, ObjectMode.LegendEntry, "");
+                // Errors inside an entry name the map: the entry itself has no name of its own.
+                var proto = ParseObject(e, ctx, ObjectMode.LegendEntry, mapName);
                 ctx.Object = mapName;
                 ctx.Component = null;
                 if (proto?.Template is not { } t) continue;
