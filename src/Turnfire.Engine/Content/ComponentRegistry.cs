@@ -55,7 +55,7 @@ public sealed partial class ComponentRegistry
         foreach (var t in gameTypes)
         {
             r._gameTypes.Add(t);
-            r.Consider(t);
+            r.Consider(t, listed: true);
         }
         r.FillAll();
         return r;
@@ -101,9 +101,10 @@ public sealed partial class ComponentRegistry
         }
     }
 
-    private void Consider(Type t)
+    /// <summary>Registers a component or asset type; assembly scans take public types only, a listed type may be internal.</summary>
+    private void Consider(Type t, bool listed = false)
     {
-        if (!t.IsVisible || t.IsGenericTypeDefinition || t.ContainsGenericParameters) return;
+        if ((!t.IsVisible && !listed) || t.IsGenericTypeDefinition || t.ContainsGenericParameters) return;
         var table = typeof(Component).IsAssignableFrom(t) ? _components : typeof(Asset).IsAssignableFrom(t) && !t.IsAbstract ? _assets : null;
         if (table is null) return;
         if (table.TryGetValue(t.Name, out var other))

@@ -7,23 +7,33 @@ public sealed partial class ContentLibrary
 
     private string? _realRoot;
 
+    // A scene already offered as the fix for a misspelt build-list entry, or every scene when the
+    // list itself is unreadable, is not reported again as missing from the list.
+    private readonly HashSet<string> _excusedFromBuildList = new(StringComparer.Ordinal);
+    private bool _buildListUnreadable;
+
     /// <summary>
-    /// Finds the content folder: content/ next to the executable, else the first content/ holding
-    /// build.json walking up from <paramref name="start"/> (or the current directory), else null.
+    /// Finds the content folder. Given a start, walks up from it; otherwise tries content/ next to
+    /// the executable, then walks up from the current directory, then from the executable. At each
+    /// level a "content" folder holding build.json counts, as does the level itself when it holds
+    /// build.json and scenes/. Null when none is found.
     /// </summary>
     public static string? FindContentDirectory(string? start = null)
     {
-        static bool IsContent(string dir) => File.Exists(Path.Combine(dir, BuildListFile));
+        if (start is not null) return WalkUp(start);
         var beside = Path.Combine(AppContext.BaseDirectory, "content");
-        if (start is null && IsContent(beside)) return Path.GetFullPath(beside);
-        foreach (var from in new[] { start ?? System.IO.Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        if (File.Exists(Path.Combine(beside, BuildListFile))) return Path.GetFullPath(beside);
+        return WalkUp(System.IO.Directory.GetCurrentDirectory()) ?? WalkUp(AppContext.BaseDirectory);
+    }
+
+    private static string? WalkUp(string from)
+    {
+        for (var dir = new DirectoryInfo(Path.GetFullPath(from)); dir is not null; dir = dir.Parent)
         {
-            for (var dir = new DirectoryInfo(Path.GetFullPath(from)); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (IsContent(candidate)) return candidate;
-                if (IsContent(dir.FullName) && dir.Name == "content") return dir.FullName;
-            }
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, BuildListFile))) return candidate;
+            if (File.Exists(Path.Combine(dir.FullName, BuildListFile)) && System.IO.Directory.Exists(Path.Combine(dir.FullName, "scenes")))
+                return dir.FullName;
         }
         return null;
     }
@@ -134,6 +144,7 @@ public sealed partial class ContentLibrary
     private void ReadBuildList(List<(string Name, string Path)> sceneFiles)
     {
         var path = Path.Combine(Directory, BuildListFile);
+        _buildListUnreadable = true;
         if (!File.Exists(path))
         {
             _errors.Add(new ContentError(BuildListFile, 0, 0, null, null, null, ContentErrorKind.BadBuildList,
@@ -154,6 +165,7 @@ public sealed partial class ContentLibrary
                 $"expected a list of scene names, the main menu first, got {root.Describe()}"));
             return;
         }
+        _buildListUnreadable = false;
         var names = sceneFiles.Select(s => s.Name).ToHashSet(StringComparer.Ordinal);
         var seen = new Dictionary<string, int>(StringComparer.Ordinal);
         for (var i = 0; i < root.Items.Count; i++)
@@ -174,8 +186,11 @@ public sealed partial class ContentLibrary
                 _errors.Add(ContentError.At(BuildListFile, item, null, null, field, ContentErrorKind.BadBuildList,
                     $"scene '{name}' is already on the build list at index {first}; each scene has one build index"));
             else if (!names.Contains(name))
+            {
                 _errors.Add(ContentError.At(BuildListFile, item, null, null, field, ContentErrorKind.BadBuildList,
                     $"no file scenes/{name}.json for scene '{name}'{NameHints.DidYouMean(name, names)}"));
+                if (NameHints.Nearest(name, names) is { } meant) _excusedFromBuildList.Add(meant);
+            }
             seen.TryAdd(name, i);
         }
         if (root.Items.Count == 0)

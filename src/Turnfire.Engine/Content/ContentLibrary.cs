@@ -127,7 +127,7 @@ public sealed partial class ContentLibrary : ISceneProvider
         foreach (var (name, path) in sceneFiles) LoadScene(name, path);
         foreach (var scene in _scenes.Values)
         {
-            if (scene.BuildIndex < 0)
+            if (scene.BuildIndex < 0 && !_buildListUnreadable && !_excusedFromBuildList.Contains(scene.Name))
                 _errors.Add(new ContentError(scene.File, 0, 0, null, null, null, ContentErrorKind.BadBuildList,
                     $"scene '{scene.Name}' is not on the build list in build.json, so it can never be loaded"));
             foreach (var v in _validators) v.Validate(this, scene, _errors);

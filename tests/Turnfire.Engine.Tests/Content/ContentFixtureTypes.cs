@@ -34,6 +34,11 @@ public sealed class NavCell : Component
     public SceneObject? marker;
     public List<NavCell> neighbours = [];
     public int? optionalLimit = 7;
+
+    /// <summary>The index seen at OnCreated: shows fields are filled before the hook runs.</summary>
+    public int IndexAtCreation { get; private set; } = -1;
+
+    public override void OnCreated() => IndexAtCreation = index;
 }
 
 public sealed class Soldier : Component
