@@ -264,8 +264,16 @@ internal static class ShapeMath
     {
         var r2 = round.Radius * round.Radius;
         var a = box.ToBoxLocal(round.P0);
-        if (Vector3.DistanceSquared(round.P0, round.P1) < 1e-12f) return PointBoxDistSq(a, box.Half) <= r2;
-        return SegmentBoxDistSq(a, box.ToBoxLocal(round.P1), box.Half) <= r2;
+        // Quick answers first: an end within reach, or the swept segment's box clear of the box.
+        if (PointBoxDistSq(a, box.Half) <= r2) return true;
+        if (Vector3.DistanceSquared(round.P0, round.P1) < 1e-12f) return false;
+        var b = box.ToBoxLocal(round.P1);
+        if (PointBoxDistSq(b, box.Half) <= r2) return true;
+        var reach = box.Half + new Vector3(round.Radius);
+        var lo = Vector3.Min(a, b);
+        var hi = Vector3.Max(a, b);
+        if (lo.X > reach.X || lo.Y > reach.Y || lo.Z > reach.Z || hi.X < -reach.X || hi.Y < -reach.Y || hi.Z < -reach.Z) return false;
+        return SegmentBoxDistSq(a, b, box.Half) <= r2;
     }
 
     /// <summary>Separating-axis test of two oriented boxes (face axes of both, then the nine edge cross products).</summary>

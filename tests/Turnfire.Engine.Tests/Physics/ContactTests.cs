@@ -183,6 +183,22 @@ public class ContactTests
         Assert.Equal(["start:Cell", "+Cell:Body", "-Cell:Body"], log.Lines);
     }
 
+    [Fact]
+    public void A_shape_changed_by_code_counts_once_refreshed()
+    {
+        var w = new World();
+        var cloud = Sphere(w, "Smoke", Vector3.Zero, 0.5f, trigger: true);
+        var log = cloud.Owner.AddComponent<ContactLog>();
+        Capsule(w, "Soldier", new Vector3(3, 0, 0));
+        PhysicsSteps(w);
+
+        cloud.radius = 3f;
+        cloud.RefreshShape();
+        PhysicsSteps(w);
+
+        Assert.Equal(["start:Smoke", "+Smoke:Soldier"], log.Lines);
+    }
+
     /// <summary>Makes a trigger with a contact log during a physics step.</summary>
     private sealed class Spawner : Component
     {
