@@ -1,10 +1,11 @@
 using System.Numerics;
 using Turnfire.Engine;
+using Turnfire.Testing;
 using static Turnfire.Engine.Tests.Physics.PhysicsFixture;
 
 namespace Turnfire.Engine.Tests.Physics;
 
-public class ContactTests
+public class ContactTests : WorldTest
 {
     /// <summary>Moves its object by a fixed step on every physics step and notes where it stood.</summary>
     private sealed class Walker : Component
@@ -30,7 +31,7 @@ public class ContactTests
     [InlineData("box")]
     public void Walking_through_a_trigger_begins_on_the_first_touching_step_and_ends_on_separation(string shape)
     {
-        var w = new World();
+        var w = CreateWorld();
         var cell = Box(w, "Cell", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         var log = cell.Owner.AddComponent<PositionLog>();
         // Every shape reaches 0.5 from its centre along X, so it touches the cell from x = -1.5 to 1.5.
@@ -45,13 +46,12 @@ public class ContactTests
         PhysicsSteps(w, 40);
 
         Assert.Equal(["+Walker@-1.50", "-Walker@1.75"], log.Lines);
-        NoErrors(w);
     }
 
     [Fact]
     public void Contacts_are_only_between_a_trigger_and_a_solid_collider_of_different_objects()
     {
-        var w = new World();
+        var w = CreateWorld();
         var cell = Box(w, "Cell", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         var log = cell.Owner.AddComponent<ContactLog>();
         Sphere(w, "Smoke", Vector3.Zero, 1f, trigger: true);
@@ -72,7 +72,7 @@ public class ContactTests
     [MemberData(nameof(SwitchOffWays))]
     public void A_collider_switched_off_inside_a_trigger_drops_its_contact_silently_and_begins_afresh_when_back(string way)
     {
-        var w = new World();
+        var w = CreateWorld();
         var cell = Box(w, "Cell", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         var log = cell.Owner.AddComponent<ContactLog>();
         var squad = w.CreateObject("Squad");
@@ -95,13 +95,12 @@ public class ContactTests
         Switch(true);
         PhysicsSteps(w, 5);
         Assert.Equal(["start:Cell", "+Cell:Soldier", "+Cell:Soldier"], log.Lines);
-        NoErrors(w);
     }
 
     [Fact]
     public void A_collider_switched_off_and_moved_out_before_coming_back_reports_nothing()
     {
-        var w = new World();
+        var w = CreateWorld();
         var log = Box(w, "Cell", Vector3.Zero, new Vector3(2, 2, 2), trigger: true).Owner.AddComponent<ContactLog>();
         var body = Sphere(w, "Soldier", Vector3.Zero);
         PhysicsSteps(w);
@@ -118,7 +117,7 @@ public class ContactTests
     [Fact]
     public void Removing_either_side_drops_the_contact_without_an_end()
     {
-        var w = new World();
+        var w = CreateWorld();
         var cellA = Box(w, "CellA", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         var logA = cellA.Owner.AddComponent<ContactLog>();
         var soldierA = Sphere(w, "SoldierA", Vector3.Zero);
@@ -139,7 +138,7 @@ public class ContactTests
     [Fact]
     public void A_teleport_ends_the_old_trigger_and_begins_the_new_one_on_the_next_step()
     {
-        var w = new World();
+        var w = CreateWorld();
         var shared = new List<string>();
         var a = Box(w, "CellA", Vector3.Zero, new Vector3(2, 2, 2), trigger: true).Owner.AddComponent<ContactLog>();
         var b = Box(w, "CellB", new Vector3(20, 0, 20), new Vector3(2, 2, 2), trigger: true).Owner.AddComponent<ContactLog>();
@@ -163,7 +162,7 @@ public class ContactTests
     [Fact]
     public void Moving_a_parent_carries_its_child_colliders_into_triggers()
     {
-        var w = new World();
+        var w = CreateWorld();
         var log = Box(w, "Cell", new Vector3(5, 0, 0), new Vector3(2, 2, 2), trigger: true).Owner.AddComponent<ContactLog>();
         var root = w.CreateObject("Soldier");
         var body = w.CreateObject("Body", root);
@@ -186,7 +185,7 @@ public class ContactTests
     [Fact]
     public void A_shape_changed_by_code_counts_once_refreshed()
     {
-        var w = new World();
+        var w = CreateWorld();
         var cloud = Sphere(w, "Smoke", Vector3.Zero, 0.5f, trigger: true);
         var log = cloud.Owner.AddComponent<ContactLog>();
         Capsule(w, "Soldier", new Vector3(3, 0, 0));
@@ -217,7 +216,7 @@ public class ContactTests
     [Fact]
     public void Objects_created_inside_a_trigger_begin_after_their_first_frame()
     {
-        var w = new World();
+        var w = CreateWorld();
         var log = Box(w, "Cell", Vector3.Zero, new Vector3(2, 2, 2), trigger: true).Owner.AddComponent<ContactLog>();
         PhysicsSteps(w, 2);
         Sphere(w, "Soldier", Vector3.Zero);
@@ -233,7 +232,7 @@ public class ContactTests
     [Fact]
     public void Contacts_of_one_step_arrive_in_trigger_then_other_creation_order()
     {
-        var w = new World();
+        var w = CreateWorld();
         var shared = new List<string>();
         // Made in an order unlike their names, so the order of delivery shows.
         Sphere(w, "Soldier2", new Vector3(0, 0, 0));
@@ -259,7 +258,7 @@ public class ContactTests
     [Fact]
     public void A_collider_switched_off_by_an_earlier_hook_of_the_same_step_gets_no_contact()
     {
-        var w = new World();
+        var w = CreateWorld();
         var first = Box(w, "First", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         var second = Box(w, "Second", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         first.Owner.AddComponent<SwitchOff>().target = second;
@@ -276,7 +275,7 @@ public class ContactTests
     {
         // 24 by 24 cells of 2 units centred on the origin, a floor under them and a sphere walking a
         // curve over negative and positive coordinates: the broad phase must not lose or invent contacts.
-        var w = new World();
+        var w = CreateWorld();
         var shared = new List<string>();
         var cells = new List<BoxCollider>();
         for (var x = 0; x < 24; x++)

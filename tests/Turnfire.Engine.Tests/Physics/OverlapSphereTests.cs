@@ -1,14 +1,15 @@
 using System.Numerics;
 using Turnfire.Engine;
+using Turnfire.Testing;
 using static Turnfire.Engine.Tests.Physics.PhysicsFixture;
 
 namespace Turnfire.Engine.Tests.Physics;
 
-public class OverlapSphereTests
+public class OverlapSphereTests : WorldTest
 {
-    private static World Field()
+    private World Field()
     {
-        var w = new World();
+        var w = CreateWorld();
         Capsule(w, "Soldier3", new Vector3(2, 0, 0));
         Box(w, "Cell", new Vector3(0, 0, 0), new Vector3(2, 0.2f, 2), trigger: true);
         Sphere(w, "Soldier1", new Vector3(-2, 0, 0)).Owner.Layer = 5;

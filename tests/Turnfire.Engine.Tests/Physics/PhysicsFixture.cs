@@ -44,9 +44,6 @@ internal static class PhysicsFixture
     {
         for (var i = 0; i < steps; i++) w.Step(w.Time.FixedDeltaTime);
     }
-
-    public static void NoErrors(World w) =>
-        Assert.DoesNotContain(w.Log.Lines, l => l.Level == LogLevel.Error);
 }
 
 /// <summary>Writes every contact its object's trigger receives into a shared list, as "+Trigger:Other" and "-Trigger:Other".</summary>

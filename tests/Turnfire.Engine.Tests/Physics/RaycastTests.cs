@@ -1,17 +1,18 @@
 using System.Numerics;
 using Turnfire.Engine;
+using Turnfire.Testing;
 using static Turnfire.Engine.Tests.Physics.PhysicsFixture;
 
 namespace Turnfire.Engine.Tests.Physics;
 
-public class RaycastTests
+public class RaycastTests : WorldTest
 {
     private static readonly Ray AlongX = new(Vector3.Zero, Vector3.UnitX);
 
     /// <summary>Three unit boxes on the +X axis at 3, 6 and 9 (layers 1, 2, 3), and something set up in front by each case.</summary>
-    private static World Line(string setup)
+    private World Line(string setup)
     {
-        var w = new World();
+        var w = CreateWorld();
         Box(w, "Near", new Vector3(3, 0, 0), layer: 1);
         Box(w, "Mid", new Vector3(6, 0, 0), layer: 2);
         Box(w, "Far", new Vector3(9, 0, 0), layer: 3);
@@ -85,7 +86,7 @@ public class RaycastTests
     [Fact]
     public void RaycastAll_lists_every_hit_nearest_first()
     {
-        var w = new World();
+        var w = CreateWorld();
         Box(w, "Far", new Vector3(9, 0, 0));
         Box(w, "Near", new Vector3(3, 0, 0));
         Sphere(w, "Mid", new Vector3(6, 0, 0));
@@ -115,7 +116,7 @@ public class RaycastTests
     [MemberData(nameof(Shapes))]
     public void Raycast_meets_each_shape_at_its_surface(string shape, float expected)
     {
-        var w = new World();
+        var w = CreateWorld();
         var at = new Vector3(10, 0, 0);
         var ray = AlongX;
         switch (shape)
@@ -176,7 +177,7 @@ public class RaycastTests
     [Fact]
     public void PickPressable_passes_through_colliders_without_a_press_handler()
     {
-        var w = new World();
+        var w = CreateWorld();
         Sphere(w, "Smoke", new Vector3(2, 0, 0), 1f, trigger: true);
         Box(w, "Level trigger", new Vector3(4, 0, 0), trigger: true);
         var cell = Box(w, "Cell", new Vector3(6, 0, 0), trigger: true);

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Turnfire.Engine;
+using Turnfire.Testing;
 using static Turnfire.Engine.Tests.Physics.PhysicsFixture;
 
 namespace Turnfire.Engine.Tests.Physics;
 
-public class RigidbodyTests
+public class RigidbodyTests : WorldTest
 {
     private static Rigidbody Body(World w, bool kinematic = false, bool gravity = false, float mass = 2f)
     {
@@ -18,7 +19,7 @@ public class RigidbodyTests
     [Fact]
     public void A_force_changes_the_velocity_once_by_force_times_step_over_mass()
     {
-        var w = new World();
+        var w = CreateWorld();
         var rb = Body(w);
         PhysicsSteps(w);
         rb.AddForce(new Vector3(0, 0, 5000));
@@ -48,7 +49,7 @@ public class RigidbodyTests
     [Fact]
     public void A_body_pushed_before_its_first_frame_gets_the_push_once_on_its_first_step()
     {
-        var w = new World();
+        var w = CreateWorld();
         var gun = w.CreateObject("Gun").AddComponent<Gun>();
 
         PhysicsSteps(w, 3);
@@ -60,7 +61,7 @@ public class RigidbodyTests
     [Fact]
     public void Gravity_pulls_dynamic_bodies_only()
     {
-        var w = new World();
+        var w = CreateWorld();
         var falling = Body(w, gravity: true);
         var kinematic = Body(w, kinematic: true, gravity: true);
         var weightless = Body(w);
@@ -79,7 +80,7 @@ public class RigidbodyTests
     [Fact]
     public void A_flying_body_sets_off_a_trigger_on_its_way()
     {
-        var w = new World();
+        var w = CreateWorld();
         var log = Box(w, "Zone", new Vector3(10, 0, 0), new Vector3(1, 4, 4), trigger: true).Owner.AddComponent<ContactLog>();
         var rb = Body(w, mass: 1f);
         rb.Owner.AddComponent<SphereCollider>().radius = 0.1f;
