@@ -1,0 +1,134 @@
+using System.Numerics;
+
+namespace Turnfire.Engine;
+
+/// <summary>
+/// A rectangle in the XZ plane, rotated about the vertical axis: a floor area or an inflated
+/// obstacle as the baked floor sees it. Points are (x, z) pairs in a <see cref="Vector2"/>.
+/// </summary>
+internal readonly struct NavRect
+{
+    /// <summary>Slack of the "touching is not crossing" rules, in world units.</summary>
+    public const float Eps = 1e-4f;
+
+    public NavRect(Vector2 center, Vector2 half, float cos, float sin, float height)
+    {
+        Center = center;
+        Half = half;
+        Cos = cos;
+        Sin = sin;
+        Height = height;
+    }
+
+    public Vector2 Center { get; }
+
+    /// <summary>Half extents along the rectangle's own x and z.</summary>
+    public Vector2 Half { get; }
+
+    /// <summary>Cosine of the yaw; the local x axis is (Cos, -Sin), the local z axis is (Sin, Cos).</summary>
+    public float Cos { get; }
+
+    public float Sin { get; }
+
+    /// <summary>Floor height of an area (unused for obstacles).</summary>
+    public float Height { get; }
+
+    public Vector2 AxisX => new(Cos, -Sin);
+
+    public Vector2 AxisZ => new(Sin, Cos);
+
+    /// <summary>The rectangle grown by <paramref name="r"/> on every side.</summary>
+    public NavRect Inflate(float r) => new(Center, Half + new Vector2(r, r), Cos, Sin, Height);
+
+    public Vector2 ToLocal(Vector2 p)
+    {
+        var d = p - Center;
+        return new Vector2(d.X * Cos - d.Y * Sin, d.X * Sin + d.Y * Cos);
+    }
+
+    public Vector2 ToWorld(Vector2 l) => Center + AxisX * l.X + AxisZ * l.Y;
+
+    /// <summary>Corner k (0..3) counter-clockwise in local terms: (-,-), (+,-), (+,+), (-,+).</summary>
+    public Vector2 Corner(int k) => k switch
+    {
+        0 => ToWorld(new Vector2(-Half.X, -Half.Y)),
+        1 => ToWorld(new Vector2(Half.X, -Half.Y)),
+        2 => ToWorld(new Vector2(Half.X, Half.Y)),
+        _ => ToWorld(new Vector2(-Half.X, Half.Y)),
+    };
+
+    /// <summary>True when the point lies in the rectangle grown by <paramref name="slack"/> (negative shrinks it).</summary>
+    public bool Contains(Vector2 p, float slack)
+    {
+        var l = ToLocal(p);
+        return MathF.Abs(l.X) <= Half.X + slack && MathF.Abs(l.Y) <= Half.Y + slack;
+    }
+
+    /// <summary>True when the point is strictly inside, deeper than <see cref="Eps"/>.</summary>
+    public bool ContainsStrict(Vector2 p)
+    {
+        var l = ToLocal(p);
+        return MathF.Abs(l.X) < Half.X - Eps && MathF.Abs(l.Y) < Half.Y - Eps;
+    }
+
+    /// <summary>Squared distance from a point to the closed rectangle (0 inside).</summary>
+    public float DistanceSquared(Vector2 p)
+    {
+        var l = ToLocal(p);
+        var dx = MathF.Max(MathF.Abs(l.X) - Half.X, 0f);
+        var dz = MathF.Max(MathF.Abs(l.Y) - Half.Y, 0f);
+        return dx * dx + dz * dz;
+    }
+
+    /// <summary>True when the segment a–b passes through the interior (touching edges and corners is allowed).</summary>
+    public bool SegmentCrossesInterior(Vector2 a, Vector2 b)
+    {
+        var la = ToLocal(a);
+        var lb = ToLocal(b);
+        var t0 = 0f;
+        var t1 = 1f;
+        return Clip(la.X, lb.X - la.X, Half.X - Eps, true, ref t0, ref t1)
+            && Clip(la.Y, lb.Y - la.Y, Half.Y - Eps, true, ref t0, ref t1)
+            && t0 < t1;
+    }
+
+    /// <summary>The parameter range [t0, t1] of the segment a–b inside the rectangle grown by <paramref name="slack"/>.</summary>
+    public bool ClipSegment(Vector2 a, Vector2 b, float slack, out float t0, out float t1)
+    {
+        var la = ToLocal(a);
+        var lb = ToLocal(b);
+        t0 = 0f;
+        t1 = 1f;
+        return Clip(la.X, lb.X - la.X, Half.X + slack, false, ref t0, ref t1)
+            && Clip(la.Y, lb.Y - la.Y, Half.Y + slack, false, ref t0, ref t1)
+            && t0 <= t1;
+    }
+
+    /// <summary>The nearest point of the rectangle's outline to a point.</summary>
+    public Vector2 NearestOnOutline(Vector2 p)
+    {
+        var l = ToLocal(p);
+        var cx = Math.Clamp(l.X, -Half.X, Half.X);
+        var cz = Math.Clamp(l.Y, -Half.Y, Half.Y);
+        if (MathF.Abs(l.X) <= Half.X && MathF.Abs(l.Y) <= Half.Y)
+        {
+            // Inside: push out through the nearest side.
+            if (Half.X - MathF.Abs(l.X) < Half.Y - MathF.Abs(l.Y)) cx = l.X < 0 ? -Half.X : Half.X;
+            else cz = l.Y < 0 ? -Half.Y : Half.Y;
+        }
+        return ToWorld(new Vector2(cx, cz));
+    }
+
+    // One slab of the Liang–Barsky clip against |x| < h (strict) or |x| <= h.
+    private static bool Clip(float start, float delta, float h, bool strict, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(delta) < 1e-12f) return strict ? MathF.Abs(start) < h : MathF.Abs(start) <= h;
+        var inv = 1f / delta;
+        var ta = (-h - start) * inv;
+        var tb = (h - start) * inv;
+        if (ta > tb) (ta, tb) = (tb, ta);
+        if (ta > t0) t0 = ta;
+        if (tb < t1) t1 = tb;
+        return t0 <= t1;
+    }
+}
