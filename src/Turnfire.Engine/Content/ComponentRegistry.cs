@@ -15,9 +15,10 @@ namespace Turnfire.Engine;
 /// Component type ("@Name" or "@Name/Type"), Template (by name), any Asset type (by name),
 /// EventBinding, nullable value types, arrays and List&lt;T&gt; of these, and plain classes or structs
 /// with a parameterless constructor (nested JSON objects). Anything else on a level-data field is a
-/// registry problem, as is a class name used by two types.
+/// registry problem, as is a class name used by two types. A string, int or string list marked
+/// <see cref="SceneNameAttribute"/> is checked against the build list.
 /// </remarks>
-public sealed partial class ComponentRegistry
+public sealed class ComponentRegistry
 {
     private readonly Dictionary<string, LevelDataType> _components = new(StringComparer.Ordinal);
     private readonly Dictionary<string, LevelDataType> _assets = new(StringComparer.Ordinal);
@@ -134,7 +135,7 @@ public sealed partial class ComponentRegistry
                     Problem(d.Type, f.Name, $"the key '{f.Name}' is taken by the level-data format; rename the field");
                     continue;
                 }
-                var shape = ShapeFor(f.FieldType, out var why);
+                var shape = f.IsDefined(typeof(SceneNameAttribute), false) ? SceneNameShapeFor(f.FieldType, out var why) : ShapeFor(f.FieldType, out why);
                 if (shape is null)
                 {
                     Problem(d.Type, f.Name, $"type '{Display(f.FieldType)}' is not supported in level data ({why}); make the field private or mark it [NonSerialized] if level data should not set it");
@@ -163,6 +164,16 @@ public sealed partial class ComponentRegistry
 
     internal static string Display(Type t) =>
         t.IsGenericType ? $"{t.Name[..t.Name.IndexOf('`')]}<{string.Join(", ", t.GetGenericArguments().Select(Display))}>" : t.Name;
+
+    private static ValueShape? SceneNameShapeFor(Type t, out string why)
+    {
+        why = "";
+        if (t == typeof(string) || t == typeof(int)) return new SceneNameShape(t);
+        if (t == typeof(string[])) return new ListShape(t, typeof(string), new SceneNameShape(typeof(string)));
+        if (t == typeof(List<string>)) return new ListShape(t, typeof(string), new SceneNameShape(typeof(string)));
+        why = "[SceneName] goes on a string, an int, string[] or List<string>";
+        return null;
+    }
 
     private ValueShape? ShapeFor(Type t, out string why)
     {

@@ -5,7 +5,7 @@ namespace Turnfire.Engine;
 /// inside resolve to the template's own objects first, then to the scene around the copy (for a
 /// copy made at run time, to the live objects by name).
 /// </summary>
-public sealed partial class ContentTemplate : Template
+public sealed class ContentTemplate : Template
 {
     internal ContentTemplate(string name, string file, ContentLibrary library) : base(name)
     {

@@ -31,6 +31,41 @@ public class ContentFileErrorTests
         ], dir.Errors());
     }
 
+    private sealed class NoUncoveredCells : IContentValidator
+    {
+        public void Validate(ContentLibrary library, ContentScene scene, IList<ContentError> errors)
+        {
+            foreach (var o in scene.ByName.Values)
+                foreach (var c in o.Components)
+                    if (c.FindField("CellCover") is { IsValid: true } f && !f.Value.Bool)
+                        errors.Add(ContentError.At(scene.File, f.Value, o.Name, c.Type.Name, f.Name, ContentErrorKind.WrongType, "this game wants cover everywhere"));
+        }
+    }
+
+    [Fact]
+    public void Registered_validators_see_field_nodes_and_their_errors_join_the_rest()
+    {
+        using var dir = new ContentDir().Build("s").Scene("s", """
+            [ { "name": "A", "components": [ { "type": "NavCell", "CellCover": false, "index": "x" } ] } ]
+            """);
+        var lib = ContentLibrary.Load(dir.Root, ContentDir.Registry, new NoUncoveredCells());
+        Assert.Equal(
+        [
+            "scenes/s.json:1:68: object 'A', component 'NavCell', field 'CellCover': this game wants cover everywhere",
+            "scenes/s.json:1:84: object 'A', component 'NavCell', field 'index': expected a whole number, got \"x\"",
+        ], lib.Errors.Select(e => e.ToString()));
+    }
+
+    [Fact]
+    public void Registry_problems_are_content_errors_too()
+    {
+        using var dir = new ContentDir().Build("s").Scene("s", "[]");
+        var registry = ComponentRegistry.CreateFor(typeof(ComponentRegistryTests.BadFields));
+        var lib = ContentLibrary.Load(dir.Root, registry);
+        Assert.Equal(3, lib.Errors.Count(e => e.Kind == ContentErrorKind.Registry));
+        Assert.Equal(3, lib.Errors.Count);
+    }
+
     public static TheoryData<string, Action<ContentDir>, string> Cases => new()
     {
         {

@@ -66,6 +66,8 @@ public sealed class Match : Component
     public int speed = 1;
     public int ends;
     public string said = "";
+    [SceneName] public string nextMap = "";
+    [SceneName] public int nextSceneNumber;
 
     public void EndTurn() => ends++;
 

@@ -50,7 +50,7 @@ public class ContentLibraryTests : WorldTest
               { "type": "BoxCollider", "isTrigger": true, "size": [1, 2, 1] },
             ],
             "children": [ { "name": "Gun", "position": [0, 1, 0] } ] },
-          { "name": "Squad", "position": [10, 0, 0] },
+          { "name": "Squad", "position": [10, 0, 0], "components": [ { "type": "NavCell", "enabled": false } ] },
           { "name": "Cell_A", "template": "cell", "position": [5, 0, 5], "components": [
               { "type": "NavCell", "CellCover": true, "cover": "High", "index": 4, "weight": 2.5, "size": [1, 2],
                 "offset": [1, 2, 3], "facing": [0, 180, 0], "tint": [0.5, 0.25, 1], "next": "@Field_Cell_0_1",
@@ -92,6 +92,7 @@ public class ContentLibraryTests : WorldTest
         Assert.Equal(new Vector3(2, 2, 2), rifleman.LocalScale);
         Assert.True(Vector3.Distance(new Vector3(11, 2, 2), Find(world, "Gun").Position) < 1e-5f);
         Assert.False(Find(world, "Pause").ActiveSelf);
+        Assert.False(Find(world, "Squad").GetComponent<NavCell>()!.Enabled);
         Assert.Equal(["Game", "Pause", "Rifleman", "Gun", "Squad"], world.Objects.Take(5).Select(o => o.Name));
     }
 

@@ -165,13 +165,34 @@ public class MalformedContentTests
             """,
             "scenes/s.json:1:33: object 'Crate', field 'position': expected [x, y, z], got a list of 2"
         },
+        {
+            "columns count characters, not bytes",
+            """
+            [{ "name": "Дом", "position": "x" }]
+            """,
+            "scenes/s.json:1:31: object 'Дом', field 'position': expected [x, y, z], got \"x\""
+        },
+        {
+            "scene name not on the build list",
+            """
+            [{ "name": "Game", "components": [ { "type": "Match", "nextMap": "desret" } ] }]
+            """,
+            "scenes/s.json:1:66: object 'Game', component 'Match', field 'nextMap': scene 'desret' is not on the build list; did you mean 'desert'?"
+        },
+        {
+            "build index off the build list",
+            """
+            [{ "name": "Game", "components": [ { "type": "Match", "nextSceneNumber": 2 } ] }]
+            """,
+            "scenes/s.json:1:74: object 'Game', component 'Match', field 'nextSceneNumber': expected a build index from 0 to 1, got 2"
+        },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
     public void Each_fault_gives_one_message_naming_where_it_is(string fault, string scene, string expected)
     {
-        using var dir = new ContentDir().Build("s").Scene("s", scene).Assets("looks", Steel).Template("cell", """{ "tag": "Cell" }""");
+        using var dir = new ContentDir().Build("s", "desert").Scene("desert", "[]").Scene("s", scene).Assets("looks", Steel).Template("cell", """{ "tag": "Cell" }""");
         var errors = dir.Errors();
         Assert.True(errors.Count == 1, $"{fault}: expected one error, got:\n{string.Join("\n", errors)}");
         Assert.Equal(expected.TrimEnd(), errors[0]);
