@@ -42,6 +42,11 @@ public sealed partial class ContentLibrary
         var names = new Dictionary<string, ContentObject>(StringComparer.Ordinal);
         void Visit(ContentObject o)
         {
+            if (o.Unnamed)
+            {
+                foreach (var c in o.Children) Visit(c);
+                return;
+            }
             if (!names.TryAdd(o.Name, o))
             {
                 var first = names[o.Name];

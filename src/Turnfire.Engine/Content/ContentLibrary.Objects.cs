@@ -28,7 +28,7 @@ public sealed partial class ContentLibrary
         }
         var name = ReadName(node, ctx, mode, defaultName);
         ctx.Object = name;
-        var o = new ContentObject(ctx.File, node, name) { NameNode = node["name"] ?? node };
+        var o = new ContentObject(ctx.File, node, name) { NameNode = node["name"] ?? node, Unnamed = name == "?" };
         var keys = mode switch
         {
             ObjectMode.SceneRoot => SceneRootKeys,

@@ -27,6 +27,9 @@ public sealed class ContentObject
     /// <summary>Where the name was written, for errors about it.</summary>
     internal DataNode? NameNode { get; set; }
 
+    /// <summary>True when the name was missing or unusable: already reported, so not checked for clashes.</summary>
+    internal bool Unnamed { get; set; }
+
     /// <summary>The tag when written.</summary>
     public string? Tag { get; internal set; }
 

@@ -15,6 +15,8 @@ public class ContentFileErrorTests
               { "name": "C", "components": [ { "type": "NavCell", "next": "@Nobody", "index": "two", "bogus": 0 } ] },
               { "name": "A" },
               { "map": { "name": "M", "legend": { ".": [] }, "rows": [ ".?.", "??" ] } },
+              { "tag": "no name" },
+              { "tag": "no name either" },
             ]
             """);
         Assert.Equal(
@@ -28,6 +30,8 @@ public class ContentFileErrorTests
             "scenes/s.json:6:62: object 'M', field 'rows[0]': bad map character \"?\" at row 0, column 1; the legend defines \".\" (a space is empty unless the legend says otherwise)",
             "scenes/s.json:6:68: object 'M', field 'rows[1]': bad map character \"?\" at row 1, column 0; the legend defines \".\" (a space is empty unless the legend says otherwise)",
             "scenes/s.json:6:69: object 'M', field 'rows[1]': bad map character \"?\" at row 1, column 1; the legend defines \".\" (a space is empty unless the legend says otherwise)",
+            "scenes/s.json:7:3: an object needs a \"name\"",
+            "scenes/s.json:8:3: an object needs a \"name\"",
         ], dir.Errors());
     }
 
