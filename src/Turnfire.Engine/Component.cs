@@ -35,12 +35,18 @@ public abstract class Component : EngineObject
     /// <summary>True when enabled and the owner is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsRemoved && _owner is not null && _owner.ActiveInHierarchy;
 
+    private static long s_nextOrder;
+
     internal HookKind Hooks { get; private set; }
+
+    /// <summary>Global order of attachment; with the owner's creation order it fixes the order hooks run in.</summary>
+    internal long Order { get; private set; }
 
     internal void Attach(SceneObject owner)
     {
         _owner = owner;
         Hooks = HookTable.For(GetType());
+        Order = Interlocked.Increment(ref s_nextOrder);
     }
 
     /// <summary>Called by the engine when the enabled flag changes; engine services override it to track their parts.</summary>

@@ -134,21 +134,15 @@ public sealed partial class World
 
     private void Dispatch(HookKind kind)
     {
-        var n = _objects.Count;
-        for (var i = 0; i < n; i++)
+        var list = kind == HookKind.Frame ? _frameHooks : _physicsHooks;
+        // Components started by these hooks join the list and run from the next pass on.
+        var n = list.Count;
+        for (var i = 0; i < n && i < list.Count; i++)
         {
-            var o = _objects[i];
-            if (o.IsRemoved || !o.ActiveInHierarchy) continue;
-            var comps = o.Components;
-            var m = comps.Count;
-            for (var j = 0; j < m && j < comps.Count; j++)
-            {
-                var c = comps[j];
-                if ((c.Hooks & kind) == 0 || c.Stage != ComponentStage.Started || !c.Enabled || c.IsRemoved) continue;
-                if (kind == HookKind.Frame) Guard(c, nameof(Component.OnFrame), c.OnFrame);
-                else if (kind == HookKind.PhysicsStep) Guard(c, nameof(Component.OnPhysicsStep), c.OnPhysicsStep);
-                if (o.IsRemoved || !o.ActiveInHierarchy) break;
-            }
+            var c = list[i];
+            if (c.IsRemoved || !c.Enabled || !c.Owner.ActiveInHierarchy) continue;
+            if (kind == HookKind.Frame) Guard(c, nameof(Component.OnFrame), c.OnFrame);
+            else Guard(c, nameof(Component.OnPhysicsStep), c.OnPhysicsStep);
         }
     }
 }

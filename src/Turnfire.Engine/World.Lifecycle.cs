@@ -6,6 +6,10 @@ public sealed partial class World
     private readonly List<Component> _toStart = [];
     private readonly List<(SceneObject Obj, double Due)> _delayedRemovals = [];
     private readonly HashSet<SceneObject> _componentPurge = [];
+    // Started components that override OnFrame / OnPhysicsStep, kept in (object creation, attachment)
+    // order so a frame visits only them instead of every object of the scene.
+    private readonly List<Component> _frameHooks = [];
+    private readonly List<Component> _physicsHooks = [];
     private int _batchDepth;
     private bool _needsPurge;
 
@@ -77,6 +81,8 @@ public sealed partial class World
             {
                 c.Stage = ComponentStage.Started;
                 _toStart.RemoveAt(i);
+                if ((c.Hooks & HookKind.Frame) != 0) InsertByOrder(_frameHooks, c);
+                if ((c.Hooks & HookKind.PhysicsStep) != 0) InsertByOrder(_physicsHooks, c);
                 if ((c.Hooks & HookKind.FirstFrame) != 0) Guard(c, nameof(Component.OnFirstFrame), c.OnFirstFrame);
                 continue;
             }
@@ -127,8 +133,25 @@ public sealed partial class World
         if (!_needsPurge) return;
         _needsPurge = false;
         _objects.RemoveAll(o => o.IsRemoved);
+        _frameHooks.RemoveAll(c => c.IsRemoved);
+        _physicsHooks.RemoveAll(c => c.IsRemoved);
         foreach (var o in _componentPurge) o.PurgeRemovedComponents();
         _componentPurge.Clear();
         _delayedRemovals.RemoveAll(r => r.Obj.IsRemoved);
+    }
+
+    private static void InsertByOrder(List<Component> list, Component c)
+    {
+        // Nearly always appended at the end: components start in creation order.
+        var i = list.Count;
+        while (i > 0 && Precedes(c, list[i - 1])) i--;
+        list.Insert(i, c);
+    }
+
+    private static bool Precedes(Component a, Component b)
+    {
+        var sa = a.Owner.Sequence;
+        var sb = b.Owner.Sequence;
+        return sa != sb ? sa < sb : a.Order < b.Order;
     }
 }
