@@ -1,10 +1,19 @@
+using System.Numerics;
 using Turnfire.Engine;
 
 namespace Turnfire.Game;
 
 /// <summary>A weapon's numbers and its attacks: bursts over physics steps, hit rolls, placements, line of fire.</summary>
+/// <remarks>
+/// The owner is the <see cref="Character"/> on the weapon's root object; its animation controller is
+/// taken from there too, each time it is needed, so a weapon handed to another character follows it.
+/// The burst itself is in <c>WeaponScript.Burst.cs</c>, the roll rules in <c>WeaponScript.Rolls.cs</c>.
+/// </remarks>
 public sealed partial class WeaponScript : Component
 {
+    /// <summary>Length of <c>_wst</c> between bursts: the first shot of a burst waits one step for it to run down.</summary>
+    internal const float IdleShotTime = 0.01f;
+
     public int Weapon_actionPointsUse;
     public string Weapon_type = "gun";
     public int Weapon_ammo;
@@ -36,17 +45,91 @@ public sealed partial class WeaponScript : Component
     private SceneObject? weapon_target;
     public bool no_ray_weapon;
 
-    public void WeaponShooting(SceneObject target) { /* Not built yet. */ }
+    /// <summary>Shots fired in the current burst.</summary>
+    internal int BurstCount => brustCount;
 
-    public void WeaponResetShotTime() => _wst = 0.01f;
+    /// <summary>Game seconds left before the next shot of a burst may fire.</summary>
+    internal float ShotTimeLeft => _wst;
 
-    public void AddAmmo(int value) { /* Not built yet. */ }
+    /// <summary>The target of the current burst, or null.</summary>
+    internal SceneObject? Target => weapon_target;
 
-    public void PlayWeaponSoundSwitch() { /* Not built yet. */ }
+    /// <summary>The source that plays the weapon's sounds.</summary>
+    internal AudioSource? SoundSource => _as;
+
+    /// <summary>The muzzle effects played at each shot.</summary>
+    internal IReadOnlyList<ParticleSystem> MuzzleEffects => particles;
+
+    /// <summary>The character that carries the weapon (on its root object), or null.</summary>
+    public Character? OwnerCharacter => Owner.GetComponentOnRoot<Character>();
+
+    /// <summary>Origin of rays, visual bullets and throws; the weapon's own object when the level data left it empty.</summary>
+    private SceneObject Muzzle => RayStartPosition ?? Owner;
+
+    public override void OnFirstFrame() => _wst = IdleShotTime;
+
+    /// <summary>Starts a burst at the target; with no ammunition left it sets the count to 0 and fires nothing.</summary>
+    public void WeaponShooting(SceneObject target)
+    {
+        if (Weapon_ammo <= 0)
+        {
+            Weapon_ammo = 0;
+            return;
+        }
+        weapon_target = target;
+        is_shooting = true;
+        brustCount = 0;
+        _burstDriver = FindWeaponSet();
+    }
+
+    public void WeaponResetShotTime() => _wst = IdleShotTime;
+
+    /// <summary>Plays the owner's "Reload" and adds ammunition, with no cap.</summary>
+    public void AddAmmo(int value)
+    {
+        OwnerAnimator()?.SetTrigger("Reload");
+        Weapon_ammo += value;
+    }
+
+    /// <summary>Plays one of the switch sounds, picked at random.</summary>
+    public void PlayWeaponSoundSwitch()
+    {
+        if (Weapon_sound_switch.Length == 0) return;
+        var clip = Weapon_sound_switch[World.Random.Range(0, Weapon_sound_switch.Length)];
+        _as?.PlayOneShot(clip);
+    }
 
     public bool WeaponCanHitTarget(SceneObject target) => WeaponCanHitTarget(target, 1f);
 
-    public bool WeaponCanHitTarget(SceneObject target, float y_offset) => false;
+    /// <summary>
+    /// True when the weapon can hit the target from where it stands: within range for a weapon
+    /// without ray, otherwise when the first collider on the line towards the point
+    /// <paramref name="y_offset"/> above the target's origin belongs to the target object itself.
+    /// </summary>
+    public bool WeaponCanHitTarget(SceneObject target, float y_offset)
+    {
+        if (target == null) return false;
+        var origin = Muzzle.Position;
+        if (no_ray_weapon) return Vector3.Distance(origin, target.Position) <= Weapon_shooting_range;
+        var direction = target.Position - origin + new Vector3(0, y_offset, 0);
+        return World.Physics.Raycast(new Ray(origin, direction), Weapon_shooting_range, _layermask, out var hit)
+            && ReferenceEquals(hit.Object, target);
+    }
 
-    public void SetWeaponRay() { /* Not built yet. */ }
+    /// <summary>Makes the owner's <c>Ray</c> point the muzzle; run by name half a second after the weapon set's first frame.</summary>
+    public void SetWeaponRay()
+    {
+        var character = OwnerCharacter;
+        if (character is not null) RayStartPosition = character.Ray;
+    }
+
+    private Animator? OwnerAnimator() => Owner.GetComponentOnRoot<Animator>();
+
+    /// <summary>The weapon set under the same root that lists this weapon, or null.</summary>
+    private WeaponsController? FindWeaponSet()
+    {
+        foreach (var set in Owner.Root.GetComponentsInChildren<WeaponsController>(includeInactive: true))
+            if (Array.IndexOf(set.weapons, this) >= 0) return set;
+        return null;
+    }
 }

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Turnfire.Engine;
+
+namespace Turnfire.Game;
+
+public sealed partial class WeaponScript
+{
+    /// <summary>Force given once to a visual bullet's rigid body along the muzzle's forward axis.</summary>
+    internal const float BulletForce = 5000f;
+
+    /// <summary>The weapon set that advances the running burst (hidden or shown), or null when the weapon steps itself.</summary>
+    private WeaponsController? _burstDriver;
+
+    /// <summary>True when a weapon set of the owner advances the running burst in its own physics step.</summary>
+    internal bool DrivenBy(WeaponsController controller) => ReferenceEquals(_burstDriver, controller);
+
+    // A weapon listed by an active weapon set is advanced there, never here, so it steps once per physics step.
+    public override void OnPhysicsStep()
+    {
+        if (_burstDriver == null || !_burstDriver.IsActiveAndEnabled) AdvanceBurst();
+    }
+
+    /// <summary>
+    /// Advances a running burst by one physics step. Bursts of a weapon listed in a
+    /// <see cref="WeaponsController"/> are advanced by it, so a weapon hidden mid-burst (the shooter
+    /// re-selected, the action switched) still finishes the burst on schedule at the same target.
+    /// </summary>
+    internal void AdvanceBurst()
+    {
+        if (!is_shooting) return;
+        if (brustCount >= Weapon_brust)
+        {
+            brustCount = 0;
+            _wst = IdleShotTime;
+            is_shooting = false;
+            return;
+        }
+        if (_wst > 0)
+        {
+            _wst -= World.Time.FixedDeltaTime;
+            return;
+        }
+        Shot();
+        brustCount++;
+        _wst = weapon_shooting_time;
+    }
+
+    private void Shot()
+    {
+        var gun = Weapon_type is "gun" or "";
+        var deploy = Weapon_type is "deploy" or "deployanywhere";
+        for (var i = 0; i < weapon_bullets_per_shot; i++)
+        {
+            if (gun) GunAction();
+            else if (deploy) Place();
+        }
+        if (weapon_use_anim.Length > 0) OwnerAnimator()?.SetTrigger(weapon_use_anim);
+        // Particles live in the world: emitted from a hidden weapon they would hang there until it is shown again.
+        if (Owner.ActiveInHierarchy)
+            foreach (var p in particles)
+                p?.Play();
+        _as?.PlayOneShot(Weapon_sound_shot);
+        if (!weapon_infinite_ammo) Weapon_ammo--;
+    }
+
+    private void GunAction()
+    {
+        var muzzle = Muzzle;
+        if (weapon_bullet is not null)
+        {
+            var bullet = World.Instantiate(weapon_bullet, muzzle.Position, muzzle.Rotation);
+            var body = bullet.GetComponent<Rigidbody>() ?? bullet.GetComponentInChildren<Rigidbody>(includeInactive: true);
+            body?.AddForce(muzzle.Forward * BulletForce);
+        }
+        // A target removed mid-burst leaves nothing to aim at; the shot still plays and uses ammunition.
+        if (weapon_target == null) return;
+
+        var origin = muzzle.Position;
+        var direction = weapon_target.Position - origin + Vector3.UnitY;
+        if (!World.Physics.Raycast(new Ray(origin, direction), Weapon_shooting_range, _layermask, out var hit)) return;
+        var health = hit.Object.GetComponent<HealthScript>();
+        if (health is null) return;
+
+        var hitRoll = World.Random.Range(0, 100);
+        var critRoll = World.Random.Range(0, 100);
+        var struck = hit.Object.GetComponent<Character>();
+        if (struck is not null) hitRoll += HitRollPenalty(struck, OwnerCharacter);
+
+        var damage = 0;
+        if (IsHit(Weapon_accuracy, hitRoll))
+        {
+            damage = World.Random.Range(Weapon_damage_min, Weapon_damage_max);
+            if (IsCritical(damage, Weapon_damage_min, Weapon_damage_max, critRoll, Weapon_critical_damage_сhance))
+            {
+                health.SpawnHealthText("*crit*");
+                damage *= 2;
+            }
+        }
+        health.SetDamage(damage);
+    }
+
+    private void Place()
+    {
+        if (weapon_bullet is null || weapon_target == null) return;
+        var target = weapon_target.Position;
+        var placed = World.Instantiate(weapon_bullet, target, Quaternion.Identity);
+        var owner = OwnerCharacter;
+
+        placed.GetComponent<ent_grenade_thrown>()?.SetGrenade(Muzzle.Position, target, Weapon_damage_min, Weapon_damage_max, weapon_radius);
+        if (owner is not null)
+        {
+            if (placed.GetComponent<ent_ammokit>() is { } ammoKit) ammoKit.team = owner.characterTeam;
+            if (placed.GetComponent<ent_medkit>() is { } medKit) medKit.team = owner.characterTeam;
+        }
+        if (placed.GetComponent<Character>() is { } recruit)
+        {
+            if (owner is not null) recruit.characterTeam = owner.characterTeam;
+            var game = World.FindFirst<GameController>();
+            game?.ReListCharacters();
+            game?.UpdateNavCells();
+        }
+    }
+}
