@@ -33,9 +33,11 @@ internal sealed partial class NavFloor
         return float.IsNaN(best) ? preferY : best;
     }
 
-    /// <summary>True when the segment a–b lies on the union of the floor areas.</summary>
+    /// <summary>True when the segment a–b between two walkable points lies on the union of the floor areas.</summary>
     public bool SegmentOnFloor(Vector2 a, Vector2 b)
     {
+        // One area is convex: both ends on it means the whole segment is.
+        if (Areas.Length == 1) return true;
         foreach (var r in Areas)
             if (r.Contains(a, NavRect.Eps) && r.Contains(b, NavRect.Eps)) return true;
         if (Areas.Length < 2) return false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Turnfire.Engine;
 
@@ -14,6 +15,9 @@ internal sealed partial class NavFloor
         Areas = areas;
         Obstacles = obstacles;
         _obstacleBase = obstacleBase;
+        ObstacleCorners = new Vector2[obstacles.Length * 4];
+        for (var i = 0; i < obstacles.Length; i++)
+            for (var k = 0; k < 4; k++) ObstacleCorners[4 * i + k] = obstacles[i].Corner(k);
     }
 
     private readonly float[] _obstacleBase;
@@ -23,12 +27,15 @@ internal sealed partial class NavFloor
     /// <summary>The obstacles already grown by the agent radius.</summary>
     public NavRect[] Obstacles { get; }
 
+    /// <summary>The four corners of each obstacle, in <see cref="NavRect.Corner"/> order.</summary>
+    public Vector2[] ObstacleCorners { get; }
+
     /// <summary>Node positions in 3D (y is the floor height there).</summary>
     public Vector3[] Nodes { get; private set; } = [];
 
     public Vector2[] NodeXZ { get; private set; } = [];
 
-    // The neighbouring corners of a node's own rectangle; NaN for floor nodes, which are never pruned.
+    // Unit directions from a node along the two edges of its own rectangle; NaN for floor nodes, which are never pruned.
     private Vector2[] _prev = [];
     private Vector2[] _next = [];
 
@@ -41,6 +48,15 @@ internal sealed partial class NavFloor
 
     public int NodeCount => Nodes.Length;
 
+    /// <summary>Graphs up to this many nodes get the all-pairs table (8 MB of lengths at the limit).</summary>
+    public const int MaxTableNodes = 1024;
+
+    /// <summary>Shortest lengths between every pair of nodes, row by source; null for very large graphs.</summary>
+    public double[]? AllPairs { get; private set; }
+
+    /// <summary>For each source row, the node before each node on the shortest path from that source.</summary>
+    public int[]? AllPairsPrevious { get; private set; }
+
     public bool HasFloor => Areas.Length > 0;
 
     /// <summary>Builds the floor from areas and already-grown obstacles (with the height each stands on).</summary>
@@ -49,6 +65,7 @@ internal sealed partial class NavFloor
         var f = new NavFloor(areas, obstacles, obstacleBase);
         f.BuildNodes();
         f.BuildEdges();
+        f.BuildAllPairs();
         return f;
     }
 
@@ -66,8 +83,8 @@ internal sealed partial class NavFloor
                 var c = r.Corner(k);
                 if (!InFloor(c) || InsideOtherObstacle(c, i) || Contains(pos, c)) continue;
                 pos.Add(c);
-                prev.Add(r.Corner((k + 3) & 3));
-                next.Add(r.Corner((k + 1) & 3));
+                prev.Add(Vector2.Normalize(r.Corner((k + 3) & 3) - c));
+                next.Add(Vector2.Normalize(r.Corner((k + 1) & 3) - c));
                 heights.Add(HeightAt(c, _obstacleBase[i]));
             }
         }
@@ -99,7 +116,7 @@ internal sealed partial class NavFloor
         var fan = new SightFan();
         for (var i = 0; i < n; i++)
         {
-            fan.Build(NodeXZ[i], Obstacles);
+            fan.Build(NodeXZ[i], Obstacles, ObstacleCorners);
             for (var j = i + 1; j < n; j++)
             {
                 if (!Tangent(i, NodeXZ[j]) || !Tangent(j, NodeXZ[i])) continue;
@@ -123,32 +140,43 @@ internal sealed partial class NavFloor
         AdjLength = len;
     }
 
+    private void BuildAllPairs()
+    {
+        var n = Nodes.Length;
+        if (n == 0 || n > MaxTableNodes) return;
+        var table = new double[n * n];
+        var previous = new int[n * n];
+        var search = new PathSearch();
+        for (var u = 0; u < n; u++) search.FromNode(this, u, table.AsSpan(u * n, n), previous.AsSpan(u * n, n));
+        AllPairs = table;
+        AllPairsPrevious = previous;
+    }
+
     /// <summary>
     /// True when a taut path could leave node <paramref name="node"/> towards <paramref name="other"/>:
     /// the line through the corner keeps the node's rectangle on one side.
     /// </summary>
     public bool Tangent(int node, Vector2 other)
     {
-        var p = _prev[node];
-        if (float.IsNaN(p.X)) return true;
-        var c = NodeXZ[node];
-        var d = other - c;
-        var dl = d.Length();
-        if (dl < 1e-6f) return true;
-        var ep = p - c;
-        var en = _next[node] - c;
-        var cp = Cross(d, ep) / (dl * ep.Length());
-        var cn = Cross(d, en) / (dl * en.Length());
-        const float tol = 1e-5f;
-        return !(cp > tol && cn < -tol) && !(cp < -tol && cn > tol);
+        var ep = _prev[node];
+        if (float.IsNaN(ep.X)) return true;
+        var d = other - NodeXZ[node];
+        // Signs of the sines between d and the two edges, with a tolerance relative to |d|.
+        var tol = 1e-5f * 1e-5f * d.LengthSquared();
+        var cp = Cross(d, ep);
+        var cn = Cross(d, _next[node]);
+        if (cp * cp <= tol || cn * cn <= tol) return true;
+        return (cp > 0) == (cn > 0);
     }
 
-    /// <summary>Every node visible from a walkable point along a tangent, with its distance (3D).</summary>
+    /// <summary>Bins the obstacles as seen from a point, for <see cref="CollectSights"/> and <see cref="DirectClear"/>.</summary>
+    public void BuildFan(SightFan fan, Vector3 point) => fan.Build(new Vector2(point.X, point.Z), Obstacles, ObstacleCorners);
+
+    /// <summary>Every node visible along a tangent from the fan's origin <paramref name="point"/>, with its distance (3D).</summary>
     public void CollectSights(Vector3 point, SightFan fan, List<NavSight> output)
     {
         output.Clear();
         var p = new Vector2(point.X, point.Z);
-        fan.Build(p, Obstacles);
         for (var v = 0; v < Nodes.Length; v++)
         {
             if (!Tangent(v, p) || !fan.Clear(NodeXZ[v]) || !SegmentOnFloor(p, NodeXZ[v])) continue;
@@ -157,7 +185,8 @@ internal sealed partial class NavFloor
     }
 
     /// <summary>True when the straight walk from the fan's origin to <paramref name="target"/> stays on the floor and clear of obstacles.</summary>
-    public bool DirectClear(SightFan fan, Vector2 target) => fan.Clear(target) && SegmentOnFloor(fan.Origin, target);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool DirectClear(SightFan fan, Vector2 target) => fan.Clear(target) && (Areas.Length == 1 || SegmentOnFloor(fan.Origin, target));
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 

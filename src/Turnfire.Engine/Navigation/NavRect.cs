@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Turnfire.Engine;
 
@@ -40,6 +41,7 @@ internal readonly struct NavRect
     /// <summary>The rectangle grown by <paramref name="r"/> on every side.</summary>
     public NavRect Inflate(float r) => new(Center, Half + new Vector2(r, r), Cos, Sin, Height);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector2 ToLocal(Vector2 p)
     {
         var d = p - Center;
@@ -81,15 +83,21 @@ internal readonly struct NavRect
     }
 
     /// <summary>True when the segment a–b passes through the interior (touching edges and corners is allowed).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool SegmentCrossesInterior(Vector2 a, Vector2 b)
     {
-        var la = ToLocal(a);
-        var lb = ToLocal(b);
-        var t0 = 0f;
-        var t1 = 1f;
-        return Clip(la.X, lb.X - la.X, Half.X - Eps, true, ref t0, ref t1)
-            && Clip(la.Y, lb.Y - la.Y, Half.Y - Eps, true, ref t0, ref t1)
-            && t0 < t1;
+        // Separating axes of a segment and a box, in the box's frame: the two box axes and the
+        // segment's normal. Touching the box shrunk by Eps counts as separate.
+        var m = ToLocal((a + b) * 0.5f);
+        var hx = (b.X - a.X) * 0.5f;
+        var hz = (b.Y - a.Y) * 0.5f;
+        var h = new Vector2(hx * Cos - hz * Sin, hx * Sin + hz * Cos);
+        var ex = Half.X - Eps;
+        var ez = Half.Y - Eps;
+        var ahx = MathF.Abs(h.X);
+        var ahz = MathF.Abs(h.Y);
+        if (MathF.Abs(m.X) >= ex + ahx || MathF.Abs(m.Y) >= ez + ahz) return false;
+        return MathF.Abs(m.X * h.Y - m.Y * h.X) < ex * ahz + ez * ahx;
     }
 
     /// <summary>The parameter range [t0, t1] of the segment a–b inside the rectangle grown by <paramref name="slack"/>.</summary>
@@ -99,8 +107,8 @@ internal readonly struct NavRect
         var lb = ToLocal(b);
         t0 = 0f;
         t1 = 1f;
-        return Clip(la.X, lb.X - la.X, Half.X + slack, false, ref t0, ref t1)
-            && Clip(la.Y, lb.Y - la.Y, Half.Y + slack, false, ref t0, ref t1)
+        return Clip(la.X, lb.X - la.X, Half.X + slack, ref t0, ref t1)
+            && Clip(la.Y, lb.Y - la.Y, Half.Y + slack, ref t0, ref t1)
             && t0 <= t1;
     }
 
@@ -119,10 +127,10 @@ internal readonly struct NavRect
         return ToWorld(new Vector2(cx, cz));
     }
 
-    // One slab of the Liang–Barsky clip against |x| < h (strict) or |x| <= h.
-    private static bool Clip(float start, float delta, float h, bool strict, ref float t0, ref float t1)
+    // One slab of the Liang–Barsky clip against |x| <= h.
+    private static bool Clip(float start, float delta, float h, ref float t0, ref float t1)
     {
-        if (MathF.Abs(delta) < 1e-12f) return strict ? MathF.Abs(start) < h : MathF.Abs(start) <= h;
+        if (MathF.Abs(delta) < 1e-12f) return MathF.Abs(start) <= h;
         var inv = 1f / delta;
         var ta = (-h - start) * inv;
         var tb = (h - start) * inv;

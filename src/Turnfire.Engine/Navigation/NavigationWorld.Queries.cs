@@ -4,9 +4,6 @@ namespace Turnfire.Engine;
 
 public sealed partial class NavigationWorld
 {
-    // Sight lists of batch targets, keyed by the exact point: cells do not move, so a refresh finds them here.
-    private const int MaxCachedTargets = 1 << 16;
-    private readonly Dictionary<PointKey, TargetInfo> _targets = [];
     private readonly SightFan _fanStart = new();
     private readonly SightFan _fanOther = new();
     private readonly List<NavSight> _startSights = [];
@@ -28,17 +25,26 @@ public sealed partial class NavigationWorld
         if (!SnapEnd(floor, from, out var s) || !SnapEnd(floor, to, out var t)) return false;
         _points.Clear();
         _points.Add(s);
-        var tXZ = XZ(t);
-        _fanStart.Build(XZ(s), floor.Obstacles);
-        if (floor.DirectClear(_fanStart, tXZ))
+        floor.BuildFan(_fanStart, s);
+        if (floor.DirectClear(_fanStart, XZ(t)))
         {
             _points.Add(t);
             path.Set(NavPathStatus.Complete, _points);
             return true;
         }
         floor.CollectSights(s, _fanStart, _startSights);
+        _search.FromStart(floor, _startSights);
+        floor.BuildFan(_fanOther, t);
         floor.CollectSights(t, _fanOther, _goalSights);
-        var last = _search.AStar(floor, _startSights, t, _goalSights, out _);
+        var dist = _search.Distances;
+        var best = double.PositiveInfinity;
+        var last = -1;
+        foreach (var g in _goalSights)
+            if (dist[g.Node] + g.Distance < best)
+            {
+                best = dist[g.Node] + g.Distance;
+                last = g.Node;
+            }
         if (last >= 0)
         {
             AppendChain(floor, last);
@@ -46,7 +52,7 @@ public sealed partial class NavigationWorld
             path.Set(NavPathStatus.Complete, _points);
             return true;
         }
-        // Unreachable: the search settled every reachable node; walk to the nearest reachable point instead.
+        // Unreachable: walk to the nearest reachable point instead.
         var (end, via, _) = NearestReachable(floor, s, t, null);
         if (via >= 0) AppendChain(floor, via);
         _points.Add(end);
@@ -66,33 +72,40 @@ public sealed partial class NavigationWorld
         var floor = Floor;
         if (!SnapEnd(floor, from, out var s))
         {
-            for (var i = 0; i < targets.Count; i++)
-            {
-                lengths[i] = 0;
-                if (statuses is not null) statuses[i] = NavPathStatus.Invalid;
-            }
+            Array.Clear(lengths, 0, targets.Count);
+            if (statuses is not null) Array.Fill(statuses, NavPathStatus.Invalid, 0, targets.Count);
             return false;
         }
-        _fanStart.Build(XZ(s), floor.Obstacles);
+        floor.BuildFan(_fanStart, s);
         floor.CollectSights(s, _fanStart, _startSights);
-        _search.Dijkstra(floor, _startSights);
-        for (var i = 0; i < targets.Count; i++)
+        _search.FromStart(floor, _startSights);
+        var dist = _search.Distances;
+        var plan = Plan(floor, targets);
+        var sightStart = plan.SightStart;
+        var sightNode = plan.SightNode;
+        var sightLength = plan.SightLength;
+        for (var i = 0; i < plan.Count; i++)
         {
-            var info = Target(floor, targets[i]);
             var status = NavPathStatus.Complete;
             double length;
-            if (!info.Valid)
+            if (!plan.Valid[i])
             {
                 status = NavPathStatus.Invalid;
                 length = 0;
             }
+            else if (floor.DirectClear(_fanStart, plan.XZ[i])) length = Vector3.Distance(s, plan.OnFloor[i]);
             else
             {
-                length = ReachLength(floor, s, info.Point, info.Sights);
+                length = double.PositiveInfinity;
+                for (var k = sightStart[i]; k < sightStart[i + 1]; k++)
+                {
+                    var d = dist[sightNode[k]] + sightLength[k];
+                    if (d < length) length = d;
+                }
                 if (double.IsPositiveInfinity(length))
                 {
                     status = NavPathStatus.Partial;
-                    length = NearestReachable(floor, s, info.Point, info).Length;
+                    length = NearestReachable(floor, s, plan.OnFloor[i], plan.Infos[i]).Length;
                 }
             }
             lengths[i] = (float)length;
@@ -105,14 +118,12 @@ public sealed partial class NavigationWorld
     public bool SamplePosition(Vector3 point, float maxDistance, out Vector3 onFloor)
     {
         var floor = Floor;
-        if (!(maxDistance >= 0) || !floor.Snap(point, maxDistance, maxDistance, out onFloor))
+        if (!(maxDistance >= 0) || !floor.Snap(point, maxDistance, maxDistance, out onFloor) || Vector3.Distance(point, onFloor) > maxDistance)
         {
             onFloor = point;
             return false;
         }
-        if (Vector3.Distance(point, onFloor) <= maxDistance) return true;
-        onFloor = point;
-        return false;
+        return true;
     }
 
     /// <summary>True when the point is walkable, or off it by no more than the path-end tolerances.</summary>
@@ -120,27 +131,10 @@ public sealed partial class NavigationWorld
 
     private bool SnapEnd(NavFloor floor, Vector3 p, out Vector3 onFloor) => floor.Snap(p, EndTolerance, HeightTolerance, out onFloor);
 
-    /// <summary>Length of the shortest path from the start (whose fan and search are current) to a walkable point; infinity when unreachable.</summary>
-    private double ReachLength(NavFloor floor, Vector3 s, Vector3 p, NavSight[] sights) => ReachLength(floor, s, p, sights, out _);
-
-    private double ReachLength(NavFloor floor, Vector3 s, Vector3 p, IReadOnlyList<NavSight> sights, out int via)
-    {
-        via = -1;
-        if (floor.DirectClear(_fanStart, XZ(p))) return Vector3.Distance(s, p);
-        var best = double.PositiveInfinity;
-        for (var i = 0; i < sights.Count; i++)
-        {
-            var d = _search.Distance(sights[i].Node) + sights[i].Distance;
-            if (d < best)
-            {
-                best = d;
-                via = sights[i].Node;
-            }
-        }
-        return best;
-    }
-
-    /// <summary>The reachable walkable point nearest to an unreachable end, the node the path reaches it from (-1: straight from the start) and the path length.</summary>
+    /// <summary>
+    /// The reachable walkable point nearest to an unreachable end, the node the path reaches it
+    /// from (-1: straight from the start) and the path length. Needs the start's fan and distances.
+    /// </summary>
     private (Vector3 End, int Via, double Length) NearestReachable(NavFloor floor, Vector3 s, Vector3 t, TargetInfo? info)
     {
         var candidates = info?.Candidates;
@@ -150,55 +144,28 @@ public sealed partial class NavigationWorld
             floor.CollectCandidates(XZ(t), float.PositiveInfinity, candidates);
             if (info is not null) info.Candidates = candidates;
         }
+        var dist = _search.Distances;
         foreach (var q in candidates)
         {
             if (!floor.IsWalkable(q)) continue;
             var p = new Vector3(q.X, floor.HeightAt(q, t.Y), q.Y);
+            if (floor.DirectClear(_fanStart, q)) return (p, -1, Vector3.Distance(s, p));
+            floor.BuildFan(_fanOther, p);
             floor.CollectSights(p, _fanOther, _scratchSights);
-            var d = ReachLength(floor, s, p, _scratchSights, out var via);
-            if (!double.IsPositiveInfinity(d)) return (p, via, d);
+            var best = double.PositiveInfinity;
+            var via = -1;
+            foreach (var sight in _scratchSights)
+                if (dist[sight.Node] + sight.Distance < best)
+                {
+                    best = dist[sight.Node] + sight.Distance;
+                    via = sight.Node;
+                }
+            if (via >= 0) return (p, via, best);
         }
         return (s, -1, 0);
     }
 
-    private void AppendChain(NavFloor floor, int last)
-    {
-        var at = _points.Count;
-        for (var v = last; v >= 0; v = _search.Parent(v)) _points.Insert(at, floor.Nodes[v]);
-    }
-
-    private TargetInfo Target(NavFloor floor, Vector3 point)
-    {
-        var key = new PointKey(point);
-        if (_targets.TryGetValue(key, out var info)) return info;
-        if (_targets.Count >= MaxCachedTargets) _targets.Clear();
-        if (SnapEnd(floor, point, out var p))
-        {
-            floor.CollectSights(p, _fanOther, _scratchSights);
-            info = new TargetInfo(true, p, [.. _scratchSights]);
-        }
-        else info = new TargetInfo(false, point, []);
-        _targets[key] = info;
-        return info;
-    }
+    private void AppendChain(NavFloor floor, int last) => _search.InsertChain(floor, last, _points, _points.Count);
 
     private static Vector2 XZ(Vector3 v) => new(v.X, v.Z);
-
-    private readonly record struct PointKey(int X, int Y, int Z)
-    {
-        public PointKey(Vector3 v) : this(BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z))
-        {
-        }
-    }
-
-    private sealed class TargetInfo(bool valid, Vector3 point, NavSight[] sights)
-    {
-        public bool Valid { get; } = valid;
-
-        public Vector3 Point { get; } = point;
-
-        public NavSight[] Sights { get; } = sights;
-
-        public List<Vector2>? Candidates { get; set; }
-    }
 }

@@ -159,7 +159,7 @@ public sealed partial class NavigationWorld
         _floor = NavFloor.Build([.. areas], [.. obstacles], [.. bases]);
         _bakedVersion = _version;
         _bakedRadius = radius;
-        _targets.Clear();
+        ForgetTargets();
         BakeCount++;
     }
 }

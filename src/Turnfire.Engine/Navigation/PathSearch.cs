@@ -3,68 +3,102 @@ using System.Numerics;
 namespace Turnfire.Engine;
 
 /// <summary>
-/// Shortest-path searches over a baked floor's graph, with scratch arrays reused between queries.
-/// The start and the goal are not graph nodes: they join it through their sight lists.
+/// Shortest path lengths from a query start to every node of a baked floor's graph, with scratch
+/// arrays reused between queries. The start is not a node: it joins the graph through its sight
+/// list. With the floor's all-pairs table this is a scan of the sight list against the table;
+/// without it (very large graphs), a Dijkstra search.
 /// </summary>
 internal sealed class PathSearch
 {
     private readonly PriorityQueue<int, double> _open = new();
     private double[] _g = [];
     private int[] _parent = [];
-    private int[] _seen = [];
+    private int[] _from = [];
     private int[] _closed = [];
-    private double[] _goalLength = [];
-    private int[] _goalSeen = [];
     private int _stamp;
+    private bool _table;
 
-    /// <summary>Path length from the start to a node after a search; infinity when the node was not reached.</summary>
-    public double Distance(int node) => _seen[node] == _stamp ? _g[node] : double.PositiveInfinity;
+    /// <summary>Path lengths from the start to each node after <see cref="FromStart"/>; infinity where a node cannot be reached.</summary>
+    public double[] Distances => _g;
 
-    /// <summary>The node before <paramref name="node"/> on its shortest path, or -1 when it is seen from the start.</summary>
-    public int Parent(int node) => _parent[node];
+    /// <summary>Fills <see cref="Distances"/> for a start with the given sight list.</summary>
+    public void FromStart(NavFloor floor, List<NavSight> startSights)
+    {
+        var n = floor.NodeCount;
+        Begin(n);
+        var table = floor.AllPairs;
+        _table = table is not null;
+        if (table is null)
+        {
+            Dijkstra(floor, startSights);
+            return;
+        }
+        foreach (var s in startSights)
+        {
+            var row = table.AsSpan(s.Node * n, n);
+            var w = s.Distance;
+            for (var v = 0; v < n; v++)
+            {
+                var d = w + row[v];
+                if (d < _g[v])
+                {
+                    _g[v] = d;
+                    _from[v] = s.Node;
+                }
+            }
+        }
+    }
 
-    /// <summary>Settles every node reachable from the start (used by the batch query).</summary>
-    public void Dijkstra(NavFloor floor, List<NavSight> startSights)
+    /// <summary>Inserts the nodes of the shortest path from the start to <paramref name="node"/>, in order, at <paramref name="at"/>.</summary>
+    public void InsertChain(NavFloor floor, int node, List<Vector3> points, int at)
+    {
+        if (_table)
+        {
+            var first = _from[node];
+            var pred = floor.AllPairsPrevious!;
+            var row = first * floor.NodeCount;
+            for (var v = node; v != first; v = pred[row + v]) points.Insert(at, floor.Nodes[v]);
+            points.Insert(at, floor.Nodes[first]);
+            return;
+        }
+        for (var v = node; v >= 0; v = _parent[v]) points.Insert(at, floor.Nodes[v]);
+    }
+
+    /// <summary>Single-source search over the graph alone, from one node; used to build the all-pairs table.</summary>
+    public void FromNode(NavFloor floor, int source, Span<double> distances, Span<int> previous)
     {
         Begin(floor.NodeCount);
-        Seed(startSights);
+        Dijkstra(floor, [new NavSight(source, 0)]);
+        _g.AsSpan(0, floor.NodeCount).CopyTo(distances);
+        _parent.AsSpan(0, floor.NodeCount).CopyTo(previous);
+    }
+
+    private void Dijkstra(NavFloor floor, List<NavSight> startSights)
+    {
+        foreach (var s in startSights)
+        {
+            if (_g[s.Node] <= s.Distance) continue;
+            _g[s.Node] = s.Distance;
+            _parent[s.Node] = -1;
+            _open.Enqueue(s.Node, s.Distance);
+        }
+        var adjStart = floor.AdjStart;
+        var adjNode = floor.AdjNode;
+        var adjLength = floor.AdjLength;
         while (_open.TryDequeue(out var u, out var du))
         {
             if (_closed[u] == _stamp || du > _g[u]) continue;
             _closed[u] = _stamp;
-            Relax(floor, u, null);
-        }
-    }
-
-    /// <summary>
-    /// A* from the start to the goal; returns the last node before the goal, or -1 when the goal is
-    /// unreachable through the graph (every reachable node is then settled, as after <see cref="Dijkstra"/>).
-    /// </summary>
-    public int AStar(NavFloor floor, List<NavSight> startSights, Vector3 goal, List<NavSight> goalSights, out double length)
-    {
-        Begin(floor.NodeCount);
-        foreach (var s in goalSights)
-        {
-            _goalLength[s.Node] = s.Distance;
-            _goalSeen[s.Node] = _stamp;
-        }
-        Seed(startSights, goal, floor);
-        var best = double.PositiveInfinity;
-        var last = -1;
-        while (_open.TryDequeue(out var u, out var fu))
-        {
-            if (fu >= best) break;
-            if (_closed[u] == _stamp) continue;
-            _closed[u] = _stamp;
-            if (_goalSeen[u] == _stamp && _g[u] + _goalLength[u] < best)
+            for (var e = adjStart[u]; e < adjStart[u + 1]; e++)
             {
-                best = _g[u] + _goalLength[u];
-                last = u;
+                var v = adjNode[e];
+                var gv = du + adjLength[e];
+                if (_closed[v] == _stamp || _g[v] <= gv) continue;
+                _g[v] = gv;
+                _parent[v] = u;
+                _open.Enqueue(v, gv);
             }
-            Relax(floor, u, goal);
         }
-        length = best;
-        return last;
     }
 
     private void Begin(int n)
@@ -73,44 +107,12 @@ internal sealed class PathSearch
         {
             _g = new double[n];
             _parent = new int[n];
-            _seen = new int[n];
+            _from = new int[n];
             _closed = new int[n];
-            _goalLength = new double[n];
-            _goalSeen = new int[n];
             _stamp = 0;
         }
         _stamp++;
+        Array.Fill(_g, double.PositiveInfinity, 0, n);
         _open.Clear();
-    }
-
-    private void Seed(List<NavSight> startSights, Vector3? goal = null, NavFloor? floor = null)
-    {
-        foreach (var s in startSights)
-        {
-            if (_seen[s.Node] == _stamp && _g[s.Node] <= s.Distance) continue;
-            _g[s.Node] = s.Distance;
-            _parent[s.Node] = -1;
-            _seen[s.Node] = _stamp;
-            _open.Enqueue(s.Node, s.Distance + (goal is { } g ? Vector3.Distance(floor!.Nodes[s.Node], g) : 0));
-        }
-    }
-
-    private void Relax(NavFloor floor, int u, Vector3? goal)
-    {
-        var adjStart = floor.AdjStart;
-        var adjNode = floor.AdjNode;
-        var adjLength = floor.AdjLength;
-        var gu = _g[u];
-        for (var e = adjStart[u]; e < adjStart[u + 1]; e++)
-        {
-            var v = adjNode[e];
-            if (_closed[v] == _stamp) continue;
-            var gv = gu + adjLength[e];
-            if (_seen[v] == _stamp && _g[v] <= gv) continue;
-            _g[v] = gv;
-            _parent[v] = u;
-            _seen[v] = _stamp;
-            _open.Enqueue(v, goal is { } g ? gv + Vector3.Distance(floor.Nodes[v], g) : gv);
-        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Turnfire.Engine;
 
@@ -14,46 +15,49 @@ internal sealed class SightFan
     private const float SectorsPerUnit = Sectors / 4f;
 
     private readonly int[] _start = new int[Sectors + 1];
-    private readonly List<int> _always = [];
+    private int[] _always = new int[16];
+    private int _alwaysCount;
     private int[] _entries = new int[256];
     private int[] _lo = new int[16];
     private int[] _hi = new int[16];
     private float[] _near = new float[16];
     private NavRect[] _rects = [];
+    private Vector2[] _corners = [];
 
     /// <summary>The origin of the current fan.</summary>
     public Vector2 Origin { get; private set; }
 
-    /// <summary>Bins the obstacles as seen from <paramref name="origin"/>.</summary>
-    public void Build(Vector2 origin, NavRect[] obstacles)
+    /// <summary>Bins the obstacles (with their corners, four each) as seen from <paramref name="origin"/>.</summary>
+    public void Build(Vector2 origin, NavRect[] obstacles, Vector2[] corners)
     {
         Origin = origin;
         _rects = obstacles;
+        _corners = corners;
         var n = obstacles.Length;
         if (_lo.Length < n)
         {
             _lo = new int[n * 2];
             _hi = new int[n * 2];
             _near = new float[n * 2];
+            _always = new int[n * 2];
         }
-        _always.Clear();
+        _alwaysCount = 0;
         Array.Clear(_start);
         var total = 0;
         for (var i = 0; i < n; i++)
         {
-            ref readonly var r = ref obstacles[i];
-            _near[i] = r.DistanceSquared(origin);
+            _near[i] = obstacles[i].DistanceSquared(origin);
             if (_near[i] <= 1e-6f)
             {
                 // The origin touches this obstacle: it may block in any direction.
                 MarkAlways(i);
                 continue;
             }
-            var a0 = PseudoAngle(r.Corner(0) - origin);
+            var a0 = PseudoAngle(corners[4 * i] - origin);
             float min = 0, max = 0;
             for (var k = 1; k < 4; k++)
             {
-                var d = PseudoAngle(r.Corner(k) - origin) - a0;
+                var d = PseudoAngle(corners[4 * i + k] - origin) - a0;
                 if (d > 2f) d -= 4f;
                 else if (d <= -2f) d += 4f;
                 min = MathF.Min(min, d);
@@ -90,7 +94,7 @@ internal sealed class SightFan
     {
         _lo[i] = 0;
         _hi[i] = -1;
-        _always.Add(i);
+        _always[_alwaysCount++] = i;
     }
 
     /// <summary>True when the segment from the origin to <paramref name="target"/> passes through no obstacle.</summary>
@@ -99,19 +103,21 @@ internal sealed class SightFan
         var d = target - Origin;
         var len2 = d.LengthSquared();
         if (len2 < 1e-12f) return true;
-        foreach (var i in _always)
-            if (_rects[i].SegmentCrossesInterior(Origin, target)) return false;
+        var rects = _rects;
+        for (var k = 0; k < _alwaysCount; k++)
+            if (rects[_always[k]].SegmentCrossesInterior(Origin, target)) return false;
         var s = Wrap((int)MathF.Floor(PseudoAngle(d) * SectorsPerUnit));
         for (var e = _start[s]; e < _start[s + 1]; e++)
         {
             var i = _entries[e];
             if (_near[i] >= len2) continue;
-            if (_rects[i].SegmentCrossesInterior(Origin, target)) return false;
+            if (rects[i].SegmentCrossesInterior(Origin, target)) return false;
         }
         return true;
     }
 
     /// <summary>A number in [0, 4) that grows with the direction's angle, counter-clockwise from +x.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float PseudoAngle(Vector2 d)
     {
         var sum = MathF.Abs(d.X) + MathF.Abs(d.Y);
@@ -120,9 +126,6 @@ internal sealed class SightFan
         return d.Y >= 0 ? 1f - p : 3f + p;
     }
 
-    private static int Wrap(int s)
-    {
-        s %= Sectors;
-        return s < 0 ? s + Sectors : s;
-    }
+    // Sectors is a power of two, so the mask is a modulo that also folds negative indices.
+    private static int Wrap(int s) => s & (Sectors - 1);
 }
