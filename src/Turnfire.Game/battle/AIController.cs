@@ -1,9 +1,238 @@
+using System.Numerics;
 using Turnfire.Engine;
 
 namespace Turnfire.Game;
 
-/// <summary>The computer opponent: plays team 1's turn one character at a time.</summary>
+/// <summary>
+/// The computer opponent: plays team 1's turn one character at a time. Each pass of
+/// <see cref="ProcessAI"/> gives the current character one action (fire at the nearest enemy, step
+/// back to the farthest free cell, or close in) and schedules the next pass after a fixed delay
+/// (3 s after a shot, 5 s after a move), or gives up on it and plans the next character at once.
+/// When every character has given up the turn goes back through <see cref="GameController.SwitchTurn"/>.
+/// </summary>
+/// <remarks>
+/// Decisions of ours:
+/// <list type="bullet">
+/// <item>The loop guard (<c>debugCycle</c>) is cleared whenever a computer turn ends, so a guard
+/// that stopped one runaway turn does not stop every later turn of the battle.</item>
+/// <item>A character without weapons can neither reach nor shoot: it closes in or gives up.</item>
+/// <item>When the step-back search finds no cell farther than zero from the character, the pass
+/// logs that there is nowhere to go and gives up on the character, as for an empty search.</item>
+/// </list>
+/// </remarks>
 public sealed partial class AIController : Component
 {
-    public void ProcessAI() { /* Not built yet. */ }
+    /// <summary>Passes since a character last gave up beyond which a turn is taken to be running away.</summary>
+    private const int LoopGuardLimit = 11;
+
+    private GameController? gameController;
+    private int currentCharacter;
+    private SceneObject? closestEnemy;
+    private List<Character> CharactersPlayer = [];
+    private List<Character> CharactersAI = [];
+    private int debugCycle;
+
+    /// <summary>The thinking effect hung above the character that acts.</summary>
+    public ParticleSystem? EffectThink;
+
+    public override void OnFirstFrame()
+    {
+        gameController = GetComponent<GameController>() ?? World.FindFirst<GameController>();
+    }
+
+    /// <summary>One pass of the computer's turn; run by name through delayed calls.</summary>
+    public void ProcessAI()
+    {
+        if (gameController == null) gameController = GetComponent<GameController>() ?? World.FindFirst<GameController>();
+        var gc = gameController;
+        if (gc == null) return;
+
+        // Each round of this loop is one look at a character; a give-up goes round again at once.
+        while (true)
+        {
+            debugCycle++;
+            CharactersPlayer = [.. gc.GameTeams[0].TeamCharacters];
+            CharactersAI = [.. gc.GameTeams[1].TeamCharacters];
+
+            if (currentCharacter >= CharactersAI.Count || CharactersAI.Count == 0 || CharactersPlayer.Count == 0)
+            {
+                StopProcess();
+                Log("Алгоритм вызвал return");
+                return;
+            }
+
+            if (debugCycle > LoopGuardLimit)
+            {
+                Log("Произошла цикличность ИИ модуля");
+                Log("Алгоритм вызвал return для предотвращения жопы");
+                StopProcess();
+                return;
+            }
+
+            var c = CharactersAI[currentCharacter];
+            var n = c.Owner.Name;
+            closestEnemy = FindClosestObject(CharactersPlayer.ToArray(), c.Owner.Position);
+            EffectThink?.Stop();
+
+            if (closestEnemy != null && Character_CanReachTarget(c, closestEnemy))
+            {
+                Log(n + " может поразить ближайшего противника");
+                if (Character_HaveActionsToShoot(c))
+                {
+                    Log(n + " стреляет в противника. Конец ветки.");
+                    c.AttackTarget(closestEnemy);
+                    Invoke(nameof(PlayThinkEffect), 1f);
+                    Invoke(nameof(ProcessAI), 3f);
+                    return;
+                }
+                if (c.actionPoints <= 0)
+                {
+                    Log(n + " не может перегруппироваться. Нет очков действий. Конец ветки.");
+                    GiveUp();
+                    continue;
+                }
+                Log(n + " может перегруппироваться");
+                var farthest = FindAllFreeCells(c) is { Length: > 0 }
+                    ? FindFarthestObject(FindAllFreeCells(c), c.Owner.Position)
+                    : null;
+                if (farthest?.GetComponent<NavCell>() is not { } backCell)
+                {
+                    Log(n + " некуда ходить. Конец ветки.");
+                    GiveUp();
+                    continue;
+                }
+                Log(n + " перегруппировывается. Конец ветки.");
+                c.MoveToCell(backCell);
+                ReserveCell(backCell, c);
+                PlayThinkEffect();
+                Invoke(nameof(PlayThinkEffect), 3f);
+                Invoke(nameof(ProcessAI), 5f);
+                return;
+            }
+
+            Log(n + " не может поразить ближайшего противника");
+            if (c.actionPoints > 0)
+            {
+                Log(n + " может подойти ближе к ближайшему противнику");
+                var cells = FindAllFreeCells(c);
+                var target = cells.Length > 0 && closestEnemy != null
+                    ? FindClosestObject(FindAllFreeCells(c), closestEnemy.Position)?.GetComponent<NavCell>()
+                    : null;
+                if (target == null)
+                {
+                    // Passed over without clearing the guard: a team that can never move still ends its turn.
+                    Log(n + " некуда ходить. Конец ветки.");
+                    currentCharacter++;
+                    continue;
+                }
+                Log(n + " подходит ближе. Конец ветки.");
+                c.MoveToCell(target!);
+                ReserveCell(target!, c);
+                Invoke(nameof(PlayThinkEffect), 3f);
+                Invoke(nameof(ProcessAI), 5f);
+                return;
+            }
+
+            Log(n + "не может подойти ближе. Нет очков действий. Конец ветки.");
+            GiveUp();
+        }
+    }
+
+    /// <summary>Ends the computer's turn: back to the first character, guard cleared, turn handed to team 0.</summary>
+    public void StopProcess()
+    {
+        currentCharacter = 0;
+        // The guard counts passes within one turn; left standing it would end every later turn unplayed.
+        debugCycle = 0;
+        gameController?.SwitchTurn();
+    }
+
+    /// <summary>Moves the thinking effect 2 units above the character being planned and plays it; also run by name.</summary>
+    public void PlayThinkEffect()
+    {
+        if (EffectThink == null) return;
+        if (currentCharacter < 0 || currentCharacter >= CharactersAI.Count) return;
+        var c = CharactersAI[currentCharacter];
+        if (c == null) return;
+        EffectThink.Owner.Position = c.Owner.Position + new Vector3(0f, 2f, 0f);
+        EffectThink.Play();
+    }
+
+    /// <summary>Stops the thinking effect.</summary>
+    public void StopThinkEffect() => EffectThink?.Stop();
+
+    /// <summary>True when the character's current weapon has a line of fire to the target (false without a weapon).</summary>
+    public bool Character_CanReachTarget(Character character, SceneObject target) =>
+        character.GetCurrentCharacterWeapon() is { } w && w.WeaponCanHitTarget(target);
+
+    /// <summary>True when the character has at least the points its current weapon costs (false without a weapon).</summary>
+    public bool Character_HaveActionsToShoot(Character character) =>
+        character.GetCurrentCharacterWeapon() is { } w && character.actionPoints >= w.Weapon_actionPointsUse;
+
+    /// <summary>True when the character has any action points left.</summary>
+    public bool Character_HaveActions(Character character) => character.actionPoints > 0;
+
+    /// <summary>The scene's cells, in order, within the character's walking range along the navigation mesh and with nobody in them.</summary>
+    public NavCell[] FindAllFreeCells(Character character)
+    {
+        if (gameController == null) return [];
+        var found = new List<NavCell>();
+        foreach (var cell in gameController.NavCells)
+        {
+            if (cell == null) continue;
+            if (character.GetNavDistanceToObject(cell.Owner) <= character.moveDistance && cell.CharacterInCell == null)
+                found.Add(cell);
+        }
+        return [.. found];
+    }
+
+    /// <summary>The object of the component nearest to <paramref name="pos"/> in a straight line; the first of equals wins.</summary>
+    public SceneObject? FindClosestObject(Component[] objects, Vector3 pos)
+    {
+        SceneObject? best = null;
+        var bestDistance = float.PositiveInfinity;
+        foreach (var o in objects)
+        {
+            if (o == null) continue;
+            var d = Vector3.DistanceSquared(o.Owner.Position, pos);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = o.Owner;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The object of the component farthest from <paramref name="pos"/> in a straight line; the first of equals wins, none at <paramref name="pos"/> itself.</summary>
+    public SceneObject? FindFarthestObject(Component[] objects, Vector3 pos)
+    {
+        SceneObject? best = null;
+        var bestDistance = 0f;
+        foreach (var o in objects)
+        {
+            if (o == null) continue;
+            var d = Vector3.DistanceSquared(o.Owner.Position, pos);
+            if (d > bestDistance)
+            {
+                bestDistance = d;
+                best = o.Owner;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Gives up on the current character: the guard is cleared and the next character is planned.</summary>
+    private void GiveUp()
+    {
+        debugCycle = 0;
+        currentCharacter++;
+    }
+
+    /// <summary>Claims the cell for the character at once, while it is still walking, so later searches skip it.</summary>
+    private static void ReserveCell(NavCell cell, Character character)
+    {
+        cell.FreeCell = false;
+        cell.CharacterInCell = character;
+    }
 }

@@ -1,17 +1,236 @@
+using System.Globalization;
 using Turnfire.Engine;
 
 namespace Turnfire.Game;
 
-/// <summary>The battle HUD: the selected character's block, speed, end-turn button and the result screen.</summary>
+/// <summary>
+/// The battle HUD: the selected character's block (portrait, name, team, health, current action,
+/// ammunition, cost and action-point pips), the end-turn button's interactable flag, the speed and
+/// touch counters, and the result screen with its fade 8 s (game time) after it appears. It reads the
+/// match controller on its own object and never changes game state.
+/// </summary>
+/// <remarks>
+/// Decisions of ours: a weapon mode whose character has no weapon is drawn as walking (walk icon,
+/// no ammunition, one cost pip); a character whose team is neither 0 nor 1 shows an empty team name;
+/// a refresh with no match controller hides the character block.
+/// </remarks>
 public sealed partial class UIController : Component
 {
-    public void UpdateUI() { /* Not built yet. */ }
+    /// <summary>Icon colour while the current action is possible.</summary>
+    public static readonly Color ColorPossible = new(1f, 1f, 1f, 1f);
 
-    public void UpdateUICharacterInfo(Character character) { /* Not built yet. */ }
+    /// <summary>Icon colour while the weapon cannot be fired; also the colour of spent action-point pips.</summary>
+    public static readonly Color ColorRed = new(1f, 0f, 0f, 1f);
 
-    public void GameOver(int team) { /* Not built yet. */ }
+    /// <summary>Colour of available action-point pips.</summary>
+    public static readonly Color ColorYellow = new(1f, 0.92156863f, 0.015686275f, 1f);
 
-    public void FaidIn() { /* Not built yet. */ }
+    private GameController? gameController;
+    private Language? language;
 
-    public void FaidOut() { /* Not built yet. */ }
+    public SceneObject? GameUI_panel;
+    public SceneObject? GameUI_CharacterInfo;
+    public Image? GameUI_CharacterImage;
+    public Text? GameUI_CharacterName;
+    public Text? GameUI_CharacterTeamName;
+    public Image? GameUI_CharacterHealth;
+    public Text? GameUI_CharacterHealthText;
+    public Image? GameUI_CharacterWeapon;
+    public Text? GameUI_CharacterWeaponAmmo;
+    public Image? GameUI_CharacterWeaponAmmoImage;
+    public SceneObject[] GameUI_WeaponActionPoints = [];
+    public SceneObject[] GameUI_ActionPoints = [];
+    public Button? GameUI_ButtonSkipTurn;
+    public Text? GameUI_TimeSpeed_text;
+    public Sprite? SpriteWalk;
+    public Text? TouchesCountText;
+    public SceneObject? PauseUI_PausePanel;
+    public SceneObject? GameOverUI_Panel;
+    public Image? GameOverUI_blurCircle;
+    public Image? GameOverUI_logoBG;
+    public Image? GameOverUI_logo;
+    public Text? GameOverUI_text;
+    public Color GameOverUI_colorT = new(0.85f, 0.55f, 0.2f, 1f);
+    public Color GameOverUI_colorCT = new(0.3f, 0.55f, 0.9f, 1f);
+    public Color GameOverUI_textColorWin = new(1f, 0.85f, 0.3f, 1f);
+    public Color GameOverUI_textColorLose = new(0.9f, 0.25f, 0.2f, 1f);
+    public Sprite? GameOverUI_logoT;
+    public Sprite? GameOverUI_logoCT;
+    public Animator? FadePanel_animator;
+
+    public override void OnFirstFrame()
+    {
+        gameController = GetComponent<GameController>();
+        language = GetComponent<Language>();
+        UpdateUI();
+    }
+
+    public override void OnFrame()
+    {
+        if (TouchesCountText != null) TouchesCountText.text = World.Input.TouchCount.ToString(CultureInfo.InvariantCulture);
+        if (gameController == null) return;
+        if (GameUI_ButtonSkipTurn != null)
+            GameUI_ButtonSkipTurn.interactable = !gameController.GameAI || gameController.currentTeamTurn != 1;
+        if (GameUI_TimeSpeed_text != null)
+            GameUI_TimeSpeed_text.text = gameController.currentTimeValue.ToString(CultureInfo.InvariantCulture) + "x";
+    }
+
+    /// <summary>Redraws the character block for the match controller's selected character, or hides it when none is selected.</summary>
+    public void UpdateUI()
+    {
+        var c = gameController?.SelectedCharacter;
+        if (gameController == null || c == null)
+        {
+            GameUI_CharacterInfo?.SetActive(false);
+            return;
+        }
+        ShowCharacter(c);
+
+        var action = gameController.currentAction;
+        var w = c.GetCurrentCharacterWeapon();
+        if (action == -1 || (action >= 0 && w == null))
+        {
+            if (GameUI_CharacterWeapon != null)
+            {
+                GameUI_CharacterWeapon.sprite = SpriteWalk;
+                GameUI_CharacterWeapon.color = ColorPossible;
+            }
+            SetAmmoShown(false);
+            ShowActionPoints(GameUI_WeaponActionPoints, 1, false);
+        }
+        else if (action >= 0 && w != null)
+        {
+            if (GameUI_CharacterWeapon != null)
+            {
+                GameUI_CharacterWeapon.sprite = w.Weapon_Image;
+                var possible = c.actionPoints >= w.Weapon_actionPointsUse && c.actionPoints != 0 && w.Weapon_ammo > 0;
+                GameUI_CharacterWeapon.color = possible ? ColorPossible : ColorRed;
+            }
+            SetAmmoShown(true);
+            if (GameUI_CharacterWeaponAmmo != null) GameUI_CharacterWeaponAmmo.text = w.Weapon_ammo.ToString(CultureInfo.InvariantCulture);
+            ShowActionPoints(GameUI_WeaponActionPoints, w.Weapon_actionPointsUse, false);
+        }
+        ShowActionPoints(GameUI_ActionPoints, c.actionPoints, true);
+    }
+
+    /// <summary>Shows the block for a character that is not selected: its details and weapon, with every pip hidden.</summary>
+    public void UpdateUICharacterInfo(Character character)
+    {
+        if (character == null) return;
+        ShowCharacter(character);
+        var w = character.GetCurrentCharacterWeapon();
+        if (w != null)
+        {
+            if (GameUI_CharacterWeapon != null) GameUI_CharacterWeapon.sprite = w.Weapon_Image;
+            SetAmmoShown(true);
+            if (GameUI_CharacterWeaponAmmo != null) GameUI_CharacterWeaponAmmo.text = w.Weapon_ammo.ToString(CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            // Nothing to aim with: the walk icon and no ammunition, as for a selected character without weapons.
+            if (GameUI_CharacterWeapon != null) GameUI_CharacterWeapon.sprite = SpriteWalk;
+            SetAmmoShown(false);
+        }
+        foreach (var pip in GameUI_WeaponActionPoints) pip?.SetActive(false);
+        foreach (var pip in GameUI_ActionPoints) pip?.SetActive(false);
+    }
+
+    /// <summary>Shows (true) or hides (false) the character block; bound in the level data.</summary>
+    public void SetCharacterInfo(bool state) => GameUI_CharacterInfo?.SetActive(state);
+
+    /// <summary>Shows the result screen for the winning team and starts the fade 8 s of game time later.</summary>
+    public void GameOver(int team)
+    {
+        var ai = gameController != null && gameController.GameAI;
+        Color tint;
+        Sprite? emblem;
+        bool won;
+        if (team != 0)
+        {
+            tint = GameOverUI_colorT;
+            emblem = GameOverUI_logoT;
+            // Against the computer a win of team 1 is the player's defeat.
+            won = !ai;
+        }
+        else
+        {
+            tint = GameOverUI_colorCT;
+            emblem = GameOverUI_logoCT;
+            won = true;
+        }
+        if (GameOverUI_blurCircle != null) GameOverUI_blurCircle.color = tint;
+        if (GameOverUI_logoBG != null) GameOverUI_logoBG.color = tint;
+        if (GameOverUI_logo != null) GameOverUI_logo.sprite = emblem;
+        if (GameOverUI_text != null)
+        {
+            GameOverUI_text.text = won ? SelectText("Победа", "Victory") : SelectText("Поражение", "Defeat");
+            GameOverUI_text.color = won ? GameOverUI_textColorWin : GameOverUI_textColorLose;
+        }
+        GameUI_panel?.SetActive(false);
+        PauseUI_PausePanel?.SetActive(false);
+        GameOverUI_Panel?.SetActive(true);
+        Invoke(nameof(FaidIn), 8f);
+    }
+
+    /// <summary>Starts the full-screen fade to opaque (trigger "Fade").</summary>
+    public void FaidIn() => FadePanel_animator?.SetTrigger("Fade");
+
+    /// <summary>Starts the full-screen fade back to clear (trigger "Unfade"); bound in the level data.</summary>
+    public void FaidOut() => FadePanel_animator?.SetTrigger("Unfade");
+
+    /// <summary>Sets a row of pips: the first <paramref name="value"/> shown, or for the character's own points yellow, red and hidden by its maximum.</summary>
+    private void ShowActionPoints(SceneObject[] points, int value, bool character)
+    {
+        var max = gameController?.SelectedCharacter?.actionPointsMax ?? 0;
+        for (var i = 0; i < points.Length; i++)
+        {
+            var pip = points[i];
+            if (pip == null) continue;
+            if (!character)
+            {
+                pip.SetActive(i < value);
+                continue;
+            }
+            pip.SetActive(false);
+            if (i >= max) continue;
+            pip.SetActive(true);
+            if (pip.GetComponent<Image>() is { } image) image.color = i < value ? ColorYellow : ColorRed;
+        }
+    }
+
+    /// <summary>Portrait, name, team name and health of a character, with the block shown.</summary>
+    private void ShowCharacter(Character c)
+    {
+        GameUI_CharacterInfo?.SetActive(true);
+        if (GameUI_CharacterImage != null) GameUI_CharacterImage.sprite = c.characterImage;
+        if (GameUI_CharacterName != null) GameUI_CharacterName.text = c.characterName;
+        if (GameUI_CharacterTeamName != null)
+        {
+            var teams = gameController?.GameTeams;
+            GameUI_CharacterTeamName.text = teams != null && c.characterTeam >= 0 && c.characterTeam < teams.Length && teams[c.characterTeam] != null
+                ? teams[c.characterTeam].TeamName
+                : "";
+        }
+        var h = c.health ?? c.GetComponent<HealthScript>();
+        if (GameUI_CharacterHealth != null)
+        {
+            GameUI_CharacterHealth.fillAmount = h != null && h.MaxHealth != 0 ? h.Health / h.MaxHealth : 0f;
+            GameUI_CharacterHealth.color = c.CharacterHealthColor;
+        }
+        if (GameUI_CharacterHealthText != null)
+        {
+            GameUI_CharacterHealthText.color = c.CharacterHealthColor;
+            GameUI_CharacterHealthText.text = h != null
+                ? h.Health.ToString(CultureInfo.InvariantCulture) + "/" + h.MaxHealth.ToString(CultureInfo.InvariantCulture)
+                : "";
+        }
+    }
+
+    private void SetAmmoShown(bool shown)
+    {
+        if (GameUI_CharacterWeaponAmmo != null) GameUI_CharacterWeaponAmmo.Enabled = shown;
+        if (GameUI_CharacterWeaponAmmoImage != null) GameUI_CharacterWeaponAmmoImage.Enabled = shown;
+    }
+
+    private string SelectText(string rus, string eng) => language != null ? language.Select(rus, eng) : eng;
 }
