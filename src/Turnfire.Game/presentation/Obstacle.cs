@@ -2,7 +2,7 @@ using Turnfire.Engine;
 
 namespace Turnfire.Game;
 
-/// <summary>An empty marker: an object whose arrival in a cell refreshes the cell display.</summary>
+/// <summary>A marker with no behaviour: a collider on an object that carries it refreshes the cell display when it enters an empty cell.</summary>
 public sealed class Obstacle : Component
 {
 }
