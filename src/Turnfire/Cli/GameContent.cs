@@ -13,8 +13,11 @@ public static class GameContent
         if (dir is null)
             return new LoadedContent("content", null,
                 [$"{ContentLibrary.BuildListFile}: no content folder found beside the program or above the current folder; give one with --content DIR"], "");
+        // One validator a line, each with its trailing comma, so adding one touches no other line.
         var library = ContentLibrary.Load(dir, ComponentRegistry.Create(GameComponents.Assembly),
-            new EggCodeValidator());
+        [
+            new EggCodeValidator(),
+        ]);
         var summary = $"{Count(library.BuildList.Count, "scene")}, {Count(library.Templates.Count, "template")}, {Count(library.Assets.Count, "asset")}";
         return new LoadedContent(library.Directory, library, library.Errors.Select(e => e.ToString()).ToList(), summary);
     }
