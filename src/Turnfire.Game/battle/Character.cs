@@ -2,7 +2,13 @@ using Turnfire.Engine;
 
 namespace Turnfire.Game;
 
-/// <summary>A soldier: team, action points, ranges, weapons and effects; walks, attacks and dies.</summary>
+/// <summary>
+/// A soldier: team, action points, ranges, weapons and effects; walks, attacks and dies. Its
+/// object is tagged "Characters" and also carries a <see cref="HealthScript"/>, a navigation agent,
+/// an animator, one body collider, a kinematic rigid body and a <see cref="WeaponsController"/>.
+/// Frame work (animation values, facing) is in <c>Character.Frame.cs</c>, the effects and death in
+/// <c>Character.Effects.cs</c>.
+/// </summary>
 public sealed partial class Character : Component
 {
     public int characterTeam;
@@ -38,45 +44,125 @@ public sealed partial class Character : Component
     public float WalkSpeedAnimation = 1f;
     public bool is_dead;
 
-    public void MoveToCell(NavCell cell) { /* Not built yet. */ }
+    // The last cell claimed for a walk and not reached yet (see NavCell.ClaimFor).
+    internal NavCell? PendingClaim;
 
-    public void AttackTarget(SceneObject target) { /* Not built yet. */ }
+    private readonly NavPath _path = new();
+    private Dictionary<SceneObject, float>? _navBatch;
 
-    public float GetNavDistanceToObject(SceneObject obj) => 0f;
+    /// <summary>The character's health component: the one taken at the first frame, or the one on its object before that.</summary>
+    public HealthScript? HealthComponent => health ?? GetComponent<HealthScript>();
 
+    /// <summary>Index of the current weapon in <see cref="CharacterWeapons"/>.</summary>
+    public int CurrentWeaponIndex => currentWeapon;
+
+    /// <summary>The match controller the character answers to.</summary>
+    public GameController? Controller => gameController ??= World.FindFirst<GameController>();
+
+    public override void OnCreated() => UpdateWeapons();
+
+    public override void OnFirstFrame()
+    {
+        health = GetComponent<HealthScript>();
+        agent = GetComponent<NavAgent>();
+        animator = GetComponent<Animator>();
+        rb = GetComponent<Rigidbody>();
+        gameController = World.FindFirst<GameController>();
+        if (Weapons is { } weapons)
+        {
+            if (WeaponHand is { } hand) weapons.SetParent(hand, keepWorldTransform: false);
+            weapons.LocalPosition = System.Numerics.Vector3.Zero;
+            weapons.LocalRotation = System.Numerics.Quaternion.Identity;
+        }
+    }
+
+    public override void OnSceneLoaded(int buildIndex) => gameController = World.FindFirst<GameController>();
+
+    public override void OnPressed() => Controller?.Select("Character", this);
+
+    /// <summary>Starts a walk to the cell's position; costs exactly 1 action point. The caller claims the cell.</summary>
+    public void MoveToCell(NavCell cell)
+    {
+        effect_cover = false;
+        WatchTransform = null;
+        var walker = agent ?? GetComponent<NavAgent>();
+        walker?.SetDestination(cell.Owner.Position);
+        actionPoints -= 1;
+    }
+
+    /// <summary>Faces the target and starts the current weapon on it; costs the weapon's action points. No checks here.</summary>
+    public void AttackTarget(SceneObject target)
+    {
+        WatchTransform = target;
+        if (GetCurrentCharacterWeapon() is not { } weapon) return;
+        weapon.WeaponShooting(target);
+        actionPoints -= weapon.Weapon_actionPointsUse;
+    }
+
+    /// <summary>Path length to the object along the walkable floor (every area allowed); 0 when no path exists.</summary>
+    public float GetNavDistanceToObject(SceneObject obj)
+    {
+        if (_navBatch is not null && _navBatch.TryGetValue(obj, out var known)) return known;
+        return World.Navigation.CalculatePath(Owner.Position, obj.Position, _path) ? _path.length : 0f;
+    }
+
+    /// <summary>Straight-line distance between the character's position and the object's.</summary>
     public float GetDistanceToObject(SceneObject obj) => System.Numerics.Vector3.Distance(Owner.Position, obj.Position);
 
-    public void SwitchToWeapon(int id) { /* Not built yet. */ }
+    /// <summary>Measures the path to every cell in one search; <see cref="GetNavDistanceToObject"/> answers from it until <see cref="EndNavDistanceBatch"/>.</summary>
+    internal void BeginNavDistanceBatch(IReadOnlyList<NavCell> cells)
+    {
+        var targets = new System.Numerics.Vector3[cells.Count];
+        for (var i = 0; i < cells.Count; i++) targets[i] = cells[i].Owner.Position;
+        var lengths = new float[cells.Count];
+        World.Navigation.PathLengths(Owner.Position, targets, lengths);
+        _navBatch = new Dictionary<SceneObject, float>(cells.Count, ReferenceEqualityComparer.Instance);
+        for (var i = 0; i < cells.Count; i++) _navBatch[cells[i].Owner] = lengths[i];
+    }
 
-    public void UpdateWeapons() { /* Not built yet. */ }
+    internal void EndNavDistanceBatch() => _navBatch = null;
 
-    public WeaponScript? GetCurrentCharacterWeapon() => null;
+    /// <summary>Makes weapon slot <paramref name="id"/> current; a slot outside the weapons does nothing.</summary>
+    public void SwitchToWeapon(int id)
+    {
+        if (id < 0 || id >= CharacterWeapons.Length) return;
+        if (id != currentWeapon) animator?.SetTrigger("ChangeWeapon");
+        currentWeapon = id;
+        GetCurrentCharacterWeapon()?.PlayWeaponSoundSwitch();
+        UpdateWeapons();
+    }
 
-    public bool CharacterCanShootTarget(SceneObject target) => false;
+    /// <summary>Shows the current weapon's model and copies its range into <see cref="attackDistance"/>; without weapons nothing changes.</summary>
+    public void UpdateWeapons()
+    {
+        if (GetCurrentCharacterWeapon() is not { } weapon) return;
+        weaponsController?.SwitchToWeapon(weapon);
+        attackDistance = weapon.Weapon_shooting_range;
+    }
 
+    /// <summary>The weapon of the current slot, or null for a character without weapons.</summary>
+    public WeaponScript? GetCurrentCharacterWeapon()
+    {
+        if (currentWeapon < 0 || currentWeapon >= CharacterWeapons.Length) return null;
+        return CharacterWeapons[currentWeapon]?.GetComponent<WeaponScript>();
+    }
+
+    /// <summary>Whether the current weapon can hit the target from here; false without a weapon.</summary>
+    public bool CharacterCanShootTarget(SceneObject target) => GetCurrentCharacterWeapon()?.WeaponCanHitTarget(target) ?? false;
+
+    /// <summary>Adds points up to the maximum.</summary>
     public void AddActionPoints(int points) => actionPoints = Math.Min(actionPointsMax, actionPoints + points);
 
+    /// <summary>Records the cell the character stands in; its cover follows the cell.</summary>
     public void SetCurrentCell(NavCell cell)
     {
         CurrentCell = cell;
         effect_cover = cell.CellCover;
     }
 
+    /// <summary>The cell the character was last recorded in.</summary>
     public NavCell? GetCurrentCell() => CurrentCell;
 
-    public void Death() { /* Not built yet. */ }
-
+    /// <summary>Switches the leg marker on or off.</summary>
     public void SetLegPlate(bool state) => LegsPlate?.SetActive(state);
-
-    public void AddEffectFlash(int flash) { /* Not built yet. */ }
-
-    public void AddEffectSmoke() => effect_smoke = true;
-
-    public void RemoveEffectSmoke() => effect_smoke = false;
-
-    public void AddEffectIdle() => effect_idle = true;
-
-    public void RemoveEffectIdle() => effect_idle = false;
-
-    public void CalculateEffectsInfluence() { /* Not built yet. */ }
 }

@@ -1,9 +1,18 @@
-using System.Collections;
 using Turnfire.Engine;
 
 namespace Turnfire.Game;
 
-/// <summary>The match: teams, turns, selection and actions, game speed and the end of the battle.</summary>
+/// <summary>
+/// The match: teams, turns, selection and actions, game speed and the end of the battle. One per
+/// battle scene, on the object that also carries the HUD, the opponent, the sound player and the
+/// language component. The life cycle is in <c>GameController.Match.cs</c>, the turn hand-over in
+/// <c>GameController.Turns.cs</c>, presses and the cell refresh in <c>GameController.Selection.cs</c>.
+/// </summary>
+/// <remarks>
+/// Decisions: the HUD, opponent and sound player are taken from the own object on first use (not
+/// only at the first frame), so an end declared while the scene comes to life still reaches them;
+/// and once an end has been declared <c>gameOver</c> is never cleared, so a battle ends once.
+/// </remarks>
 public sealed partial class GameController : Component
 {
     public bool GameAI = true;
@@ -34,52 +43,42 @@ public sealed partial class GameController : Component
     public int currentTimeValue = 1;
     public int selectMask;
 
-    public void ReListCharacters() { /* Not built yet. */ }
+    /// <summary>Preferences key of the highest campaign level unlocked.</summary>
+    public const string UnlockedLevelKey = "UnlockedLevel";
 
-    public void CheckForGameOver() { /* Not built yet. */ }
+    /// <summary>Seconds of game time between the end of a battle and the next scene.</summary>
+    public const float EndSceneDelay = 15f;
 
-    public void GameOver(int team) { /* Not built yet. */ }
+    /// <summary>Seconds of game time between quitting to the menu and the menu loading.</summary>
+    public const float QuitSceneDelay = 3f;
 
-    public bool CurrentTeamHasActionPoints() => false;
+    /// <summary>True once the battle has ended.</summary>
+    public bool IsGameOver => gameOver;
 
-    public void SwitchTurn() { /* Not built yet. */ }
+    /// <summary>The team declared winner by the last end of the battle, or -1 while it goes on.</summary>
+    public int Winner { get; private set; } = -1;
 
-    public void EndAction() { /* Not built yet. */ }
+    // How many ends have been declared; a battle has at most one.
+    internal int EndsDeclared;
 
-    public void ReduceEntitiesTurnes() { /* Not built yet. */ }
+    /// <summary>How many turn hand-overs there have been since the first frame.</summary>
+    public int TurnCount => currentTurn;
 
-    public void SwitchTime() { /* Not built yet. */ }
+    /// <summary>Every character found at the last relisting, in scene order.</summary>
+    public IReadOnlyList<Character> GameCharacters => gameCharacters;
 
-    public void SetTimeScale(float value) { /* Not built yet. */ }
+    /// <summary>Build index loaded after the battle ends.</summary>
+    public int NextSceneNumber => nextSceneNumber;
 
-    public void LoadLevel(int scene) { /* Not built yet. */ }
+    /// <summary>Campaign level number this battle unlocks.</summary>
+    public int NextLevelNumber => nextLevelNumber;
 
-    public IEnumerator LoadScene(int scene, float time)
-    {
-        yield return new Wait(time);
-    }
+    private UIController? Hud => ui ??= GetComponent<UIController>();
 
-    public void QuitToMenu() { /* Not built yet. */ }
+    private AIController? Opponent => ai ??= GetComponent<AIController>();
 
-    public void StopAllAudioSources() { /* Not built yet. */ }
+    private AudioController? Sounds => ac ??= GetComponent<AudioController>();
 
-    public void Select(string objectType, Component script) { /* Not built yet. */ }
-
-    public void SetSelectedCharacter(Character character) { /* Not built yet. */ }
-
-    public void SelectCell(NavCell cell) => SelectedCell = cell;
-
-    public void ClearSelected() { /* Not built yet. */ }
-
-    public void SwitchAction() { /* Not built yet. */ }
-
-    public void SwitchToAction(int action) { /* Not built yet. */ }
-
-    public void MoveSelectedCharacter() { /* Not built yet. */ }
-
-    public void AttackSelectedTarget() => AttackSelectedTarget(false);
-
-    public void AttackSelectedTarget(bool force_mode) { /* Not built yet. */ }
-
-    public void UpdateNavCells() { /* Not built yet. */ }
+    /// <summary>The team record for a team index, or null for an index outside the teams.</summary>
+    public GameTeam? Team(int team) => team >= 0 && team < GameTeams.Length ? GameTeams[team] : null;
 }

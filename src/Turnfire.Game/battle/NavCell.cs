@@ -2,7 +2,17 @@ using Turnfire.Engine;
 
 namespace Turnfire.Game;
 
-/// <summary>A cell of the battlefield: remembers who stands in it and draws itself for the selected character.</summary>
+/// <summary>
+/// A cell of the battlefield: remembers who stands in it (or walks to it) and draws itself for the
+/// selected character in one of four looks. Its object carries a flat tile renderer and a thin
+/// trigger slab at floor height that the feet of a character standing in it overlap.
+/// </summary>
+/// <remarks>
+/// Decisions: the cell takes its renderer when it comes to life (the match controller's first
+/// refresh can reach it before the cell's first frame); a character arriving at the cell it
+/// claimed for its walk takes it as its current cell and gains its cover, without a refresh; and
+/// a recorded character that has died counts as gone even if its health was lifted again.
+/// </remarks>
 public sealed partial class NavCell : Component
 {
     public bool FreeCell;
@@ -16,17 +26,142 @@ public sealed partial class NavCell : Component
     public Material? MatFriend;
     public Material? MatEnemy;
 
-    public void UpdateCell(float distance, bool nav, bool raycast) { /* Not built yet. */ }
+    /// <summary>True while the cell's tile is drawn.</summary>
+    public bool Shown => Renderer is { Enabled: true };
 
+    private MeshRenderer? Renderer => meshRenderer ??= GetComponent<MeshRenderer>();
+
+    public override void OnCreated()
+    {
+        meshRenderer = GetComponent<MeshRenderer>();
+        CellHide();
+    }
+
+    public override void OnFirstFrame()
+    {
+        gameController = World.FindFirst<GameController>();
+        meshRenderer = GetComponent<MeshRenderer>();
+    }
+
+    public override void OnPressed() => gameController?.Select("Cell", this);
+
+    public override void OnContactBegin(Collider other)
+    {
+        var c = other.Owner.GetComponent<Character>();
+        if (c is not null && CharacterInCell is null)
+        {
+            CharacterInCell = c;
+            c.SetCurrentCell(this);
+            gameController?.UpdateNavCells();
+        }
+        else if (c is not null && CharacterInCell == c)
+        {
+            // Arrival at the cell claimed for the walk.
+            c.SetCurrentCell(this);
+            if (c.PendingClaim == this) c.PendingClaim = null;
+        }
+        if (other.Owner.GetComponent<Obstacle>() is not null && CharacterInCell is null) gameController?.UpdateNavCells();
+    }
+
+    public override void OnContactEnd(Collider other)
+    {
+        var c = other.Owner.GetComponent<Character>();
+        if (c != CharacterInCell) return;
+        CharacterInCell = null;
+        gameController?.UpdateNavCells();
+    }
+
+    /// <summary>Redraws the cell for the selected character: hidden, or shown in the free, cover, friend or enemy look.</summary>
+    public void UpdateCell(float distance, bool nav, bool raycast)
+    {
+        CellHide();
+        FreeCell = false;
+        if (gameController is null || gameController.SelectedCharacter is not { } selected) return;
+        float measured;
+        if (nav)
+        {
+            measured = selected.GetNavDistanceToObject(Owner);
+        }
+        else if (raycast)
+        {
+            if (CharacterInCell is { } held && selected.CharacterCanShootTarget(held.Owner)) Show(gameController);
+            return;
+        }
+        else
+        {
+            measured = selected.GetDistanceToObject(Owner);
+        }
+        if (measured <= distance) Show(gameController);
+    }
+
+    private void Show(GameController controller)
+    {
+        CellShow();
+        if (CharacterInCell is { } held)
+        {
+            if (!held.is_dead && held.HealthComponent is { Health: > 0 })
+            {
+                if (held.characterTeam == controller.currentTeamTurn) SetCellMaterialMatFriend();
+                else SetCellMaterialMatEnemy();
+                return;
+            }
+            CharacterInCell = null;
+        }
+        if (CellCover) SetCellMaterialFreeCover();
+        else SetCellMaterialFree();
+        FreeCell = true;
+    }
+
+    /// <summary>
+    /// Claims the cell for a walk ordered to it: the walker is recorded at once and the cell is no
+    /// longer free. An earlier claim of the same walker that it has not reached is given up, so a
+    /// redirected walk never holds two cells. Serves the player's walks and the opponent's.
+    /// </summary>
+    public void ClaimFor(Character character)
+    {
+        if (character.PendingClaim is { } earlier && earlier != this && earlier.CharacterInCell == character)
+            earlier.ForceRemoveCharacterFromCell();
+        CharacterInCell = character;
+        FreeCell = false;
+        character.PendingClaim = this;
+    }
+
+    /// <summary>Records a character in the cell and marks it not free.</summary>
     public void SetForceCharacterInCell(Character character)
     {
         CharacterInCell = character;
         FreeCell = false;
     }
 
+    /// <summary>Empties the cell and marks it free.</summary>
     public void ForceRemoveCharacterFromCell()
     {
         CharacterInCell = null;
         FreeCell = true;
+    }
+
+    public void SetCellMaterialFree() => SetMaterial(MatFree);
+
+    public void SetCellMaterialFreeCover() => SetMaterial(MatFreeCover);
+
+    public void SetCellMaterialMatFriend() => SetMaterial(MatFriend);
+
+    public void SetCellMaterialMatEnemy() => SetMaterial(MatEnemy);
+
+    /// <summary>Draws the cell's tile.</summary>
+    public void CellShow()
+    {
+        if (Renderer is { } r) r.Enabled = true;
+    }
+
+    /// <summary>Hides the cell's tile.</summary>
+    public void CellHide()
+    {
+        if (Renderer is { } r) r.Enabled = false;
+    }
+
+    private void SetMaterial(Material? material)
+    {
+        if (Renderer is { } r) r.material = material;
     }
 }

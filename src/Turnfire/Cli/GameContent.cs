@@ -17,10 +17,13 @@ public static class GameContent
         var library = ContentLibrary.Load(dir, ComponentRegistry.Create(GameComponents.Assembly),
         [
             new EggCodeValidator(),
+            new UIContentValidator(),
+            new BattleContentValidator(),
         ]);
         var summary = $"{Count(library.BuildList.Count, "scene")}, {Count(library.Templates.Count, "template")}, {Count(library.Assets.Count, "asset")}";
         return new LoadedContent(library.Directory, library, library.Errors.Select(e => e.ToString()).ToList(), summary);
     }
+
 
     private static string Count(int n, string what) => $"{n} {what}{(n == 1 ? "" : "s")}";
 }

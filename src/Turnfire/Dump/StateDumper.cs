@@ -18,8 +18,8 @@ public sealed class StateDumper(IReadOnlyList<IDumpSection> sections)
     /// <summary>The sections written, in order.</summary>
     public IReadOnlyList<IDumpSection> Sections { get; } = sections;
 
-    /// <summary>The sections every run writes: scene and clock, preferences, UI, log.</summary>
-    public static StateDumper CreateDefault() => new([new SceneSection(), new UiSection(), new PrefsSection(), new LogSection()]);
+    /// <summary>The sections every run writes: scene and clock, the match (in battle scenes), UI, preferences, log.</summary>
+    public static StateDumper CreateDefault() => new([new SceneSection(), new BattleDumpSection(), new UiSection(), new PrefsSection(), new LogSection()]);
 
     /// <summary>The state now as one line of JSON, without a line break.</summary>
     public string Dump(World world)

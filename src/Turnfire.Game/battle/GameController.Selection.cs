@@ -1,0 +1,280 @@
+using System.Numerics;
+using Turnfire.Engine;
+
+namespace Turnfire.Game;
+
+/// <remarks>
+/// Presses and the cell refresh. Every action takes two presses: the first marks a destination or
+/// a target, the second on the same thing carries it out. A selected character that has died is
+/// never acted for, and a character without weapons can walk but never attacks.
+/// </remarks>
+public sealed partial class GameController
+{
+    /// <summary>Agent speed (units per second) above which a character counts as walking and cannot be pressed.</summary>
+    public const float WalkingSpeed = 0.05f;
+
+    /// <summary>The entry for every press: <paramref name="objectType"/> "Character" or "Cell" with the pressed component.</summary>
+    public void Select(string objectType, Component script)
+    {
+        if (GameAI && currentTeamTurn != 0) return;
+        if (objectType == "Character" && script is Character c) SelectCharacter(c);
+        else if (objectType == "Cell" && script is NavCell cell) SelectCellPressed(cell);
+    }
+
+    private void SelectCharacter(Character c)
+    {
+        var agent = c.agent ?? c.GetComponent<NavAgent>();
+        if (agent is not null && agent.velocity.Length() > WalkingSpeed) return;
+        if (c.characterTeam == currentTeamTurn)
+        {
+            SetSelectedCharacter(c);
+            UpdateNavCells();
+            HideObjectsAttack();
+            HideObjectsWalk();
+        }
+        else if (SelectedCharacter is null)
+        {
+            Hud?.UpdateUICharacterInfo(c);
+        }
+        else if (SelectedTarget == c.Owner)
+        {
+            AttackSelectedTarget(true);
+            HideObjectsAttack();
+            HideObjectsWalk();
+        }
+        else
+        {
+            SelectedTarget = c.Owner;
+            UpdateNavCells();
+            ShowObjectAttack(c.Owner.Position);
+        }
+    }
+
+    private void SelectCellPressed(NavCell cell)
+    {
+        if (!cell.FreeCell || SelectedCharacter is not { } selected) return;
+        if (selected.characterTeam != currentTeamTurn || (GameAI && currentTeamTurn == 1)) return;
+        if (currentAction == -1)
+        {
+            if (SelectedCell == cell)
+            {
+                HideObjectsAttack();
+                HideObjectsWalk();
+                MoveSelectedCharacter();
+            }
+            else
+            {
+                SelectedCell = cell;
+                ShowObjectWalk(cell.Owner.Position);
+            }
+            return;
+        }
+        // Slot 0 never aims at a cell.
+        if (currentAction < 1) return;
+        if (selected.GetCurrentCharacterWeapon() is not { Weapon_type: "deploy" or "deployanywhere" }) return;
+        if (SelectedTarget == cell.Owner)
+        {
+            AttackSelectedTarget(true);
+            HideObjectsAttack();
+            HideObjectsWalk();
+        }
+        else
+        {
+            SelectedTarget = cell.Owner;
+            UpdateNavCells();
+            ShowObjectAttack(cell.Owner.Position);
+        }
+    }
+
+    /// <summary>Selects a character; one of the acting team is put in walk mode with weapon slot 0 in hand.</summary>
+    public void SetSelectedCharacter(Character character)
+    {
+        SelectedCharacter = character;
+        if (character.characterTeam == currentTeamTurn)
+        {
+            ShowObjectSelect(character.Owner);
+            SelectedTarget = null;
+            HideObjectsAttack();
+            HideObjectsWalk();
+            currentAction = -1;
+            character.SwitchToWeapon(0);
+        }
+        Hud?.UpdateUI();
+    }
+
+    /// <summary>Drops the whole selection (nothing selected, action −2), refreshes the cells and relists; the selection marker stays.</summary>
+    public void ClearSelected()
+    {
+        HideObjectsAttack();
+        HideObjectsWalk();
+        SelectedCell = null;
+        SelectedTarget = null;
+        currentAction = -2;
+        SelectedCharacter = null;
+        UpdateNavCells();
+        ReListCharacters();
+    }
+
+    /// <summary>Steps the selected character through walk mode and its weapon slots: −1, 0, 1, …, n−1, −1.</summary>
+    public void SwitchAction()
+    {
+        if (!CanActFor(SelectedCharacter, out var selected)) return;
+        var n = selected.CharacterWeapons.Length;
+        if (n > 0)
+        {
+            currentAction += 1;
+            selected.SwitchToWeapon(currentAction);
+        }
+        // At or past the last slot (after SwitchToAction beyond it too) the cycle returns to walking.
+        if (currentAction >= n) currentAction = -1;
+        Hud?.UpdateUI();
+        UpdateNavCells();
+    }
+
+    /// <summary>Hides the attack and walk markers and sets the action code; no weapon switch, no refresh.</summary>
+    public void SwitchToAction(int action)
+    {
+        HideObjectsAttack();
+        HideObjectsWalk();
+        currentAction = action;
+    }
+
+    /// <summary>Walks the selected character to the pending cell (one action point), passing the turn when the team has no points left.</summary>
+    public void MoveSelectedCharacter()
+    {
+        if (SelectedCharacter is not { is_dead: false } selected) return;
+        if (selected.actionPoints > 0 && SelectedCell is { } cell)
+        {
+            cell.ClaimFor(selected);
+            selected.MoveToCell(cell);
+            if (!CurrentTeamHasActionPoints()) SwitchTurn();
+        }
+        EndAction();
+    }
+
+    /// <summary>Attacks the pending target with the current weapon, first checking the line of fire.</summary>
+    public void AttackSelectedTarget() => AttackSelectedTarget(false);
+
+    /// <summary>Attacks the pending target with the current weapon; <paramref name="force_mode"/> skips the line-of-fire check.</summary>
+    public void AttackSelectedTarget(bool force_mode)
+    {
+        if (SelectedCharacter is not { is_dead: false } selected || SelectedTarget is not { } target) return;
+        if (!force_mode && !selected.CharacterCanShootTarget(target)) return;
+        if (Vector3.Distance(selected.Owner.Position, target.Position) > selected.attackDistance)
+        {
+            Say(selected, "Слишком далеко", "too far");
+            return;
+        }
+        if (selected.GetCurrentCharacterWeapon() is not { } weapon) return;
+        if (selected.actionPoints < weapon.Weapon_actionPointsUse)
+        {
+            Say(selected, "Не хватает\n очков действий", "not enough\n action points");
+        }
+        else if (weapon.Weapon_ammo >= 1)
+        {
+            selected.AttackTarget(target);
+            if (!CurrentTeamHasActionPoints()) SwitchTurn();
+        }
+        else
+        {
+            Say(selected, "Нет патронов", "No ammo");
+        }
+        EndAction();
+    }
+
+    /// <summary>Refreshes every cell for the current mode of the selected character.</summary>
+    public void UpdateNavCells()
+    {
+        NavCells = [.. World.FindAll<NavCell>()];
+        var selected = SelectedCharacter;
+        float distance = 200f;
+        bool nav = false, raycast = false;
+        if (selected is not null && currentAction != -2)
+        {
+            if (currentAction == -1)
+            {
+                distance = selected.moveDistance;
+                nav = true;
+            }
+            else
+            {
+                distance = selected.attackDistance;
+                raycast = !(selected.GetCurrentCharacterWeapon()?.no_ray_weapon ?? false);
+            }
+        }
+        // Walk mode measures a path to every cell: one batch search answers them all.
+        if (nav && selected is not null) selected.BeginNavDistanceBatch(NavCells);
+        try
+        {
+            foreach (var cell in NavCells) cell.UpdateCell(distance, nav, raycast);
+        }
+        finally
+        {
+            selected?.EndNavDistanceBatch();
+        }
+    }
+
+    private bool CanActFor(Character? character, out Character acting)
+    {
+        acting = character!;
+        return character is { is_dead: false } && character.characterTeam == currentTeamTurn && !(GameAI && currentTeamTurn == 1);
+    }
+
+    private void Say(Character character, string rus, string eng)
+    {
+        var lang = GetComponent<Language>() ?? World.FindFirst<Language>();
+        character.HealthComponent?.SpawnHealthText(lang is null ? eng : lang.Select(rus, eng));
+    }
+
+    private void ShowObjectSelect(SceneObject target)
+    {
+        if (ObjectSelect is not { } marker) return;
+        marker.SetActive(true);
+        marker.SetParent(target, keepWorldTransform: false);
+        marker.LocalPosition = Vector3.Zero;
+    }
+
+    private void HideObjectsSelect()
+    {
+        if (ObjectSelect is not { } marker) return;
+        marker.SetParent(Owner, keepWorldTransform: false);
+        marker.LocalPosition = Vector3.Zero;
+        marker.SetActive(false);
+    }
+
+    private void ShowObjectWalk(Vector3 position)
+    {
+        if (ObjectWalk is { } walk)
+        {
+            walk.SetActive(true);
+            walk.Position = position;
+        }
+        ObjectAttack?.SetActive(false);
+        ObjectAttackRadius?.SetActive(false);
+    }
+
+    private void HideObjectsWalk() => ObjectWalk?.SetActive(false);
+
+    private void ShowObjectAttack(Vector3 position)
+    {
+        ObjectWalk?.SetActive(false);
+        if (ObjectAttack is { } attack)
+        {
+            attack.SetActive(true);
+            attack.Position = position;
+        }
+        if (SelectedCharacter?.GetCurrentCharacterWeapon() is { weapon_radius: > 1f } weapon && ObjectAttackRadius is { } radius)
+        {
+            ObjectAttackSize = weapon.weapon_radius;
+            radius.SetActive(true);
+            radius.Position = position;
+            radius.LocalScale = new Vector3(ObjectAttackSize, 1f, ObjectAttackSize);
+        }
+    }
+
+    private void HideObjectsAttack()
+    {
+        ObjectAttack?.SetActive(false);
+        ObjectAttackRadius?.SetActive(false);
+    }
+}
