@@ -24,6 +24,5 @@ public static class GameContent
         return new LoadedContent(library.Directory, library, library.Errors.Select(e => e.ToString()).ToList(), summary);
     }
 
-
     private static string Count(int n, string what) => $"{n} {what}{(n == 1 ? "" : "s")}";
 }
