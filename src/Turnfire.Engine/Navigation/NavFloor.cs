@@ -62,6 +62,7 @@ internal sealed partial class NavFloor
     /// <summary>Builds the floor from areas and already-grown obstacles (with the height each stands on).</summary>
     public static NavFloor Build(NavRect[] areas, NavRect[] obstacles, float[] obstacleBase)
     {
+        (obstacles, obstacleBase) = MergeAbutting(obstacles, obstacleBase);
         var f = new NavFloor(areas, obstacles, obstacleBase);
         f.BuildNodes();
         f.BuildEdges();

@@ -5,12 +5,12 @@ using static Turnfire.Engine.Tests.Navigation.NavigationWorldTests;
 
 namespace Turnfire.Engine.Tests.Navigation;
 
-public class NavAgentTests
+public class NavAgentTests : NavTest
 {
     [Fact]
     public void Agent_walks_around_a_crate_to_its_destination_and_then_stands()
     {
-        var w = NavFixture.World(radius: 0.5f);
+        var w = NavWorld(radius: 0.5f);
         w.Floor(20, 20);
         w.Box(0, 0, 2, 2);
         var agent = w.Agent(P(-4, 0), speed: 3f, acceleration: 10f);
@@ -58,7 +58,7 @@ public class NavAgentTests
     [InlineData(1.5f)]
     public void Agent_stops_within_its_stopping_distance(float stoppingDistance)
     {
-        var w = NavFixture.World();
+        var w = NavWorld();
         w.Floor(20, 20);
         var agent = w.Agent(P(-5, 0));
         agent.stoppingDistance = stoppingDistance;
@@ -71,10 +71,28 @@ public class NavAgentTests
         Assert.Equal(Vector3.Zero, agent.velocity);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    [InlineData(0.5f)]
+    public void Agent_walks_in_game_time(float timeScale)
+    {
+        var w = NavWorld();
+        w.Floor(40, 40);
+        var agent = w.Agent(P(-15, 0), speed: 2f, acceleration: 0f);   // no ramp: full speed at once
+        w.Time.TimeScale = timeScale;
+
+        agent.SetDestination(P(15, 0));
+        w.Frames(60);
+
+        Assert.Equal(-15f + 2f * timeScale, agent.Owner.Position.X, 3);
+        Assert.Equal(2f, agent.velocity.Length(), 3);
+    }
+
     [Fact]
     public void Agent_turns_no_faster_than_its_angular_speed()
     {
-        var w = NavFixture.World();
+        var w = NavWorld();
         w.Floor(20, 20);
         var agent = w.Agent(P(0, 0));
         agent.angularSpeed = 90f;
@@ -93,7 +111,7 @@ public class NavAgentTests
     [Fact]
     public void Partial_destination_walks_to_the_nearest_reachable_point_and_invalid_one_does_not_move()
     {
-        var w = NavFixture.World(radius: 0.5f);
+        var w = NavWorld(radius: 0.5f);
         w.Floor(30, 30);
         w.Pen(0, 0);
         var agent = w.Agent(P(0, 0));
@@ -111,7 +129,7 @@ public class NavAgentTests
     [Fact]
     public void Disabled_agent_stands_still_and_ignores_destinations()
     {
-        var w = NavFixture.World();
+        var w = NavWorld();
         w.Floor(20, 20);
         var agent = w.Agent(P(-5, 0));
         agent.SetDestination(P(5, 0));
@@ -140,7 +158,7 @@ public class NavAgentTests
     [InlineData(10.6f, 0f, 0f, 10f, 0f, 0f)]    // just past the floor's edge: pulled back onto it
     public void Enabling_puts_the_object_on_the_nearest_floor_point(float x, float y, float z, float ex, float ey, float ez)
     {
-        var w = NavFixture.World(radius: 0.5f);
+        var w = NavWorld(radius: 0.5f);
         w.Floor(20, 20);
         w.Box(0, 0, 2, 2);
         var agent = w.Agent(P(-5, -5));
@@ -156,7 +174,7 @@ public class NavAgentTests
     [Fact]
     public void Moving_the_object_while_enabled_moves_the_agent()
     {
-        var w = NavFixture.World();
+        var w = NavWorld();
         w.Floor(20, 20);
         var agent = w.Agent(P(-5, 0));
         agent.SetDestination(P(5, 0));
@@ -181,7 +199,7 @@ public class NavAgentTests
     [Fact]
     public void Warp_moves_at_once_and_drops_the_path()
     {
-        var w = NavFixture.World();
+        var w = NavWorld();
         w.Floor(20, 20);
         var agent = w.Agent(P(-5, 0));
         agent.SetDestination(P(5, 0));

@@ -1,18 +1,23 @@
 using System.Numerics;
 using Turnfire.Engine;
+using Turnfire.Testing;
 
 namespace Turnfire.Engine.Tests.Navigation;
+
+/// <summary>Base of the navigation tests: worlds checked for unexpected error lines, with a fixed agent radius.</summary>
+public abstract class NavTest : WorldTest
+{
+    protected World NavWorld(float radius = 0.5f)
+    {
+        var w = CreateWorld();
+        w.Navigation.AgentRadius = radius;
+        return w;
+    }
+}
 
 /// <summary>Builds small navigation scenes in code: floor areas, obstacles and agents.</summary>
 internal static class NavFixture
 {
-    public static World World(float radius = 0.5f)
-    {
-        var w = new World();
-        w.Navigation.AgentRadius = radius;
-        return w;
-    }
-
     public static NavFloorArea Floor(this World w, float sizeX, float sizeZ, Vector3 at = default, float yaw = 0)
     {
         var o = w.CreateObject("Floor");

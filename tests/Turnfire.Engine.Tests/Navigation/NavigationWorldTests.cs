@@ -4,12 +4,12 @@ using static Turnfire.Engine.Tests.Navigation.NavFixture;
 
 namespace Turnfire.Engine.Tests.Navigation;
 
-public class NavigationWorldTests
+public class NavigationWorldTests : NavTest
 {
     [Fact]
     public void Path_around_a_crate_hugs_its_grown_corners_and_matches_the_batch()
     {
-        var w = NavFixture.World(radius: 0.5f);
+        var w = NavWorld(radius: 0.5f);
         w.Floor(20, 20);
         w.Box(0, 0, 2, 2);
         var path = new NavPath();
@@ -35,7 +35,7 @@ public class NavigationWorldTests
     [Fact]
     public void Paths_on_a_cluttered_floor_are_shortest_clear_and_agree_with_the_batch()
     {
-        var w = NavFixture.World(radius: 0.4f);
+        var w = NavWorld(radius: 0.4f);
         w.Floor(30, 30);
         var boxes = new List<NavObstacle>
         {
@@ -77,10 +77,34 @@ public class NavigationWorldTests
         }
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.02f)]
+    public void Walls_of_abutting_blocks_have_no_seams(float radius)
+    {
+        // A wall of unit blocks across the floor, as a map grid makes them, with a doorway at 2 <= x <= 4.
+        var w = NavWorld(radius);
+        w.Floor(20, 20);
+        var blocks = new List<NavObstacle>();
+        for (var x = -10; x < 10; x++)
+            if (x != 2 && x != 3) blocks.Add(w.Box(x + 0.5f, 0, 1, 1));
+        var oracle = new PathOracle(new Vector2(20, 20), blocks, radius);
+        var path = new NavPath();
+
+        foreach (var (from, to) in new[] { (P(0, -3), P(0, 3)), (P(-0.5f, -1.2f), P(-0.5f, 1.2f)), (P(8, -2), P(-8, 2)) })
+        {
+            Assert.True(w.Navigation.CalculatePath(from, to, path));
+            Assert.Equal(NavPathStatus.Complete, path.status);
+            var best = oracle.Shortest(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z));
+            Assert.Equal(best, path.length, 3);
+            Assert.All(path.corners.Skip(1).SkipLast(1), c => Assert.InRange(c.X, 2f + radius - 1e-3f, 4f - radius + 1e-3f));
+        }
+    }
+
     [Fact]
     public void Unreachable_end_gives_a_partial_path_to_the_nearest_reachable_point()
     {
-        var w = NavFixture.World(radius: 0.5f);
+        var w = NavWorld(radius: 0.5f);
         w.Floor(30, 30);
         w.Pen(0, 0);    // inner faces at ±2, grown inwards to ±1.5
         var path = new NavPath();
@@ -112,7 +136,7 @@ public class NavigationWorldTests
     [InlineData(0, 0, 5, 5)]        // deep inside a crate
     public void Ends_off_the_floor_give_an_invalid_path(float sx, float sz, float tx, float tz)
     {
-        var w = NavFixture.World();
+        var w = NavWorld();
         w.Floor(20, 20);
         w.Box(5, 5, 4, 4);
         var path = new NavPath();
@@ -132,7 +156,7 @@ public class NavigationWorldTests
     [Fact]
     public void Ends_within_the_tolerance_are_moved_onto_the_floor()
     {
-        var w = NavFixture.World(radius: 0.5f);
+        var w = NavWorld(radius: 0.5f);
         w.Floor(20, 20);
         w.Box(0, 0, 2, 2);
         var path = new NavPath();
@@ -148,7 +172,7 @@ public class NavigationWorldTests
     [Fact]
     public void Floor_is_baked_again_when_an_obstacle_moves_or_is_switched_off()
     {
-        var w = NavFixture.World();
+        var w = NavWorld();
         w.Floor(20, 20);
         var crate = w.Box(0, 6, 2, 2);
         var path = new NavPath();
@@ -182,7 +206,7 @@ public class NavigationWorldTests
     public void Path_over_joined_floor_areas_bends_at_their_inner_corner_and_takes_their_height()
     {
         // An L of two areas: a strip along x and a raised strip along z meeting at the corner (5, 5).
-        var w = NavFixture.World();
+        var w = NavWorld();
         w.Floor(20, 10);
         w.Floor(10, 20, at: new Vector3(10, 0.5f, 10));
         var path = new NavPath();
@@ -202,7 +226,7 @@ public class NavigationWorldTests
     [Fact]
     public void Sample_position_finds_the_nearest_walkable_point_within_range()
     {
-        var w = NavFixture.World(radius: 0.5f);
+        var w = NavWorld(radius: 0.5f);
         w.Floor(20, 20);
         w.Box(0, 0, 2, 2);
 
@@ -216,7 +240,7 @@ public class NavigationWorldTests
     [Fact]
     public void A_world_without_floor_answers_invalid()
     {
-        var w = NavFixture.World();
+        var w = NavWorld();
         var path = new NavPath();
 
         Assert.False(w.Navigation.CalculatePath(P(0, 0), P(1, 1), path));
