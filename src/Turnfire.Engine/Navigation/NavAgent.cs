@@ -110,11 +110,12 @@ public sealed partial class NavAgent : Component
         return true;
     }
 
-    /// <summary>Computes a path from the agent's position to <paramref name="target"/> without walking it.</summary>
+    /// <summary>Computes a path from the agent's position (its object's, when switched off) to <paramref name="target"/> without walking it.</summary>
     public bool CalculatePath(Vector3 target, NavPath path)
     {
-        if (IsActiveAndEnabled) Sync(place: false);
-        return World.Navigation.CalculatePath(_placed ? _position : Owner.Position, target, path);
+        if (!IsActiveAndEnabled) return World.Navigation.CalculatePath(Owner.Position, target, path);
+        Sync(place: false);
+        return World.Navigation.CalculatePath(_position, target, path);
     }
 
     internal override void Registered() => World.Navigation.Add(this);
