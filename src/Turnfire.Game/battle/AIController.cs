@@ -229,10 +229,10 @@ public sealed partial class AIController : Component
         currentCharacter++;
     }
 
-    /// <summary>Claims the cell for the character at once, while it is still walking, so later searches skip it.</summary>
-    private static void ReserveCell(NavCell cell, Character character)
-    {
-        cell.FreeCell = false;
-        cell.CharacterInCell = character;
-    }
+    /// <summary>
+    /// Claims the cell for the character at once, while it is still walking, so later searches skip it.
+    /// The shared claim helper also gives up the character's earlier claim it has not reached, since
+    /// a pass never waits for a walk to end and the next move may redirect it.
+    /// </summary>
+    private static void ReserveCell(NavCell cell, Character character) => cell.ClaimFor(character);
 }
