@@ -84,18 +84,18 @@ public sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>Draws one line of text with its top left at <paramref name="pos"/> (screen pixels, y down).</summary>
-    public void Draw(string text, Vector2 pos, float pixels, RColor color)
+    public void Draw(ReadOnlySpan<char> text, Vector2 pos, float pixels, RColor color)
     {
-        if (string.IsNullOrEmpty(text)) return;
+        if (text.IsEmpty) return;
         var font = For(pixels);
         fixed (byte* p = Encode(text))
             Raylib.DrawTextEx(font, (sbyte*)p, pos, pixels, Spacing(pixels), color);
     }
 
     /// <summary>Width and height of one line of text at <paramref name="pixels"/>.</summary>
-    public Vector2 Measure(string text, float pixels)
+    public Vector2 Measure(ReadOnlySpan<char> text, float pixels)
     {
-        if (string.IsNullOrEmpty(text)) return new Vector2(0, pixels);
+        if (text.IsEmpty) return new Vector2(0, pixels);
         var font = For(pixels);
         fixed (byte* p = Encode(text))
             return Raylib.MeasureTextEx(font, (sbyte*)p, pixels, Spacing(pixels));
@@ -103,11 +103,11 @@ public sealed unsafe class FontSet : IDisposable
 
     private static float Spacing(float pixels) => pixels / 24f;
 
-    private byte[] Encode(string text)
+    private byte[] Encode(ReadOnlySpan<char> text)
     {
         var need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < need) _utf8 = new byte[Math.Max(need, _utf8.Length * 2)];
-        var n = Encoding.UTF8.GetBytes(text, 0, text.Length, _utf8, 0);
+        var n = Encoding.UTF8.GetBytes(text, _utf8);
         _utf8[n] = 0;
         return _utf8;
     }

@@ -44,6 +44,12 @@ public sealed class PrimitiveMesh
     /// <summary>A disc of diameter 1 on the XZ plane at y = 0, facing up.</summary>
     public static PrimitiveMesh Disc { get; } = MakeDisc(20);
 
+    /// <summary>A flat ring on the XZ plane at y = 0, facing up: outer diameter 1, inner diameter 0.8.</summary>
+    public static PrimitiveMesh Ring { get; } = MakeRing(28, 0.4f);
+
+    /// <summary>A cone of base diameter 1 at y = -0.5 and its tip at y = 0.5, faceted.</summary>
+    public static PrimitiveMesh Cone { get; } = MakeCone(12);
+
     private sealed class Builder(bool flat)
     {
         private readonly List<Vector3> _p = [];
@@ -131,6 +137,37 @@ public sealed class PrimitiveMesh
     {
         var b = new Builder(flat: true);
         b.QuadFace(new(-0.5f, 0, 0.5f), new(0.5f, 0, 0.5f), new(0.5f, 0, -0.5f), new(-0.5f, 0, -0.5f));
+        return b.Build();
+    }
+
+    private static PrimitiveMesh MakeRing(int segments, float inner)
+    {
+        var b = new Builder(flat: true);
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = i * MathF.Tau / segments;
+            var a1 = (i + 1) * MathF.Tau / segments;
+            var o0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
+            var o1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
+            b.QuadFace(o0 * inner, o1 * inner, o1 * 0.5f, o0 * 0.5f);
+        }
+        return b.Build();
+    }
+
+    private static PrimitiveMesh MakeCone(int segments)
+    {
+        var b = new Builder(flat: true);
+        var tip = new Vector3(0, 0.5f, 0);
+        var bottom = new Vector3(0, -0.5f, 0);
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = i * MathF.Tau / segments;
+            var a1 = (i + 1) * MathF.Tau / segments;
+            var p0 = new Vector3(MathF.Cos(a0) * 0.5f, -0.5f, MathF.Sin(a0) * 0.5f);
+            var p1 = new Vector3(MathF.Cos(a1) * 0.5f, -0.5f, MathF.Sin(a1) * 0.5f);
+            b.Tri(tip, p1, p0);
+            b.Tri(bottom, p0, p1);
+        }
         return b.Build();
     }
 

@@ -5,7 +5,7 @@ namespace Turnfire.Tests.Host.Render;
 
 public sealed class PrimitiveMeshTests
 {
-    public static TheoryData<string> Shapes => new() { "cube", "cylinder", "sphere", "quad", "disc" };
+    public static TheoryData<string> Shapes => new() { "cube", "cylinder", "sphere", "quad", "disc", "ring", "cone" };
 
     private static PrimitiveMesh Get(string name) => name switch
     {
@@ -13,6 +13,8 @@ public sealed class PrimitiveMeshTests
         "cylinder" => PrimitiveMesh.Cylinder,
         "sphere" => PrimitiveMesh.Sphere,
         "quad" => PrimitiveMesh.Quad,
+        "ring" => PrimitiveMesh.Ring,
+        "cone" => PrimitiveMesh.Cone,
         _ => PrimitiveMesh.Disc,
     };
 
@@ -46,7 +48,7 @@ public sealed class PrimitiveMeshTests
             Assert.InRange(MathF.Max(MathF.Abs(p.X), MathF.Max(MathF.Abs(p.Y), MathF.Abs(p.Z))), 0f, 0.5001f);
             Assert.Equal(1f, mesh.Normals[i].Length(), 3);
         }
-        if (name is "cube" or "sphere" or "cylinder")
+        if (name is "cube" or "sphere" or "cylinder" or "cone")
             for (var i = 0; i < mesh.VertexCount; i += 3)
             {
                 var centroid = (mesh.Positions[i] + mesh.Positions[i + 1] + mesh.Positions[i + 2]) / 3f;

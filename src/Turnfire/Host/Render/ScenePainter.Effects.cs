@@ -1,0 +1,126 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Turnfire.Host.Render;
+
+public sealed partial class ScenePainter
+{
+    private static readonly Raylib_cs.Color ShadowColor = new(12, 14, 20, 78);
+    private static readonly Raylib_cs.Color ContactColor = new(12, 14, 20, 60);
+    private Texture2D _dot;
+
+    /// <summary>Drops each caster's outline along the sun onto the ground under it and fills the hull once.</summary>
+    private void DrawShadows()
+    {
+        Span<Vector3> pts = stackalloc Vector3[24];
+        Span<Vector3> hull = stackalloc Vector3[25];
+        var sun = _batch.Light.Sun;
+        foreach (var s in _shadows)
+        {
+            int count;
+            float ground;
+            if (s.PointCount > 0)
+            {
+                count = Math.Min(s.PointCount, pts.Length);
+                for (var i = 0; i < count; i++) pts[i] = _shadowPoints[s.PointStart + i];
+                ground = s.Ground;
+                var feet = Matrix4x4.CreateScale(0.75f, 1f, 0.75f) * Matrix4x4.CreateTranslation(0, 0.003f, 0) * DropToGround(s.Matrix, ground);
+                _batch.DrawFlat(PrimitiveMesh.Disc, feet, ContactColor);
+            }
+            else
+            {
+                count = Outline(s.Matrix, s.Round, pts);
+                ground = float.MaxValue;
+                for (var i = 0; i < count; i++) ground = MathF.Min(ground, pts[i].Y);
+            }
+            var lift = ground + 0.02f;
+            for (var i = 0; i < count; i++) pts[i] = ShadowProjector.Project(pts[i], sun, lift);
+            var k = ShadowProjector.Hull(pts[..count], hull);
+            _batch.DrawConvexPolygon(hull[..k], ShadowColor);
+        }
+        _shadowPoints.Clear();
+    }
+
+    // The soldier's own matrix with the rig's origin kept on the ground: a flat disc under the feet.
+    private static Matrix4x4 DropToGround(in Matrix4x4 m, float ground)
+    {
+        var origin = Vector3.Transform(Vector3.Zero, m);
+        var sx = Vector3.TransformNormal(Vector3.UnitX, m).Length();
+        return Matrix4x4.CreateScale(sx * 0.9f, 1f, sx * 0.9f) * Matrix4x4.CreateTranslation(origin.X, ground, origin.Z);
+    }
+
+    private static int Outline(in Matrix4x4 m, bool round, Span<Vector3> pts)
+    {
+        if (!round)
+        {
+            var i = 0;
+            for (var x = -1; x <= 1; x += 2)
+                for (var y = -1; y <= 1; y += 2)
+                    for (var z = -1; z <= 1; z += 2)
+                        pts[i++] = Vector3.Transform(new Vector3(x * 0.5f, y * 0.5f, z * 0.5f), m);
+            return 8;
+        }
+        const int seg = 10;
+        for (var i = 0; i < seg; i++)
+        {
+            var a = i * MathF.Tau / seg;
+            var c = MathF.Cos(a) * 0.5f;
+            var s = MathF.Sin(a) * 0.5f;
+            pts[i] = Vector3.Transform(new Vector3(c, -0.5f, s), m);
+            pts[i + seg] = Vector3.Transform(new Vector3(c * 0.9f, 0.5f, s * 0.9f), m);
+        }
+        return seg * 2;
+    }
+
+    /// <summary>Every live particle as a soft dot facing the camera.</summary>
+    private void DrawParticles(in View view)
+    {
+        if (_particles.Count == 0) return;
+        if (_dot.Id == 0)
+        {
+            var img = Raylib.GenImageGradientRadial(32, 32, 0f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
+            _dot = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+            Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
+        }
+        var right = view.Right;
+        var up = view.Up;
+        Rlgl.SetTexture(_dot.Id);
+        foreach (var system in _particles)
+        {
+            var list = system.Particles;
+            for (var i = 0; i < list.Count; i++)
+            {
+                var p = list[i];
+                var c = Lighting.ToBytes(p.Color);
+                if (c.A == 0) continue;
+                var h = p.Size * 0.5f;
+                var r = right * h;
+                var u = up * h;
+                var pos = p.Position;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Corner(pos - r + u, 0, 0);
+                Corner(pos - r - u, 0, 1);
+                Corner(pos + r - u, 1, 1);
+                Corner(pos + r + u, 1, 0);
+                Rlgl.End();
+            }
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, -p.Z);
+    }
+
+    /// <summary>Frees the textures this painter made (window must still be open).</summary>
+    public void Unload()
+    {
+        if (_dot.Id != 0) Raylib.UnloadTexture(_dot);
+        _dot = default;
+    }
+}

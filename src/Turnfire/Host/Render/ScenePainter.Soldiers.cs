@@ -1,0 +1,67 @@
+using System.Numerics;
+using Turnfire.Engine;
+
+namespace Turnfire.Host.Render;
+
+public sealed partial class ScenePainter
+{
+    private readonly RigPart[] _parts = new RigPart[SoldierRig.MaxParts];
+    private readonly Dictionary<Material, bool> _teamT = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Vector3> _shadowPoints = [];
+
+    /// <summary>
+    /// A soldier: the figure of <see cref="SoldierRig"/> (1.8 units tall at size 1) posed from the
+    /// animator on its object or nearest ancestor, in its material's team colours.
+    /// </summary>
+    private void DrawSoldier(MeshRenderer r, in Matrix4x4 m, in View view)
+    {
+        if (!r.IsVisible && !r.CastsShadows) return;
+        SoldiersDrawn++;
+        var teamT = false;
+        if (r.material is { } mat && !_teamT.TryGetValue(mat, out teamT))
+        {
+            teamT = TeamLook.IsT(mat);
+            _teamT[mat] = teamT;
+        }
+        var animator = r.Owner.GetComponentInParent<Animator>();
+        if (!Matrix4x4.Invert(m, out var toRig)) return;
+        var input = new SoldierInput { HasWeapon = true, TeamT = teamT };
+        // Each soldier breathes on its own phase, fixed by its name so pictures repeat.
+        SoldierInputReader.Read(animator, toRig, view.Time + Phase(r.Owner.Name), ref input);
+        var n = SoldierRig.Pose(input, _parts, out var j);
+        if (r.IsVisible)
+        {
+            var uniform = r.Color;
+            for (var i = 0; i < n; i++)
+                _batch.Draw(_parts[i].Mesh, _parts[i].Local * m, TeamLook.Tone(_parts[i].Tone, uniform, teamT));
+        }
+        if (!r.CastsShadows) return;
+        var start = _shadowPoints.Count;
+        var up = Vector3.TransformNormal(new Vector3(0, 0.16f, 0), m);
+        var side = Vector3.TransformNormal(new Vector3(0.14f, 0, 0), m);
+        AddPoint(j.Head + new Vector3(0, 0.12f, 0), m);
+        _shadowPoints.Add(Vector3.Transform(j.Head, m) + side);
+        _shadowPoints.Add(Vector3.Transform(j.Head, m) - side);
+        AddPoint(j.LeftHand, m);
+        AddPoint(j.RightHand, m);
+        AddPoint(j.LeftElbow, m);
+        AddPoint(j.RightElbow, m);
+        AddPoint(j.LeftFoot + new Vector3(-0.06f, 0, 0.14f), m);
+        AddPoint(j.LeftFoot + new Vector3(-0.06f, 0, -0.1f), m);
+        AddPoint(j.RightFoot + new Vector3(0.06f, 0, 0.14f), m);
+        AddPoint(j.RightFoot + new Vector3(0.06f, 0, -0.1f), m);
+        AddPoint(j.Muzzle, m);
+        _ = up;
+        var ground = Vector3.Transform(Vector3.Zero, m).Y;
+        _shadows.Add(new ShadowCaster(m, false, start, _shadowPoints.Count - start, ground));
+    }
+
+    private void AddPoint(Vector3 rigPoint, in Matrix4x4 m) => _shadowPoints.Add(Vector3.Transform(rigPoint, m));
+
+    private static float Phase(string name)
+    {
+        var h = 2166136261u;
+        foreach (var ch in name) h = (h ^ ch) * 16777619u;
+        return (h % 1000u) * 0.01f;
+    }
+}

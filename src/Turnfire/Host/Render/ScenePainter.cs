@@ -1,0 +1,97 @@
+using System.Numerics;
+using Raylib_cs;
+using Turnfire.Engine;
+
+namespace Turnfire.Host.Render;
+
+/// <summary>
+/// Draws the 3D scene model for one camera: every visible mesh renderer by its shape (boxes,
+/// crates, sandbags, barrels, round shapes, flat tiles with their looks, procedural soldiers),
+/// then the planar shadows, the translucent things and the particles. Lists are kept between
+/// frames, so a frame allocates nothing. Call between BeginMode3D and EndMode3D.
+/// </summary>
+public sealed partial class ScenePainter
+{
+    private readonly MeshBatch _batch;
+    private readonly List<ShadowCaster> _shadows = [];
+    private readonly List<MeshRenderer> _deferred = [];
+    private readonly List<ParticleSystem> _particles = [];
+    private readonly List<TextMesh> _texts = [];
+
+    public ScenePainter(MeshBatch batch) => _batch = batch;
+
+    /// <summary>The text meshes seen in the last <see cref="Draw"/>, for the 2D pass.</summary>
+    public IReadOnlyList<TextMesh> Texts => _texts;
+
+    /// <summary>Soldiers drawn in the last frame.</summary>
+    public int SoldiersDrawn { get; private set; }
+
+    /// <summary>Draws the world's renderers, shadows and particles as seen by <paramref name="view"/>.</summary>
+    public void Draw(World world, in View view)
+    {
+        _shadows.Clear();
+        _deferred.Clear();
+        _particles.Clear();
+        _texts.Clear();
+        SoldiersDrawn = 0;
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsRemoved || !o.ActiveInHierarchy) continue;
+            var comps = o.Components;
+            for (var j = 0; j < comps.Count; j++)
+            {
+                switch (comps[j])
+                {
+                    case MeshRenderer r when r.Enabled && !r.IsRemoved:
+                        DrawRenderer(r, view);
+                        break;
+                    case ParticleSystem p when p.Enabled && !p.IsRemoved && p.Particles.Count > 0:
+                        _particles.Add(p);
+                        break;
+                    case TextMesh t when t.IsVisible:
+                        _texts.Add(t);
+                        break;
+                }
+            }
+        }
+
+        // Everything below is translucent: it is tested against the depth of the solid scene but does not write it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawShadows();
+        foreach (var r in _deferred) DrawTranslucent(r, view);
+        DrawParticles(view);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawRenderer(MeshRenderer r, in View view)
+    {
+        var shape = r.shape;
+        var m = r.ShapeToWorld;
+        if (shape == "soldier")
+        {
+            DrawSoldier(r, m, view);
+            return;
+        }
+        if (r.IsVisible)
+        {
+            if (shape is "tile" or "ring" || r.Color.a < 0.999f) _deferred.Add(r);
+            else DrawSolid(shape, m, r.Color);
+        }
+        if (r.CastsShadows && CastsShadow(shape, m)) _shadows.Add(new ShadowCaster(m, IsRound(shape), 0, 0, 0));
+    }
+
+    private static bool IsRound(string shape) => shape is "cylinder" or "barrel" or "sphere" or "capsule" or "cone";
+
+    // Flat things (tiles, discs, floors) throw no shadow worth drawing.
+    private static bool CastsShadow(string shape, in Matrix4x4 m)
+    {
+        if (shape is "tile" or "disc" or "ring" or "plane") return false;
+        var h = Vector3.TransformNormal(Vector3.UnitY, m).Length();
+        var w = MathF.Min(Vector3.TransformNormal(Vector3.UnitX, m).Length(), Vector3.TransformNormal(Vector3.UnitZ, m).Length());
+        return h > 0.2f * w || h > 0.3f;
+    }
+}

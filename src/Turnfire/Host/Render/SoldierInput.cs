@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Turnfire.Host.Render;
+
+/// <summary>
+/// What the procedural soldier pose is made from, all in the soldier's local space (origin between
+/// the feet, +Z forward, 1.8 units tall): the walk values, the hold type, the action of the current
+/// animation state and how long it has run, the stun and idle flags, the death variant, and the IK
+/// goals, hints and look-at with their weights.
+/// </summary>
+public struct SoldierInput
+{
+    public float Forward;
+    public float Side;
+    public float Stride;
+    public float WalkPhase;
+    public int WeaponType;
+    public SoldierAction Action;
+    public float ActionTime;
+    public bool Stunned;
+    public bool Idle;
+    public int DeathVariant;
+    public float Time;
+    public bool TeamT;
+    public bool HasWeapon;
+
+    public Vector3 LeftHandGoal, RightHandGoal, LeftFootGoal, RightFootGoal;
+    public float LeftHandWeight, RightHandWeight, LeftFootWeight, RightFootWeight;
+    public Vector3 LeftElbowHint, RightElbowHint, LeftKneeHint, RightKneeHint;
+    public float LeftElbowWeight, RightElbowWeight, LeftKneeWeight, RightKneeWeight;
+    public Vector3 LookAt;
+    public float LookWeight, LookBodyWeight, LookHeadWeight;
+}

@@ -1,0 +1,14 @@
+namespace Turnfire.Host.Render;
+
+/// <summary>Which colour of the soldier's palette a part is drawn in.</summary>
+public enum SoldierTone
+{
+    Uniform,
+    Armour,
+    Helmet,
+    Skin,
+    Dark,
+    Weapon,
+    Visor,
+    Effect,
+}

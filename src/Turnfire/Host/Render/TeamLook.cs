@@ -1,0 +1,46 @@
+using Turnfire.Engine;
+
+namespace Turnfire.Host.Render;
+
+/// <summary>
+/// The palette and shape cue of a soldier from its material: the material's colour is the uniform;
+/// a texture or name of "t" or "ct" (or one starting "t_", "ct_") picks the look, and otherwise a
+/// warm colour means the T look and a cool one the CT look.
+/// </summary>
+public static class TeamLook
+{
+    private static readonly Color Steel = new(0.55f, 0.6f, 0.68f);
+    private static readonly Color Sand = new(0.64f, 0.52f, 0.34f);
+
+    /// <summary>True for the T look (warm, flat cap, square pads); false for CT.</summary>
+    public static bool IsT(Material? material)
+    {
+        if (material is null) return false;
+        if (Tagged(material.texture, out var t) || Tagged(material.name, out t)) return t;
+        var c = material.color;
+        return c.r > c.b;
+    }
+
+    /// <summary>The colour of a palette tone for a uniform colour.</summary>
+    public static Color Tone(SoldierTone tone, Color uniform, bool teamT) => tone switch
+    {
+        SoldierTone.Uniform => uniform,
+        SoldierTone.Armour => new Color(uniform.r * 0.68f, uniform.g * 0.68f, uniform.b * 0.68f, uniform.a),
+        SoldierTone.Helmet => Color.Lerp(uniform, teamT ? Sand : Steel, 0.55f),
+        SoldierTone.Skin => new Color(0.86f, 0.69f, 0.56f),
+        SoldierTone.Dark => new Color(0.17f, 0.17f, 0.18f),
+        SoldierTone.Weapon => new Color(0.28f, 0.29f, 0.31f),
+        SoldierTone.Visor => new Color(0.12f, 0.17f, 0.24f),
+        _ => new Color(1f, 0.88f, 0.25f),
+    };
+
+    private static bool Tagged(string text, out bool isT)
+    {
+        isT = false;
+        if (string.IsNullOrEmpty(text)) return false;
+        var s = text.ToLowerInvariant();
+        if (s is "t" || s.StartsWith("t_", StringComparison.Ordinal) || s.EndsWith("_t", StringComparison.Ordinal)) { isT = true; return true; }
+        if (s is "ct" || s.StartsWith("ct_", StringComparison.Ordinal) || s.EndsWith("_ct", StringComparison.Ordinal)) return true;
+        return false;
+    }
+}
