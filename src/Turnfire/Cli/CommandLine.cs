@@ -15,7 +15,7 @@ public static class CommandLine
     {
         try
         {
-            if (args.Count == 0) return PlayCommand.Run(args, ctx);
+            if (args.Count == 0) return Host.PlayCommand.Run(args, ctx);
             var rest = args.Skip(1).ToArray();
             switch (args[0])
             {
@@ -29,12 +29,12 @@ public static class CommandLine
                 case "scenes":
                     return WithHelp(rest, ctx, ScenesCommand.Run);
                 case "play":
-                    return WithHelp(rest, ctx, PlayCommand.Run);
+                    return WithHelp(rest, ctx, Host.PlayCommand.Run);
                 case "screenshot":
-                    return WithHelp(rest, ctx, ScreenshotCommand.Run);
+                    return WithHelp(rest, ctx, Host.ScreenshotCommand.Run);
                 default:
                     // "turnfire --lang ru" opens the window like "turnfire play --lang ru".
-                    if (args[0].StartsWith("--", StringComparison.Ordinal)) return WithHelp(args, ctx, PlayCommand.Run);
+                    if (args[0].StartsWith("--", StringComparison.Ordinal)) return WithHelp(args, ctx, Host.PlayCommand.Run);
                     throw new UsageException($"unknown command '{args[0]}' (expected run, validate, scenes, play, screenshot or --help)");
             }
         }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Turnfire.Host;
 
 /// <summary>
@@ -20,4 +22,30 @@ public static class DisplayProbe
     /// <summary>True when a window can be opened on this machine now.</summary>
     public static bool HasDisplay() =>
         HasDisplay(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows() || OperatingSystem.IsMacOS());
+
+    /// <summary>
+    /// On X11, whether the display in DISPLAY answers. The window library does not survive a display
+    /// it cannot open, so the program asks first; elsewhere (and without libX11) this says yes.
+    /// </summary>
+    public static bool DisplayAnswers()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        try
+        {
+            var d = XOpenDisplay(IntPtr.Zero);
+            if (d == IntPtr.Zero) return false;
+            XCloseDisplay(d);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;
+        }
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
 }

@@ -1,123 +1,118 @@
 using System.Globalization;
+using Turnfire.Cli;
 
 namespace Turnfire.Host;
 
 /// <summary>
 /// The options of <c>turnfire play</c> and <c>turnfire screenshot</c>. Values left null fall back
-/// to the host settings file, then to the defaults. <see cref="Parse"/> never throws: a bad
-/// command line gives an <see cref="Error"/> to print with exit code 2.
+/// to the host settings file, then to the defaults. A bad command line throws a
+/// <see cref="UsageException"/> (exit code 2) naming what is wrong.
 /// </summary>
+/// <remarks>
+/// Besides the documented options, <c>play</c> takes <c>--vsync on|off</c>, <c>--seed N</c>,
+/// <c>--prefs DIR</c>, <c>--content DIR</c>, and for benchmarks and smoke tests
+/// <c>--seconds S</c> (quit after S real seconds), <c>--camera-swing</c> (turn the main camera slowly
+/// round the scene) and <c>--stats FILE</c> (frame timing figures written at exit).
+/// </remarks>
 public sealed class HostOptions
 {
+    private static readonly string[] PlayOptions = ["scene", "lang", "size", "vsync", "seed", "prefs", "content", "seconds", "stats"];
+    private static readonly string[] PlaySwitches = ["windowed", "fullscreen", "camera-swing"];
+    private static readonly string[] ShotOptions = ["scene", "out", "script", "size", "seed", "lang", "prefs", "content"];
+
     /// <summary>Scene to open (name on the build list); null opens build index 0.</summary>
-    public string? Scene { get; set; }
+    public string? Scene { get; private set; }
 
     /// <summary>The system language the game sees ("Russian" or "English"); null detects it.</summary>
-    public string? Language { get; set; }
+    public string? Language { get; private set; }
 
     /// <summary>Full screen (true), windowed (false), or as the settings say (null).</summary>
-    public bool? Fullscreen { get; set; }
+    public bool? Fullscreen { get; private set; }
 
-    /// <summary>Window or picture size in pixels; null uses the settings.</summary>
-    public (int Width, int Height)? Size { get; set; }
+    /// <summary>Window or picture size in pixels; null uses the settings (play) or 1280×720 (screenshot).</summary>
+    public (int Width, int Height)? Size { get; private set; }
 
     /// <summary>Vertical sync on or off; null uses the settings.</summary>
-    public bool? VSync { get; set; }
+    public bool? VSync { get; private set; }
 
     /// <summary>Seed of the game's random source.</summary>
-    public ulong Seed { get; set; } = 1;
+    public ulong Seed { get; private set; } = 1;
 
     /// <summary>Preferences folder; null uses the user's config folder.</summary>
-    public string? PrefsDirectory { get; set; }
+    public string? PrefsDirectory { get; private set; }
 
     /// <summary>Content folder; null finds it beside the program or above the working folder.</summary>
-    public string? ContentDirectory { get; set; }
+    public string? ContentDirectory { get; private set; }
 
-    /// <summary>Script of commands played before the picture (screenshot) or at the start (play).</summary>
-    public string? Script { get; set; }
+    /// <summary>Script played before the picture is taken (screenshot).</summary>
+    public string? Script { get; private set; }
 
     /// <summary>Output picture of <c>screenshot</c>.</summary>
-    public string? Out { get; set; }
+    public string? Out { get; private set; }
 
-    /// <summary>Quit after this many real seconds (benchmarks, smoke tests); null plays until closed.</summary>
-    public float? Seconds { get; set; }
+    /// <summary>Quit after this many real seconds; null plays until the window closes.</summary>
+    public float? Seconds { get; private set; }
 
     /// <summary>Swing the camera slowly round the scene (benchmarks).</summary>
-    public bool CameraSwing { get; set; }
+    public bool CameraSwing { get; private set; }
 
     /// <summary>Write frame timing figures to this file at exit (benchmarks).</summary>
-    public string? StatsFile { get; set; }
+    public string? StatsFile { get; private set; }
 
-    /// <summary>The command-line problem, or null when the options are good.</summary>
-    public string? Error { get; private set; }
-
-    /// <summary>Parses the arguments after the command word; <paramref name="screenshot"/> selects the screenshot command's rules.</summary>
-    public static HostOptions Parse(IReadOnlyList<string> args, bool screenshot)
+    /// <summary>Parses the arguments of <c>play</c>.</summary>
+    public static HostOptions ParsePlay(IReadOnlyList<string> args)
     {
-        var o = new HostOptions();
-        for (var i = 0; i < args.Count && o.Error is null; i++)
+        var a = CommandArgs.Parse("play", args, PlayOptions, PlaySwitches);
+        var o = Common(a);
+        if (a.Has("windowed") && a.Has("fullscreen")) throw new UsageException("play: --windowed and --fullscreen exclude each other");
+        o.Fullscreen = a.Has("fullscreen") ? true : a.Has("windowed") ? false : null;
+        o.VSync = a.Get("vsync") switch
         {
-            var a = args[i];
-            string? Value()
-            {
-                if (i + 1 < args.Count) return args[++i];
-                o.Error = $"{a} needs a value";
-                return null;
-            }
-            switch (a)
-            {
-                case "--scene": o.Scene = Value(); break;
-                case "--lang":
-                    var lang = Value();
-                    if (lang is null) break;
-                    o.Language = lang switch { "ru" => "Russian", "en" => "English", _ => null };
-                    if (o.Language is null) o.Error = $"--lang takes ru or en, not '{lang}'";
-                    break;
-                case "--windowed" when !screenshot: o.Fullscreen = false; break;
-                case "--fullscreen" when !screenshot: o.Fullscreen = true; break;
-                case "--vsync" when !screenshot:
-                    var v = Value();
-                    if (v is null) break;
-                    o.VSync = v switch { "on" => true, "off" => false, _ => null };
-                    if (o.VSync is null) o.Error = $"--vsync takes on or off, not '{v}'";
-                    break;
-                case "--size":
-                    var s = Value();
-                    if (s is null) break;
-                    o.Size = ParseSize(s);
-                    if (o.Size is null) o.Error = $"--size takes WIDTHxHEIGHT (at least {HostSettings.MinWidth}x{HostSettings.MinHeight}), not '{s}'";
-                    break;
-                case "--seed":
-                    var n = Value();
-                    if (n is null) break;
-                    if (ulong.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var seed)) o.Seed = seed;
-                    else o.Error = $"--seed takes a whole number, not '{n}'";
-                    break;
-                case "--prefs": o.PrefsDirectory = Value(); break;
-                case "--content": o.ContentDirectory = Value(); break;
-                case "--script": o.Script = Value(); break;
-                case "--out" when screenshot: o.Out = Value(); break;
-                case "--seconds" when !screenshot:
-                    var t = Value();
-                    if (t is null) break;
-                    if (float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) && sec > 0 && float.IsFinite(sec)) o.Seconds = sec;
-                    else o.Error = $"--seconds takes a positive number, not '{t}'";
-                    break;
-                case "--camera-swing" when !screenshot: o.CameraSwing = true; break;
-                case "--stats" when !screenshot: o.StatsFile = Value(); break;
-                default: o.Error = $"unknown option '{a}'"; break;
-            }
-        }
-        if (o.Error is null && screenshot)
+            null => null,
+            "on" => true,
+            "off" => false,
+            var v => throw new UsageException($"play: --vsync expects on or off, got '{v}'"),
+        };
+        if (a.Get("seconds") is { } s)
         {
-            if (o.Scene is null) o.Error = "screenshot needs --scene NAME";
-            else if (o.Out is null) o.Error = "screenshot needs --out FILE.png";
-            else if (!o.Out.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) o.Error = $"--out must name a .png file, not '{o.Out}'";
+            if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) || !(sec > 0) || !float.IsFinite(sec))
+                throw new UsageException($"play: --seconds expects a positive number, got '{s}'");
+            o.Seconds = sec;
         }
+        o.CameraSwing = a.Has("camera-swing");
+        o.StatsFile = a.Get("stats");
         return o;
     }
 
-    /// <summary>Reads "WIDTHxHEIGHT"; null when malformed or below the smallest window.</summary>
+    /// <summary>Parses the arguments of <c>screenshot</c>.</summary>
+    public static HostOptions ParseScreenshot(IReadOnlyList<string> args)
+    {
+        var a = CommandArgs.Parse("screenshot", args, ShotOptions);
+        var o = Common(a);
+        o.Scene = a.Require("scene");
+        o.Out = a.Require("out");
+        if (!o.Out.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new UsageException($"screenshot: --out must name a .png file, got '{o.Out}'");
+        o.Script = a.Get("script");
+        return o;
+    }
+
+    private static HostOptions Common(CommandArgs a)
+    {
+        var o = new HostOptions
+        {
+            Scene = a.Get("scene"),
+            Language = a.GetLanguage(),
+            Seed = a.GetUInt64("seed", 1),
+            PrefsDirectory = a.Get("prefs"),
+            ContentDirectory = a.Get("content"),
+        };
+        if (a.Get("size") is { } size)
+            o.Size = ParseSize(size) ?? throw new UsageException(
+                $"{a.Command}: --size expects WIDTHxHEIGHT from {HostSettings.MinWidth}x{HostSettings.MinHeight} to 7680x4320, got '{size}'");
+        return o;
+    }
+
+    /// <summary>Reads "WIDTHxHEIGHT"; null when malformed or outside 640×360 to 7680×4320.</summary>
     public static (int Width, int Height)? ParseSize(string text)
     {
         var parts = text.Split('x', 'X');

@@ -1,26 +1,13 @@
 namespace Turnfire.Host;
 
 /// <summary>
-/// Where the desktop program keeps its files: the preferences folder in the user's config
-/// folder (or the one given with --prefs), with the host settings and the screenshots beside it.
+/// Where the desktop program keeps its files beside the preferences (the user's config folder, or
+/// the one given with --prefs): the host settings and the screenshots.
 /// </summary>
 public static class HostPaths
 {
     /// <summary>File name of the host settings inside the preferences folder.</summary>
     public const string SettingsFileName = "host-settings.json";
-
-    /// <summary>The default preferences folder: $XDG_CONFIG_HOME/turnfire (or ~/.config/turnfire), %APPDATA%\Turnfire, ~/Library/Application Support/Turnfire.</summary>
-    public static string DefaultPrefsDirectory()
-    {
-        if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Turnfire");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, "Library", "Application Support", "Turnfire");
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        var config = string.IsNullOrWhiteSpace(xdg) ? Path.Combine(home, ".config") : xdg;
-        return Path.Combine(config, "turnfire");
-    }
 
     /// <summary>The host settings file beside the preferences.</summary>
     public static string SettingsFile(string prefsDirectory) => Path.Combine(prefsDirectory, SettingsFileName);

@@ -49,13 +49,18 @@ public sealed class HostWindow : IDisposable
     /// Opens the window (resizable, vsync as asked) and loads fonts and sound; null with
     /// <paramref name="error"/> set when there is no display or the window cannot be made.
     /// </summary>
-    public static HostWindow? Open(HostSettings settings, DevLog log, out string? error, bool hidden = false)
+    public static HostWindow? Open(HostSettings settings, DevLog log, out string? error, bool hidden = false, bool sound = true)
     {
         error = null;
         if (s_open is not null) return s_open;
         if (!DisplayProbe.HasDisplay())
         {
             error = DisplayProbe.NoDisplayMessage;
+            return null;
+        }
+        if (!DisplayProbe.DisplayAnswers())
+        {
+            error = $"turnfire: the display '{Environment.GetEnvironmentVariable("DISPLAY")}' does not answer; set DISPLAY to a running X server, or use a virtual display: xvfb-run -a turnfire";
             return null;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -73,7 +78,7 @@ public sealed class HostWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(HostSettings.MinWidth, HostSettings.MinHeight);
         var fonts = FontSet.Load(log);
-        var audio = Host.Audio.AudioOut.Open(log, settings.MasterVolume);
+        var audio = sound ? Host.Audio.AudioOut.Open() : Host.Audio.AudioOut.Silent("no sound wanted");
         s_open = new HostWindow(log, fonts, audio)
         {
             _windowedWidth = settings.Width,

@@ -12,7 +12,7 @@ public static class ScreenCapture
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            return Export(image, path);
+            return Export(ref image, path);
         }
         finally
         {
@@ -27,7 +27,7 @@ public static class ScreenCapture
         try
         {
             Raylib.ImageFlipVertical(ref image);
-            return Export(image, path);
+            return Export(ref image, path);
         }
         finally
         {
@@ -35,8 +35,10 @@ public static class ScreenCapture
         }
     }
 
-    private static bool Export(Image image, string path)
+    private static bool Export(ref Image image, string path)
     {
+        // Translucent drawing leaves alpha below 1 in the target; a picture of the screen is opaque.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         return Raylib.ExportImage(image, path);

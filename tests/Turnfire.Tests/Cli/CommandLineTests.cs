@@ -31,18 +31,6 @@ public class CommandLineTests
             Assert.Contains(word, r.Out);
     }
 
-    [Theory]
-    [InlineData("")]
-    [InlineData("--lang ru")]
-    [InlineData("play --scene Field")]
-    [InlineData("screenshot --scene Field --out x.png")]
-    public void Window_commands_say_the_desktop_host_is_not_built_and_exit_2(string commandLine)
-    {
-        var r = ProgramRun.Of(commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Equal(2, r.Exit);
-        Assert.Contains("desktop host is not built yet", r.Err);
-    }
-
     [Fact]
     public void Scenes_lists_build_indices_and_names()
     {

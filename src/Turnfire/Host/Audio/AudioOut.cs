@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Turnfire.Engine;
 
 namespace Turnfire.Host.Audio;
 
@@ -26,19 +25,25 @@ public sealed unsafe class AudioOut : IDisposable
     /// <summary>True when a sound device is open and playing the stream.</summary>
     public bool HasDevice => _open;
 
-    /// <summary>Opens the default sound device (silently carrying on without one) and starts the stream.</summary>
-    public static AudioOut Open(DevLog log, float masterVolume)
+    /// <summary>Why there is no device, for the one log line the engine writes ("no sound device" unless something failed).</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>A mixer with no device behind it (screenshots, tests).</summary>
+    public static AudioOut Silent(string reason) => new(new Mixer()) { Failure = reason };
+
+    /// <summary>Opens the default sound device (silently carrying on without one) and starts the stream; volume is the engine's business.</summary>
+    public static AudioOut Open()
     {
-        var mixer = new Mixer { MasterVolume = masterVolume };
+        var mixer = new Mixer();
         var output = new AudioOut(mixer);
         try
         {
+            // Without a sound card the sound libraries print a page of complaints; the engine's one log line says it instead.
+            QuietAlsa();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
-            if (!Raylib.IsAudioDeviceReady())
-            {
-                log.Write("host: no sound device; the game plays silently");
-                return output;
-            }
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (!Raylib.IsAudioDeviceReady()) return output;
             s_mixer = mixer;
             output._stream = Raylib.LoadAudioStream(Mixer.SampleRate, 32, 1);
             Raylib.SetAudioStreamCallback(output._stream, &Pull);
@@ -47,9 +52,31 @@ public sealed unsafe class AudioOut : IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or SEHException)
         {
-            log.Write($"host: no sound device ({e.GetType().Name}); the game plays silently");
+            output.Failure = e.GetType().Name;
         }
         return output;
+    }
+
+    private static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            snd_lib_error_set_handler(&IgnoreAlsa);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No ALSA: nothing to quieten.
+        }
+    }
+
+    [DllImport("libasound.so.2")]
+    private static extern int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<byte*, int, byte*, int, byte*, void> handler);
+
+    // The C type is variadic; on the System V ABI a callee that ignores the extra arguments is safe to call.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void IgnoreAlsa(byte* file, int line, byte* function, int err, byte* fmt)
+    {
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -37,10 +37,22 @@ public sealed class Mixer
         set => _master = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
 
-    /// <summary>Starts a buffer at <paramref name="volume"/>; returns a voice id for <see cref="Stop"/>, or 0 when nothing can be played.</summary>
+    /// <summary>Starts a buffer at <paramref name="volume"/>; returns a new voice id for <see cref="Stop"/>, or 0 when nothing can be played.</summary>
     public int Play(float[] samples, float volume, bool loop)
     {
-        if (samples.Length == 0) return 0;
+        int id;
+        lock (_gate)
+        {
+            id = _nextId++;
+            if (_nextId == int.MaxValue) _nextId = 1;
+        }
+        return Play(id, samples, volume, loop) ? id : 0;
+    }
+
+    /// <summary>Starts a buffer under the caller's voice id (which must not be playing already); false when nothing can be played.</summary>
+    public bool Play(int id, float[] samples, float volume, bool loop)
+    {
+        if (samples.Length == 0) return false;
         lock (_gate)
         {
             var slot = -1;
@@ -51,12 +63,10 @@ public sealed class Mixer
                 long oldest = long.MaxValue;
                 for (var i = 0; i < _voices.Length; i++)
                     if (!_voices[i].Loop && _voices[i].StartOrder < oldest) { oldest = _voices[i].StartOrder; slot = i; }
-                if (slot < 0) return 0;
+                if (slot < 0) return false;
             }
-            var id = _nextId++;
-            if (_nextId == int.MaxValue) _nextId = 1;
             _voices[slot] = new Voice { Id = id, Samples = samples, Volume = Math.Max(0f, volume), Loop = loop, StartOrder = _started++ };
-            return id;
+            return true;
         }
     }
 

@@ -11,8 +11,22 @@ namespace Turnfire.Host.Render;
 /// </summary>
 public sealed class Lighting
 {
-    /// <summary>Direction towards the sun in engine space (normalised): high, from the left and behind the usual view.</summary>
+    /// <summary>Direction towards the sun in engine space (normalised).</summary>
     public Vector3 Sun { get; set; } = Vector3.Normalize(new Vector3(-0.45f, 1f, -0.35f));
+
+    /// <summary>
+    /// Puts the sun high on the camera's left and a little beyond the scene, so shadows always fall
+    /// towards the lower right of the screen where they can be seen, whichever way the camera rig has
+    /// turned; faces turned to the left and up are lit, faces turned to the camera stay softly lit.
+    /// </summary>
+    public void FollowCamera(Quaternion cameraRotation)
+    {
+        var f = Vector3.Transform(Vector3.UnitZ, cameraRotation);
+        var flat = new Vector3(f.X, 0, f.Z);
+        flat = flat.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(flat);
+        var right = Vector3.Cross(Vector3.UnitY, flat);
+        Sun = Vector3.Normalize(-right * 0.75f + flat * 0.35f + Vector3.UnitY * 1.1f);
+    }
 
     /// <summary>Light every face gets.</summary>
     public float Ambient { get; set; } = 0.5f;

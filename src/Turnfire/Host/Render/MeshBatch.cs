@@ -5,14 +5,17 @@ using EColor = Turnfire.Engine.Color;
 namespace Turnfire.Host.Render;
 
 /// <summary>
-/// Draws lit primitive shapes through the window library's immediate-mode batch: corners are
-/// transformed and lit here and handed over in world space, so thousands of small shapes go to the
-/// GPU in a few draw calls. Call between BeginMode3D and EndMode3D.
+/// Turns lit primitive shapes into coloured triangles in a <see cref="VertexBuffer"/>: corners are
+/// transformed and lit here, so thousands of small shapes reach the GPU in one draw call per pass.
+/// Set <see cref="Target"/> to the pass's buffer and flush it at the end of the pass.
 /// </summary>
 public sealed class MeshBatch(Lighting light)
 {
     /// <summary>The light used for shading.</summary>
     public Lighting Light { get; } = light;
+
+    /// <summary>The buffer shapes go to.</summary>
+    public VertexBuffer? Target { get; set; }
 
     /// <summary>Shapes drawn since the last <see cref="ResetCounters"/>.</summary>
     public int ShapesDrawn { get; private set; }
@@ -20,25 +23,24 @@ public sealed class MeshBatch(Lighting light)
     /// <summary>Clears the per-frame counters.</summary>
     public void ResetCounters() => ShapesDrawn = 0;
 
-    /// <summary>Draws <paramref name="mesh"/> with an engine-space model matrix (System.Numerics row-vector convention), lit.</summary>
+    /// <summary>Adds <paramref name="mesh"/> with an engine-space model matrix (System.Numerics row-vector convention), lit.</summary>
     public void Draw(PrimitiveMesh mesh, in Matrix4x4 model, EColor color)
     {
+        var t = Target!;
         ShapesDrawn++;
         var normalMatrix = NormalMatrix(model);
         var pos = mesh.Positions;
         var nrm = mesh.Normals;
-        Rlgl.CheckRenderBatchLimit(pos.Length);
-        Rlgl.Begin(DrawMode.Triangles);
+        t.Reserve(pos.Length);
         if (mesh.Flat)
         {
             for (var i = 0; i < pos.Length; i += 3)
             {
                 var n = Vector3.Normalize(Vector3.TransformNormal(nrm[i], normalMatrix));
                 var c = Lighting.Shade(color, Light.Factor(n));
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Vertex(Vector3.Transform(pos[i], model));
-                Vertex(Vector3.Transform(pos[i + 1], model));
-                Vertex(Vector3.Transform(pos[i + 2], model));
+                t.Add(Vector3.Transform(pos[i], model), c);
+                t.Add(Vector3.Transform(pos[i + 1], model), c);
+                t.Add(Vector3.Transform(pos[i + 2], model), c);
             }
         }
         else
@@ -46,44 +48,39 @@ public sealed class MeshBatch(Lighting light)
             for (var i = 0; i < pos.Length; i++)
             {
                 var n = Vector3.Normalize(Vector3.TransformNormal(nrm[i], normalMatrix));
-                var c = Lighting.Shade(color, Light.Factor(n));
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Vertex(Vector3.Transform(pos[i], model));
+                t.Add(Vector3.Transform(pos[i], model), Lighting.Shade(color, Light.Factor(n)));
             }
         }
-        Rlgl.End();
     }
 
-    /// <summary>Draws <paramref name="mesh"/> in one flat colour, unlit (tiles, marks, shadows).</summary>
-    public void DrawFlat(PrimitiveMesh mesh, in Matrix4x4 model, Raylib_cs.Color color)
+    /// <summary>Adds <paramref name="mesh"/> in one flat colour, unlit (marks, contact shadows, rings).</summary>
+    public void DrawFlat(PrimitiveMesh mesh, in Matrix4x4 model, Color color)
     {
+        var t = Target!;
         ShapesDrawn++;
         var pos = mesh.Positions;
-        Rlgl.CheckRenderBatchLimit(pos.Length);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        for (var i = 0; i < pos.Length; i++) Vertex(Vector3.Transform(pos[i], model));
-        Rlgl.End();
+        t.Reserve(pos.Length);
+        for (var i = 0; i < pos.Length; i++) t.Add(Vector3.Transform(pos[i], model), color);
     }
 
-    /// <summary>Draws a filled convex polygon given in engine space, wound either way, in one colour.</summary>
-    public void DrawConvexPolygon(ReadOnlySpan<Vector3> points, Raylib_cs.Color color)
+    /// <summary>Adds a filled convex polygon lying roughly flat, given in engine space in either winding, in one colour, facing up.</summary>
+    public void DrawConvexPolygon(ReadOnlySpan<Vector3> points, Color color)
     {
         if (points.Length < 3) return;
+        var t = Target!;
         ShapesDrawn++;
-        Rlgl.CheckRenderBatchLimit((points.Length - 2) * 6);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        t.Reserve((points.Length - 2) * 3);
+        // Stored triangles must turn down in engine numbers to face up after the Z mirror (see PrimitiveMesh).
+        var ny = 0f;
+        for (var i = 1; i + 1 < points.Length; i++) ny += Vector3.Cross(points[i] - points[0], points[i + 1] - points[0]).Y;
+        var flip = ny > 0;
         for (var i = 1; i + 1 < points.Length; i++)
         {
-            // Both windings, so the polygon shows whatever its orientation.
-            Vertex(points[0]); Vertex(points[i]); Vertex(points[i + 1]);
-            Vertex(points[0]); Vertex(points[i + 1]); Vertex(points[i]);
+            t.Add(points[0], color);
+            t.Add(points[flip ? i + 1 : i], color);
+            t.Add(points[flip ? i : i + 1], color);
         }
-        Rlgl.End();
     }
-
-    private static void Vertex(Vector3 engine) => Rlgl.Vertex3f(engine.X, engine.Y, -engine.Z);
 
     private static Matrix4x4 NormalMatrix(in Matrix4x4 m)
     {

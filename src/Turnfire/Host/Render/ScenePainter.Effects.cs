@@ -33,7 +33,8 @@ public sealed partial class ScenePainter
                 ground = float.MaxValue;
                 for (var i = 0; i < count; i++) ground = MathF.Min(ground, pts[i].Y);
             }
-            var lift = ground + 0.02f;
+            // Above the cell tiles that lie on the floor (a few hundredths up), below anything standing.
+            var lift = ground + 0.07f;
             for (var i = 0; i < count; i++) pts[i] = ShadowProjector.Project(pts[i], sun, lift);
             var k = ShadowProjector.Hull(pts[..count], hull);
             _batch.DrawConvexPolygon(hull[..k], ShadowColor);
@@ -120,6 +121,10 @@ public sealed partial class ScenePainter
     /// <summary>Frees the textures this painter made (window must still be open).</summary>
     public void Unload()
     {
+        _opaque.Dispose();
+        _tileBuffer.Dispose();
+        _shadowBuffer.Dispose();
+        _glassBuffer.Dispose();
         if (_dot.Id != 0) Raylib.UnloadTexture(_dot);
         _dot = default;
     }

@@ -18,7 +18,16 @@ public sealed partial class ScenePainter
     private readonly List<ParticleSystem> _particles = [];
     private readonly List<TextMesh> _texts = [];
 
+    private readonly VertexBuffer _opaque = new(600_000);
+    private readonly VertexBuffer _tileBuffer = new(90_000);
+    private readonly VertexBuffer _shadowBuffer = new(30_000);
+    private readonly VertexBuffer _glassBuffer = new(90_000);
+
+    /// <summary>A painter drawing through <paramref name="batch"/>; the window must be open (it makes GPU buffers).</summary>
     public ScenePainter(MeshBatch batch) => _batch = batch;
+
+    /// <summary>Triangle corners sent to the GPU in the last frame.</summary>
+    public int CornersDrawn => _opaque.Drawn + _tileBuffer.Drawn + _shadowBuffer.Drawn + _glassBuffer.Drawn;
 
     /// <summary>The text meshes seen in the last <see cref="Draw"/>, for the 2D pass.</summary>
     public IReadOnlyList<TextMesh> Texts => _texts;
@@ -34,6 +43,11 @@ public sealed partial class ScenePainter
         _particles.Clear();
         _texts.Clear();
         SoldiersDrawn = 0;
+        _opaque.ResetCounters();
+        _tileBuffer.ResetCounters();
+        _shadowBuffer.ResetCounters();
+        _glassBuffer.ResetCounters();
+        _batch.Target = _opaque;
         var objects = world.Objects;
         for (var i = 0; i < objects.Count; i++)
         {
@@ -57,11 +71,23 @@ public sealed partial class ScenePainter
             }
         }
 
+        _opaque.Flush();
+
         // Everything below is translucent: it is tested against the depth of the solid scene but does not write it.
-        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        // Tiles first, then shadows over them, so a soldier's shadow falls across the cell it stands in.
+        _batch.Target = _tileBuffer;
+        foreach (var r in _deferred)
+            if (r.shape == "tile") DrawTranslucent(r, view);
+        _tileBuffer.Flush();
+        _batch.Target = _shadowBuffer;
         DrawShadows();
-        foreach (var r in _deferred) DrawTranslucent(r, view);
+        _shadowBuffer.Flush();
+        _batch.Target = _glassBuffer;
+        foreach (var r in _deferred)
+            if (r.shape != "tile") DrawTranslucent(r, view);
+        _glassBuffer.Flush();
+        _batch.Target = _opaque;
         DrawParticles(view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();

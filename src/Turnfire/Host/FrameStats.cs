@@ -1,0 +1,98 @@
+using System.Globalization;
+using System.Text;
+
+namespace Turnfire.Host;
+
+/// <summary>
+/// Real-time figures of the frames of a session: per frame the milliseconds spent in the engine's
+/// update, in drawing (submitting the scene and UI) and in presenting (swap and wait), kept in
+/// preallocated arrays. The summary gives frames per second, the median and 99th percentile frame,
+/// and the update and draw shares of the busy part of a frame.
+/// </summary>
+public sealed class FrameStats(int capacity = 36_000)
+{
+    private readonly float[] _update = new float[capacity];
+    private readonly float[] _draw = new float[capacity];
+    private readonly float[] _present = new float[capacity];
+    private readonly float[] _frame = new float[capacity];
+    private int _count;
+    private double _seconds;
+
+    /// <summary>Frames recorded.</summary>
+    public int Count => _count;
+
+    /// <summary>Records one frame; frames beyond the capacity are counted in the time only.</summary>
+    public void Add(double updateMs, double drawMs, double presentMs, double frameMs)
+    {
+        _seconds += frameMs / 1000.0;
+        if (_count >= _update.Length) return;
+        _update[_count] = (float)updateMs;
+        _draw[_count] = (float)drawMs;
+        _present[_count] = (float)presentMs;
+        _frame[_count] = (float)frameMs;
+        _count++;
+    }
+
+    /// <summary>Frames per second over the recorded time.</summary>
+    public double FramesPerSecond => _seconds > 0 ? _count / _seconds : 0;
+
+    /// <summary>The frame time at a percentile (0 to 100), in milliseconds.</summary>
+    public double FramePercentile(double p) => Percentile(_frame, p);
+
+    /// <summary>The busy time (update + draw) at a percentile, in milliseconds.</summary>
+    public double BusyPercentile(double p)
+    {
+        var busy = new float[_count];
+        for (var i = 0; i < _count; i++) busy[i] = _update[i] + _draw[i];
+        return Percentile(busy, p);
+    }
+
+    /// <summary>Mean update milliseconds.</summary>
+    public double MeanUpdate => Mean(_update);
+
+    /// <summary>Mean draw milliseconds.</summary>
+    public double MeanDraw => Mean(_draw);
+
+    /// <summary>Mean present milliseconds.</summary>
+    public double MeanPresent => Mean(_present);
+
+    /// <summary>Every recorded frame as "update draw present frame" lines, in milliseconds.</summary>
+    public IEnumerable<string> Lines()
+    {
+        for (var i = 0; i < _count; i++)
+            yield return string.Create(CultureInfo.InvariantCulture, $"{_update[i]:0.###} {_draw[i]:0.###} {_present[i]:0.###} {_frame[i]:0.###}");
+    }
+
+    /// <summary>The figures as one JSON object.</summary>
+    public string ToJson()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var busy = MeanUpdate + MeanDraw;
+        var sb = new StringBuilder();
+        sb.Append('{');
+        sb.Append(inv, $"\"frames\":{_count},\"seconds\":{_seconds:0.###},\"fps\":{FramesPerSecond:0.##},");
+        sb.Append(inv, $"\"p50Ms\":{FramePercentile(50):0.###},\"p99Ms\":{FramePercentile(99):0.###},\"maxMs\":{FramePercentile(100):0.###},");
+        sb.Append(inv, $"\"busyP99Ms\":{BusyPercentile(99):0.###},");
+        sb.Append(inv, $"\"updateMs\":{MeanUpdate:0.###},\"drawMs\":{MeanDraw:0.###},\"presentMs\":{MeanPresent:0.###},");
+        sb.Append(inv, $"\"updateShare\":{(busy > 0 ? MeanUpdate / busy : 0):0.###},\"drawShare\":{(busy > 0 ? MeanDraw / busy : 0):0.###}");
+        sb.Append('}');
+        return sb.ToString();
+    }
+
+    private double Mean(float[] a)
+    {
+        if (_count == 0) return 0;
+        double s = 0;
+        for (var i = 0; i < _count; i++) s += a[i];
+        return s / _count;
+    }
+
+    private double Percentile(float[] a, double p)
+    {
+        if (_count == 0) return 0;
+        var copy = a.AsSpan(0, _count).ToArray();
+        Array.Sort(copy);
+        var rank = (int)Math.Ceiling(p / 100.0 * copy.Length) - 1;
+        return copy[Math.Clamp(rank, 0, copy.Length - 1)];
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Raylib_cs;
+using Turnfire.Engine;
+using Turnfire.Host.Render;
+using Turnfire.Host.UI;
+
+namespace Turnfire.Host;
+
+/// <summary>
+/// Draws one frame of a world into the current target (the window or an off-screen picture):
+/// the scene in 3D through the main camera (the object tagged "MainCamera"; without one, a view
+/// from above the origin), the text meshes facing the camera, the UI canvas, and the house
+/// advertisement on top. Holds the caches (sprites, layouts, lists), so one view serves every frame.
+/// </summary>
+public sealed class GameView : IDisposable
+{
+    private readonly MeshBatch _batch;
+    private readonly ScenePainter _scene;
+    private readonly SpriteCache _sprites = new();
+    private readonly CanvasPainter _canvas;
+    private readonly TextMeshPainter _texts;
+    private readonly AdOverlay _ads;
+
+    public GameView(FontSet fonts)
+    {
+        _batch = new MeshBatch(new Lighting());
+        _scene = new ScenePainter(_batch);
+        _canvas = new CanvasPainter(fonts, _sprites);
+        _texts = new TextMeshPainter(fonts);
+        _ads = new AdOverlay(fonts);
+    }
+
+    /// <summary>The light of the scene.</summary>
+    public Lighting Light => _batch.Light;
+
+    /// <summary>Shapes drawn in the last frame.</summary>
+    public int ShapesDrawn => _batch.ShapesDrawn;
+
+    /// <summary>Triangle corners of the scene sent to the GPU in the last frame.</summary>
+    public int CornersDrawn => _scene.CornersDrawn;
+
+    /// <summary>UI elements drawn in the last frame.</summary>
+    public int UIItemsDrawn => _canvas.ItemsDrawn;
+
+    /// <summary>The view the last frame was drawn from.</summary>
+    public View LastView { get; private set; }
+
+    /// <summary>The view of the world's main camera for a target of the given size.</summary>
+    public static View ViewOf(World world, int width, int height)
+    {
+        var time = (float)world.Time.UnscaledTime;
+        var cam = Engine.Camera.Main(world);
+        if (cam is null)
+        {
+            var pos = new Vector3(0, 30, -30);
+            return new View(pos, MathUtil.LookRotation(-pos, Vector3.UnitY), 40f, 0.3f, 1000f, width, height, time);
+        }
+        var near = MathF.Max(0.05f, cam.nearClip);
+        var far = MathF.Max(near + 1f, cam.farClip);
+        return new View(cam.Owner.Position, cam.Owner.Rotation, cam.fieldOfView, near, far, width, height, time);
+    }
+
+    /// <summary>Draws the world; call between BeginDrawing (or BeginTextureMode) and its end. <paramref name="pointer"/> is the mouse in UI coordinates, or null.</summary>
+    public void Draw(World world, int width, int height, Vector2? pointer = null)
+    {
+        DrawScene(world, width, height);
+        DrawOverlay(world, width, height, pointer);
+    }
+
+    /// <summary>The 3D part: background, shapes, shadows, particles.</summary>
+    public void DrawScene(World world, int width, int height)
+    {
+        var view = ViewOf(world, width, height);
+        LastView = view;
+        var bg = Engine.Camera.Main(world)?.backgroundColor ?? new Engine.Color(0.55f, 0.62f, 0.68f);
+        Raylib.ClearBackground(Lighting.ToBytes(bg with { a = 1f }));
+        _batch.ResetCounters();
+        _batch.Light.FollowCamera(view.Rotation);
+        Rlgl.SetClipPlanes(view.Near, view.Far);
+        Raylib.BeginMode3D(Space.Camera(view.Position, view.Rotation, view.FieldOfView));
+        _scene.Draw(world, view);
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>The 2D part: text meshes, the canvas, the advertisement.</summary>
+    public void DrawOverlay(World world, int width, int height, Vector2? pointer)
+    {
+        // The scene may have been drawn at another size (supersampled): project texts for this one.
+        _texts.Draw(_scene.Texts, ViewOf(world, width, height));
+        _canvas.Draw(world, width, height, world.Ads.IsShowing ? null : pointer);
+        _ads.Draw(world.Ads, width, height, LastView.Time);
+    }
+
+    public void Dispose()
+    {
+        _scene.Unload();
+        _sprites.Dispose();
+    }
+}

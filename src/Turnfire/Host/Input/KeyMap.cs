@@ -1,0 +1,29 @@
+using Raylib_cs;
+using Turnfire.Engine;
+
+namespace Turnfire.Host.Input;
+
+/// <summary>The window library's key for each key the game knows (the keypad's Enter counts as Enter).</summary>
+public static class KeyMap
+{
+    /// <summary>Every game key with its window key, in game-key order.</summary>
+    public static readonly (Key Key, KeyboardKey Window)[] Pairs = Build();
+
+    private static (Key, KeyboardKey)[] Build()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        for (var k = Key.A; k <= Key.Z; k++) list.Add((k, KeyboardKey.A + (k - Key.A)));
+        for (var k = Key.D0; k <= Key.D9; k++) list.Add((k, KeyboardKey.Zero + (k - Key.D0)));
+        list.Add((Key.Enter, KeyboardKey.Enter));
+        list.Add((Key.Tab, KeyboardKey.Tab));
+        list.Add((Key.Escape, KeyboardKey.Escape));
+        list.Add((Key.Space, KeyboardKey.Space));
+        list.Add((Key.Home, KeyboardKey.Home));
+        list.Add((Key.Up, KeyboardKey.Up));
+        list.Add((Key.Down, KeyboardKey.Down));
+        list.Add((Key.Left, KeyboardKey.Left));
+        list.Add((Key.Right, KeyboardKey.Right));
+        for (var k = Key.F1; k <= Key.F12; k++) list.Add((k, KeyboardKey.F1 + (k - Key.F1)));
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using Turnfire.Cli;
+using Turnfire.Engine;
+using Turnfire.Host.Input;
+
+namespace Turnfire.Host;
+
+/// <summary>
+/// <c>turnfire play</c> (and <c>turnfire</c> alone): opens the resizable window titled "Turnfire"
+/// (1280×720 unless the settings or <c>--size</c> say otherwise) and plays the scene in real time
+/// until the window is closed or the game quits. Without a display it says how to get one and
+/// exits 2. Window size and full screen as left by the player are written back to the settings;
+/// command-line overrides are not.
+/// </summary>
+public static class PlayCommand
+{
+    public static int Run(IReadOnlyList<string> args, CommandContext ctx)
+    {
+        var o = HostOptions.ParsePlay(args);
+        if (!DisplayProbe.HasDisplay())
+        {
+            ctx.Stderr.WriteLine(DisplayProbe.NoDisplayMessage);
+            return ExitCode.Usage;
+        }
+        var content = ctx.LoadContent(o.ContentDirectory);
+        if (!content.Ok) return ContentReport.Refuse("play", content, ctx.Stderr);
+        var scenes = content.Scenes!;
+        if (o.Scene is not null && !scenes.BuildList.Contains(o.Scene, StringComparer.Ordinal))
+            throw new UsageException($"play: scene '{o.Scene}' is not on the build list ({string.Join(", ", scenes.BuildList)})");
+
+        var prefs = o.PrefsDirectory ?? UserFolders.DefaultPrefsDirectory();
+        using var world = new World(new WorldOptions { Seed = o.Seed, PrefsDirectory = prefs, LogToFile = true, Scenes = scenes, SystemLanguage = o.Language });
+        var settingsPath = HostPaths.SettingsFile(prefs);
+        var saved = HostSettings.Load(settingsPath, world.Log);
+        var run = new HostSettings
+        {
+            Width = o.Size?.Width ?? saved.Width,
+            Height = o.Size?.Height ?? saved.Height,
+            Fullscreen = o.Fullscreen ?? saved.Fullscreen,
+            VSync = o.VSync ?? saved.VSync,
+            MasterVolume = saved.MasterVolume,
+        };
+        using var window = HostWindow.Open(run, world.Log, out var error);
+        if (window is null)
+        {
+            ctx.Stderr.WriteLine(error);
+            return ExitCode.Usage;
+        }
+        world.Audio.MasterVolume = run.MasterVolume;
+        var session = new HostSession(world, window, new WindowPointer(), prefs);
+        if (o.Scene is null) world.LoadScene(0);
+        else world.LoadScene(o.Scene);
+
+        CameraSwing? swing = o.CameraSwing ? new CameraSwing() : null;
+        var clock = Stopwatch.StartNew();
+        if (swing is not null) session.AfterStep = w => swing.Apply(w, (float)clock.Elapsed.TotalSeconds);
+        var last = clock.Elapsed.TotalSeconds;
+        var dt = World.HeadlessFrame;
+        while (!window.CloseRequested && !world.App.QuitRequested)
+        {
+            session.Frame(dt);
+            var now = clock.Elapsed.TotalSeconds;
+            dt = (float)(now - last);
+            last = now;
+            if (o.Seconds is { } limit && now >= limit) break;
+        }
+
+        if (o.StatsFile is { } statsFile) File.WriteAllText(statsFile, session.Stats.ToJson() + Environment.NewLine);
+        Remember(saved, window, o, settingsPath, world.Log);
+        return ExitCode.Ok;
+    }
+
+    // What the player changed by hand (resizing, F11) is kept; what the command line forced is not.
+    private static void Remember(HostSettings saved, HostWindow window, HostOptions o, string path, DevLog log)
+    {
+        var changed = false;
+        if (o.Fullscreen is null && window.IsFullscreen != saved.Fullscreen)
+        {
+            saved.Fullscreen = window.IsFullscreen;
+            changed = true;
+        }
+        var (w, h) = window.WindowedSize;
+        if (o.Size is null && (w != saved.Width || h != saved.Height) && w >= HostSettings.MinWidth && h >= HostSettings.MinHeight)
+        {
+            saved.Width = w;
+            saved.Height = h;
+            changed = true;
+        }
+        if (changed || !File.Exists(path)) saved.Save(path, log);
+    }
+}
