@@ -19,6 +19,7 @@ public static class GameContent
             new EggCodeValidator(),
             new UIContentValidator(),
             new BattleContentValidator(),
+            new CameraContentValidator(),
         ]);
         var summary = $"{Count(library.BuildList.Count, "scene")}, {Count(library.Templates.Count, "template")}, {Count(library.Assets.Count, "asset")}";
         return new LoadedContent(library.Directory, library, library.Errors.Select(e => e.ToString()).ToList(), summary);
