@@ -55,10 +55,18 @@ public sealed partial class WeaponScript : Component
     internal SceneObject? Target => weapon_target;
 
     /// <summary>The source that plays the weapon's sounds.</summary>
-    internal AudioSource? SoundSource => _as;
+    internal AudioSource? SoundSource
+    {
+        get => _as;
+        set => _as = value;
+    }
 
     /// <summary>The muzzle effects played at each shot.</summary>
-    internal IReadOnlyList<ParticleSystem> MuzzleEffects => particles;
+    internal ParticleSystem[] MuzzleEffects
+    {
+        get => particles;
+        set => particles = value;
+    }
 
     /// <summary>The character that carries the weapon (on its root object), or null.</summary>
     public Character? OwnerCharacter => Owner.GetComponentOnRoot<Character>();
