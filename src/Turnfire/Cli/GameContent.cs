@@ -17,6 +17,7 @@ public static class GameContent
         var library = ContentLibrary.Load(dir, ComponentRegistry.Create(GameComponents.Assembly),
         [
             new EggCodeValidator(),
+            new LocalisedTextValidator(),
             new UIContentValidator(),
             new BattleContentValidator(),
             new CameraContentValidator(),

@@ -37,7 +37,7 @@ public sealed class InlineContent
         {
             Write(dir, "build.json", "[" + string.Join(", ", _scenes.Select(s => $"\"{s}\"")) + "]");
             foreach (var (path, text) in _files) Write(dir, path, text);
-            return ContentLibrary.Load(dir, ComponentRegistry.Create(GameComponents.Assembly), new EggCodeValidator());
+            return ContentLibrary.Load(dir, ComponentRegistry.Create(GameComponents.Assembly), new EggCodeValidator(), new LocalisedTextValidator());
         }
         finally
         {
