@@ -47,9 +47,10 @@ internal sealed class SightFan
         for (var i = 0; i < n; i++)
         {
             _near[i] = obstacles[i].DistanceSquared(origin);
-            if (_near[i] <= 1e-6f)
+            if (_near[i] <= 0.01f)
             {
-                // The origin touches this obstacle: it may block in any direction.
+                // The origin touches or nearly touches this obstacle: its span nears a half turn,
+                // where the angles below would be ambiguous, so it is tested in every direction.
                 MarkAlways(i);
                 continue;
             }
@@ -66,7 +67,7 @@ internal sealed class SightFan
             // One spare sector on each side absorbs rounding at the span's edges.
             var lo = (int)MathF.Floor((a0 + min) * SectorsPerUnit) - 1;
             var hi = (int)MathF.Floor((a0 + max) * SectorsPerUnit) + 1;
-            if (hi - lo >= Sectors - 1)
+            if (max - min >= 1.9f || hi - lo >= Sectors - 1)
             {
                 MarkAlways(i);
                 continue;

@@ -49,7 +49,8 @@ public class NavigationWorldTests : NavTest
         };
         var oracle = new PathOracle(new Vector2(30, 30), boxes, 0.4f);
         var gen = new GameRandom(7);
-        var starts = new[] { P(-12, 0), P(0, 0), P(11, -2), P(-3, -11) };
+        // Two starts lie inside a grown margin (the long wall's, the crate pair's) and are moved onto its edge.
+        var starts = new[] { P(-12, 0), P(0, 0), P(11, -2), P(-3, -11), P(-6.6f, 0), P(2.6f, -3.2f) };
         var targets = new List<Vector3>();
         while (targets.Count < 60)
         {
@@ -68,7 +69,7 @@ public class NavigationWorldTests : NavTest
                 Assert.Equal(NavPathStatus.Complete, path.status);
                 Assert.Equal(NavPathStatus.Complete, statuses[i]);
                 Assert.Equal(path.length, lengths[i], 4);
-                var best = oracle.Shortest(new Vector2(s.X, s.Z), new Vector2(targets[i].X, targets[i].Z));
+                var best = oracle.Shortest(new Vector2(path.corners[0].X, path.corners[0].Z), new Vector2(targets[i].X, targets[i].Z));
                 Assert.True(Math.Abs(best - path.length) < 1e-3, $"{s} -> {targets[i]}: {path.length} but shortest is {best}");
                 for (var c = 1; c < path.corners.Length; c++)
                     Assert.True(oracle.SegmentClear(new Vector2(path.corners[c - 1].X, path.corners[c - 1].Z), new Vector2(path.corners[c].X, path.corners[c].Z)),
