@@ -57,6 +57,18 @@ public class CombatContentTests : WorldTest
     }
 
     [Fact]
+    public void Visual_bullet_flies_off_without_a_collider_and_removes_itself()
+    {
+        var world = ContentWorld();
+        var rifle = world.Instantiate("weapon_rifle", Vector3.Zero, Quaternion.Identity)!.GetComponent<WeaponScript>()!;
+        var bullet = world.Instantiate(rifle.weapon_bullet!, Vector3.Zero, Quaternion.Identity);
+        Assert.NotNull(bullet.GetComponent<Rigidbody>());
+        Assert.Empty(bullet.GetComponentsInChildren<Collider>(includeInactive: true));
+
+        world.Until(() => !bullet, 120, "the bullet to remove itself");
+    }
+
+    [Fact]
     public void Health_popup_template_writes_into_its_own_text_mesh()
     {
         var world = ContentWorld();
