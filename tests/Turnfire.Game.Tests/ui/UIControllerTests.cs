@@ -66,6 +66,66 @@ public sealed class UIControllerTests : WorldTest
     }
 
     [Theory]
+    [InlineData(5, 2, 10, true)]
+    [InlineData(2, 2, 1, true)]
+    [InlineData(1, 2, 10, false)]
+    [InlineData(0, 0, 10, false)]
+    [InlineData(5, 2, 0, false)]
+    [InlineData(5, 2, -2, false)]
+    public void A_weapon_shows_its_icon_ammunition_and_cost_and_turns_red_when_it_cannot_fire(int points, int cost, int ammo, bool white)
+    {
+        var f = Start();
+        var gun = f.Alpha.GetCurrentCharacterWeapon()!;
+        gun.Weapon_actionPointsUse = cost;
+        gun.Weapon_ammo = ammo;
+        f.Alpha.actionPoints = points;
+
+        f.Show(f.Alpha, 0);
+
+        Assert.Same(HudFixture.Rifle, f.Image("ActionIcon").sprite);
+        Assert.Equal(white ? UIController.ColorPossible : UIController.ColorRed, f.Image("ActionIcon").color);
+        Assert.Equal(cost, f.CostPips());
+        Assert.True(f.Text("Ammo").Enabled);
+        Assert.True(f.Image("AmmoIcon").Enabled);
+        Assert.Equal(ammo.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Text("Ammo").text);
+    }
+
+    [Fact]
+    public void A_weapon_mode_without_weapons_is_drawn_as_walking()
+    {
+        var f = Start();
+        f.Alpha.CharacterWeapons = [];
+
+        f.Show(f.Alpha, 0);
+
+        Assert.Same(HudFixture.Walk, f.Image("ActionIcon").sprite);
+        Assert.Equal(1, f.CostPips());
+        Assert.False(f.Text("Ammo").Enabled);
+    }
+
+    [Fact]
+    public void An_unselected_enemy_shows_its_details_and_weapon_with_every_pip_hidden()
+    {
+        var f = Start();
+        f.Show(f.Alpha, -1);
+        var tint = new Color(0.3f, 0.3f, 0.3f, 1f);
+        f.Image("ActionIcon").color = tint;
+        f.Bravo.GetCurrentCharacterWeapon()!.Weapon_ammo = 7;
+
+        f.Hud.UpdateUICharacterInfo(f.Bravo);
+
+        Assert.True(f.Obj("CharacterInfo").ActiveSelf);
+        Assert.Equal("Bravo One", f.Text("Name").text);
+        Assert.Equal("Red", f.Text("Team").text);
+        Assert.Same(HudFixture.Rifle, f.Image("ActionIcon").sprite);
+        Assert.Equal(tint, f.Image("ActionIcon").color);
+        Assert.True(f.Text("Ammo").Enabled);
+        Assert.Equal("7", f.Text("Ammo").text);
+        Assert.Equal("------", f.ActionPips());
+        Assert.Equal(0, f.CostPips());
+    }
+
+    [Theory]
     [InlineData(50f, 200, "50/200", 0.25f)]
     [InlineData(12.5f, 40, "12.5/40", 0.3125f)]
     [InlineData(0f, 100, "0/100", 0f)]
