@@ -18,12 +18,18 @@ namespace Turnfire.Game;
 /// <item>A character without weapons can neither reach nor shoot: it closes in or gives up.</item>
 /// <item>When the step-back search finds no cell farther than zero from the character, the pass
 /// logs that there is nowhere to go and gives up on the character, as for an empty search.</item>
+/// <item>For soak runs (the runner's <c>ai on</c>, world flag <see cref="BothSidesFlag"/>) the planner
+/// also plays team 0: each turn of team 0 gets a first pass 2 s after it begins, as team 1's does, and
+/// its passes plan team 0 against team 1. Without the flag team 1 is always the computer's.</item>
 /// </list>
 /// </remarks>
 public sealed partial class AIController : Component
 {
     /// <summary>Passes since a character last gave up beyond which a turn is taken to be running away.</summary>
     private const int LoopGuardLimit = 11;
+
+    /// <summary>World flag under which the computer plays team 0 as well (set by the runner's <c>ai on</c>).</summary>
+    public const string BothSidesFlag = "ai.team0";
 
     private GameController? gameController;
     private int currentCharacter;
@@ -35,9 +41,29 @@ public sealed partial class AIController : Component
     /// <summary>The thinking effect hung above the character that acts.</summary>
     public ParticleSystem? EffectThink;
 
+    // Soak mode: whether the current turn of team 0 already has its first pass scheduled.
+    private bool team0Started;
+
     public override void OnFirstFrame()
     {
         gameController = GetComponent<GameController>() ?? World.FindFirst<GameController>();
+    }
+
+    public override void OnFrame()
+    {
+        if (gameController == null) return;
+        if (gameController.currentTeamTurn != 0)
+        {
+            team0Started = false;
+            return;
+        }
+        if (team0Started || !World.Flags.Contains(BothSidesFlag)) return;
+        // A battle already decided is left to its end; the hand-overs would only bounce.
+        if (!HasLiving(0) || !HasLiving(1)) return;
+        team0Started = true;
+        // At the start of a battle the team lists are still empty until the first relisting.
+        gameController.ReListCharacters();
+        Invoke(nameof(ProcessAI), 2f);
     }
 
     /// <summary>One pass of the computer's turn; run by name through delayed calls.</summary>
@@ -47,12 +73,15 @@ public sealed partial class AIController : Component
         var gc = gameController;
         if (gc == null) return;
 
+        // Team 1 is the computer's; in soak mode it plans whichever team has the turn.
+        var side = gc.currentTeamTurn == 0 && World.Flags.Contains(BothSidesFlag) ? 0 : 1;
+
         // Each round of this loop is one look at a character; a give-up goes round again at once.
         while (true)
         {
             debugCycle++;
-            CharactersPlayer = [.. gc.GameTeams[0].TeamCharacters];
-            CharactersAI = [.. gc.GameTeams[1].TeamCharacters];
+            CharactersPlayer = [.. gc.GameTeams[1 - side].TeamCharacters];
+            CharactersAI = [.. gc.GameTeams[side].TeamCharacters];
 
             if (currentCharacter >= CharactersAI.Count || CharactersAI.Count == 0 || CharactersPlayer.Count == 0)
             {
@@ -220,6 +249,13 @@ public sealed partial class AIController : Component
             }
         }
         return best;
+    }
+
+    private bool HasLiving(int team)
+    {
+        foreach (var c in World.FindAll<Character>())
+            if (c.characterTeam == team && !c.is_dead && c.GetComponent<HealthScript>() is { Health: > 0 }) return true;
+        return false;
     }
 
     /// <summary>Gives up on the current character: the guard is cleared and the next character is planned.</summary>

@@ -216,6 +216,22 @@ public sealed class AIControllerTests : WorldTest
         Assert.Equal([(2.0, "Red" + Reach), (2.0, "Red" + Fire)], second);
     }
 
+    [Fact]
+    public void Under_the_soak_flag_the_computer_also_plays_team_0_and_hands_the_turn_on()
+    {
+        var f = Start([new("Blue", 0, 0f, Range: 10f, Cost: 2), new("Red", 1, 5f, Range: 10f, Cost: 2)]);
+        f.World.Flags.Add(AIController.BothSidesFlag);
+        f.Soldier("Blue").actionPoints = 2;
+        var t0 = f.World.Time.Time;
+
+        var lines = Relative(f.Record(7.5f), t0);
+
+        Assert.Equal([(2.0, "Blue" + Reach), (2.0, "Blue" + Fire)], lines.Take(2));
+        Assert.Contains((5.0, End), lines);
+        Assert.Equal(1, f.Game.currentTeamTurn);
+        Assert.Contains((7.0, "Red" + Reach), lines);
+    }
+
     [Theory]
     [InlineData(new[] { 1f, 3f, 3f, 2f }, 0f, 0, 1)]
     [InlineData(new[] { 4f, -4f, 2f }, 0f, 2, 0)]
