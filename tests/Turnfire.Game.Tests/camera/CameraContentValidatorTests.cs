@@ -6,7 +6,7 @@ public class CameraContentValidatorTests
 {
     private const string Rig = """
         { "name": "rig",
-          "position": [0, 81.524, 0],
+          "position": [0, 116, 0],
           "components": [
             { "type": "CameraController", "_camera": "@Cam",
               "turnAngles": [[0,0,0],[0,45,0],[0,90,0],[0,135,0],[0,180,0],[0,225,0],[0,270,0],[0,315,0]] },
@@ -40,7 +40,7 @@ public class CameraContentValidatorTests
     {
         Assert.Empty(Errors("""
             [
-              { "name": "CameraRig", "template": "rig", "position": [4, 81.524, -6],
+              { "name": "CameraRig", "template": "rig", "position": [4, 116, -6],
                 "components": [ { "type": "CameraHandler", "BoundsX": [-2, 10], "BoundsZ": [-14, 2] } ] },
               { "name": "Wall", "components": [ { "type": "MeshRenderer" }, { "type": "CameraFadeObject", "statesOn": [2, 3, 4] } ] },
               { "name": "Tower", "components": [ { "type": "CameraFadeObject", "meshRenderer": "@Top" } ],

@@ -9,7 +9,7 @@ public class CameraRigContentTests : WorldTest
 {
     private const string Scene = """
         [
-          { "name": "CameraRig", "template": "camera_rig", "position": [6, 81.524, -8],
+          { "name": "CameraRig", "template": "camera_rig", "position": [6, 116, -8],
             "components": [ { "type": "CameraHandler", "BoundsX": [0, 12], "BoundsZ": [-16, 0] } ] },
           { "name": "CameraButtons", "template": "camera_buttons" },
           { "name": "SouthWall", "components": [ { "type": "MeshRenderer" }, { "type": "CameraFadeObject", "statesOn": [2, 3, 4, 5, 6] } ] },
@@ -77,5 +77,49 @@ public class CameraRigContentTests : WorldTest
         Assert.Equal(0, rig.CurrentState);
         Assert.Equal(10f, rig._camera.fieldOfView);
         Assert.False(wall.IsVisible);
+    }
+
+    [Fact]
+    public void Every_battle_scene_shows_all_its_cells_from_each_of_the_eight_angles()
+    {
+        var dir = ContentLibrary.FindContentDirectory();
+        Assert.NotNull(dir);
+        var lib = ContentLibrary.Load(dir, ComponentRegistry.Create(GameComponents.Assembly));
+        var battles = 0;
+        foreach (var scene in lib.BuildList)
+        {
+            var world = CreateWorld(new WorldOptions { Scenes = lib });
+            world.LoadScene(scene);
+            world.Step();
+            if (world.FindFirst<GameController>() is null) continue;
+            battles++;
+
+            var rig = world.FindFirst<CameraController>();
+            Assert.True(rig is not null, $"scene '{scene}' has no camera rig");
+            var handler = rig.GetComponent<CameraHandler>();
+            Assert.True(handler is not null, $"scene '{scene}': the rig's pivot has no pan-and-zoom handler");
+            Assert.Same(rig._camera, Engine.Camera.Main(world));
+            Assert.NotEmpty(rig.fadeObjects);
+            var cells = world.FindAll<NavCell>().Select(c => c.Owner.Position).ToList();
+            Assert.NotEmpty(cells);
+            Assert.InRange(rig.Owner.Position.X, handler.BoundsX[0], handler.BoundsX[1]);
+            Assert.InRange(rig.Owner.Position.Z, handler.BoundsZ[0], handler.BoundsZ[1]);
+            // The bounds hold the point looked at over the field, not far beyond it.
+            Assert.True(handler.BoundsX[0] >= cells.Min(c => c.X) - 4 && handler.BoundsX[1] <= cells.Max(c => c.X) + 4, $"scene '{scene}': BoundsX reach far past the cells");
+            Assert.True(handler.BoundsZ[0] >= cells.Min(c => c.Z) - 4 && handler.BoundsZ[1] <= cells.Max(c => c.Z) + 4, $"scene '{scene}': BoundsZ reach far past the cells");
+
+            for (var state = 0; state < 8; state++)
+            {
+                world.Frames(400);
+                foreach (var cell in cells)
+                {
+                    var v = rig._camera!.WorldToViewportPoint(cell);
+                    Assert.True(v.X is > 0.02f and < 0.98f && v.Y is > 0.02f and < 0.98f,
+                        $"scene '{scene}', view state {state}: the cell at {cell} is off screen at {v}");
+                }
+                rig.RotateCameraLeft();
+            }
+        }
+        Assert.True(battles > 0, "no battle scene on the build list");
     }
 }

@@ -7,7 +7,7 @@ namespace Turnfire.Game.Tests.Camera;
 /// <summary>A battle camera rig built in code as the rig template lays it out: a pivot over the field and a pitched camera below it.</summary>
 internal static class CameraRigFixture
 {
-    public const float Pitch = 35f;
+    public const float Pitch = 45f;
 
     /// <summary>Height at which the view's centre lies on the field (y = 0) right under the pivot.</summary>
     public static readonly float PivotHeight = 1f + 115f * MathF.Tan(Pitch * MathUtil.Deg2Rad);
