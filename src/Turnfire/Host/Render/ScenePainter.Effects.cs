@@ -5,16 +5,35 @@ namespace Turnfire.Host.Render;
 
 public sealed partial class ScenePainter
 {
-    private static readonly Raylib_cs.Color ShadowColor = new(12, 14, 20, 78);
     private static readonly Raylib_cs.Color ContactColor = new(12, 14, 20, 60);
     private Texture2D _dot;
 
-    /// <summary>Drops each caster's outline along the sun onto the ground under it and fills the hull once.</summary>
+    private readonly List<ShadowReceiver> _receivers = [];
+
+    private void AddReceiver(in Matrix4x4 m, Engine.Color color)
+    {
+        Span<Vector3> top = stackalloc Vector3[4];
+        top[0] = Vector3.Transform(new Vector3(-0.5f, 0.5f, -0.5f), m);
+        top[1] = Vector3.Transform(new Vector3(0.5f, 0.5f, -0.5f), m);
+        top[2] = Vector3.Transform(new Vector3(0.5f, 0.5f, 0.5f), m);
+        top[3] = Vector3.Transform(new Vector3(-0.5f, 0.5f, 0.5f), m);
+        // The hull sorts and orders the corners counter-clockwise whatever the object's rotation or mirroring.
+        Span<Vector3> hull = stackalloc Vector3[5];
+        if (ShadowProjector.Hull(top, hull) != 4) return;
+        var y = MathF.Max(MathF.Max(top[0].Y, top[1].Y), MathF.Max(top[2].Y, top[3].Y));
+        _receivers.Add(new ShadowReceiver(hull[0], hull[1], hull[2], hull[3], y, color));
+    }
+
+    /// <summary>Drops each caster's outline along the sun onto the receivers at its feet and fills the clipped hull.</summary>
     private void DrawShadows()
     {
         Span<Vector3> pts = stackalloc Vector3[24];
         Span<Vector3> hull = stackalloc Vector3[25];
+        Span<Vector3> clip = stackalloc Vector3[4];
+        Span<Vector3> part = stackalloc Vector3[40];
+        Span<Vector3> scratch = stackalloc Vector3[40];
         var sun = _batch.Light.Sun;
+        var unlit = _batch.Light.Ambient + _batch.Light.Sky;
         foreach (var s in _shadows)
         {
             int count;
@@ -24,8 +43,6 @@ public sealed partial class ScenePainter
                 count = Math.Min(s.PointCount, pts.Length);
                 for (var i = 0; i < count; i++) pts[i] = _shadowPoints[s.PointStart + i];
                 ground = s.Ground;
-                var feet = Matrix4x4.CreateScale(0.75f, 1f, 0.75f) * Matrix4x4.CreateTranslation(0, 0.003f, 0) * DropToGround(s.Matrix, ground);
-                _batch.DrawFlat(PrimitiveMesh.Disc, feet, ContactColor);
             }
             else
             {
@@ -33,11 +50,31 @@ public sealed partial class ScenePainter
                 ground = float.MaxValue;
                 for (var i = 0; i < count; i++) ground = MathF.Min(ground, pts[i].Y);
             }
-            // Above the cell tiles that lie on the floor (a few hundredths up), below anything standing.
-            var lift = ground + 0.07f;
-            for (var i = 0; i < count; i++) pts[i] = ShadowProjector.Project(pts[i], sun, lift);
-            var k = ShadowProjector.Hull(pts[..count], hull);
-            _batch.DrawConvexPolygon(hull[..k], ShadowColor);
+            foreach (var r in _receivers)
+            {
+                if (MathF.Abs(r.Top - ground) > 0.2f) continue;
+                var lift = r.Top + 0.01f;
+                for (var i = 0; i < count; i++) hull[i] = ShadowProjector.Project(pts[i], sun, lift);
+                var k = ShadowProjector.Hull(hull[..count], part);
+                part[..k].CopyTo(hull);
+                clip[0] = r.A with { Y = lift };
+                clip[1] = r.B with { Y = lift };
+                clip[2] = r.C with { Y = lift };
+                clip[3] = r.D with { Y = lift };
+                var n = ShadowProjector.Clip(hull[..k], clip, part, scratch);
+                if (n > 0) _batch.DrawConvexPolygon(part[..n], Lighting.Shade(r.Color with { a = 1f }, unlit));
+            }
+        }
+    }
+
+    /// <summary>The soft dark discs under soldiers' feet, over the tiles.</summary>
+    private void DrawContactShadows()
+    {
+        foreach (var s in _shadows)
+        {
+            if (s.PointCount == 0) continue;
+            var feet = Matrix4x4.CreateScale(0.75f, 1f, 0.75f) * Matrix4x4.CreateTranslation(0, 0.06f, 0) * DropToGround(s.Matrix, s.Ground);
+            _batch.DrawFlat(PrimitiveMesh.Disc, feet, ContactColor);
         }
         _shadowPoints.Clear();
     }

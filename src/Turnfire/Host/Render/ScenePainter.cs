@@ -39,6 +39,7 @@ public sealed partial class ScenePainter
     public void Draw(World world, in View view)
     {
         _shadows.Clear();
+        _receivers.Clear();
         _deferred.Clear();
         _particles.Clear();
         _texts.Clear();
@@ -71,17 +72,20 @@ public sealed partial class ScenePainter
             }
         }
 
+        // Shadows are solid: the receiver's own colour without the sun, clipped to its top, so
+        // overlapping shadows never darken twice and no shadow hangs over empty space.
+        DrawShadows();
         _opaque.Flush();
 
         // Everything below is translucent: it is tested against the depth of the solid scene but does not write it.
         Rlgl.DisableDepthMask();
-        // Tiles first, then shadows over them, so a soldier's shadow falls across the cell it stands in.
+        // Tiles, then the soft contact shadows under soldiers over them.
         _batch.Target = _tileBuffer;
         foreach (var r in _deferred)
             if (r.shape == "tile") DrawTranslucent(r, view);
         _tileBuffer.Flush();
         _batch.Target = _shadowBuffer;
-        DrawShadows();
+        DrawContactShadows();
         _shadowBuffer.Flush();
         _batch.Target = _glassBuffer;
         foreach (var r in _deferred)
@@ -108,6 +112,7 @@ public sealed partial class ScenePainter
             else DrawSolid(shape, m, r.Color);
         }
         if (r.CastsShadows && CastsShadow(shape, m)) _shadows.Add(new ShadowCaster(m, IsRound(shape), 0, 0, 0));
+        if (r.receiveShadows && r.IsVisible && shape is "box" or "plane" && !CastsShadow(shape, m)) AddReceiver(m, r.Color);
     }
 
     private static bool IsRound(string shape) => shape is "cylinder" or "barrel" or "sphere" or "capsule" or "cone";

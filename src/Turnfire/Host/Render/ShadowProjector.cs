@@ -47,4 +47,44 @@ public static class ShadowProjector
     }
 
     private static float Cross(Vector3 o, Vector3 a, Vector3 b) => (a.X - o.X) * (b.Z - o.Z) - (a.Z - o.Z) * (b.X - o.X);
+
+    /// <summary>
+    /// Clips the convex polygon <paramref name="subject"/> to the convex polygon <paramref name="clip"/>
+    /// on the XZ plane (both counter-clockwise as <see cref="Hull"/> gives them), writing the part
+    /// inside into <paramref name="output"/> (room for subject + clip corners) at the subject's height;
+    /// returns the corner count, 0 when they do not overlap.
+    /// </summary>
+    public static int Clip(ReadOnlySpan<Vector3> subject, ReadOnlySpan<Vector3> clip, Span<Vector3> output, Span<Vector3> scratch)
+    {
+        if (subject.Length < 3 || clip.Length < 3) return 0;
+        subject.CopyTo(output);
+        var n = subject.Length;
+        for (var e = 0; e < clip.Length && n > 0; e++)
+        {
+            var a = clip[e];
+            var b = clip[(e + 1) % clip.Length];
+            output[..n].CopyTo(scratch);
+            var m = 0;
+            for (var i = 0; i < n; i++)
+            {
+                var p = scratch[i];
+                var q = scratch[(i + 1) % n];
+                var pIn = Cross(a, b, p) >= 0;
+                var qIn = Cross(a, b, q) >= 0;
+                if (pIn) output[m++] = p;
+                if (pIn != qIn) output[m++] = Intersect(a, b, p, q);
+            }
+            n = m;
+        }
+        return n >= 3 ? n : 0;
+    }
+
+    // Where segment p-q crosses the line through a and b, on the XZ plane, at p's height.
+    private static Vector3 Intersect(Vector3 a, Vector3 b, Vector3 p, Vector3 q)
+    {
+        var cp = Cross(a, b, p);
+        var cq = Cross(a, b, q);
+        var t = cp / (cp - cq);
+        return new Vector3(p.X + (q.X - p.X) * t, p.Y, p.Z + (q.Z - p.Z) * t);
+    }
 }

@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Turnfire.Host.Render;
+
+/// <summary>A flat surface shadows fall on: its top face as four corners counter-clockwise on the XZ plane, its height and colour.</summary>
+public readonly record struct ShadowReceiver(Vector3 A, Vector3 B, Vector3 C, Vector3 D, float Top, Turnfire.Engine.Color Color);
