@@ -7,10 +7,11 @@ namespace Turnfire.Host;
 /// Real-time figures of the frames of a session: per frame the milliseconds spent in the engine's
 /// update, in drawing (submitting the scene and UI) and in presenting (swap and wait), kept in
 /// preallocated arrays. The summary gives frames per second, the median and 99th percentile frame,
-/// and the update and draw shares of the busy part of a frame.
+/// and the shares of a frame spent in the update, in drawing and in presenting.
 /// </summary>
-public sealed class FrameStats(int capacity = 36_000)
+public sealed class FrameStats(int capacity = 36_000, double warmupSeconds = 0)
 {
+    private double _warm;
     private readonly float[] _update = new float[capacity];
     private readonly float[] _draw = new float[capacity];
     private readonly float[] _present = new float[capacity];
@@ -21,9 +22,17 @@ public sealed class FrameStats(int capacity = 36_000)
     /// <summary>Frames recorded.</summary>
     public int Count => _count;
 
-    /// <summary>Records one frame; frames beyond the capacity are counted in the time only.</summary>
+    /// <summary>Real seconds at the start that are not recorded (JIT warm-up, first use of every picture).</summary>
+    public double WarmupSeconds { get; } = warmupSeconds;
+
+    /// <summary>Records one frame; frames of the warm-up are skipped, frames beyond the capacity are counted in the time only.</summary>
     public void Add(double updateMs, double drawMs, double presentMs, double frameMs)
     {
+        if (_warm < WarmupSeconds)
+        {
+            _warm += frameMs / 1000.0;
+            return;
+        }
         _seconds += frameMs / 1000.0;
         if (_count >= _update.Length) return;
         _update[_count] = (float)updateMs;
@@ -67,14 +76,14 @@ public sealed class FrameStats(int capacity = 36_000)
     public string ToJson()
     {
         var inv = CultureInfo.InvariantCulture;
-        var busy = MeanUpdate + MeanDraw;
         var sb = new StringBuilder();
         sb.Append('{');
-        sb.Append(inv, $"\"frames\":{_count},\"seconds\":{_seconds:0.###},\"fps\":{FramesPerSecond:0.##},");
+        sb.Append(inv, $"\"frames\":{_count},\"seconds\":{_seconds:0.###},\"warmupSeconds\":{WarmupSeconds:0.###},\"fps\":{FramesPerSecond:0.##},");
         sb.Append(inv, $"\"p50Ms\":{FramePercentile(50):0.###},\"p99Ms\":{FramePercentile(99):0.###},\"maxMs\":{FramePercentile(100):0.###},");
         sb.Append(inv, $"\"busyP99Ms\":{BusyPercentile(99):0.###},");
         sb.Append(inv, $"\"updateMs\":{MeanUpdate:0.###},\"drawMs\":{MeanDraw:0.###},\"presentMs\":{MeanPresent:0.###},");
-        sb.Append(inv, $"\"updateShare\":{(busy > 0 ? MeanUpdate / busy : 0):0.###},\"drawShare\":{(busy > 0 ? MeanDraw / busy : 0):0.###}");
+        var frame = MeanUpdate + MeanDraw + MeanPresent;
+        sb.Append(inv, $"\"updateShare\":{(frame > 0 ? MeanUpdate / frame : 0):0.###},\"drawShare\":{(frame > 0 ? MeanDraw / frame : 0):0.###},\"presentShare\":{(frame > 0 ? MeanPresent / frame : 0):0.###}");
         sb.Append('}');
         return sb.ToString();
     }

@@ -18,8 +18,9 @@ public sealed class HostSession
     private readonly string _screenshots;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
 
-    public HostSession(World world, HostWindow window, IPointerSource pointer, string prefsDirectory, bool readKeyboard = true)
+    public HostSession(World world, HostWindow window, IPointerSource pointer, string prefsDirectory, bool readKeyboard = true, double statsWarmupSeconds = 0)
     {
+        Stats = new FrameStats(warmupSeconds: statsWarmupSeconds);
         World = world;
         _window = window;
         _screenshots = HostPaths.ScreenshotsDirectory(prefsDirectory);
@@ -50,7 +51,7 @@ public sealed class HostSession
     public MixerBackend? Backend { get; }
 
     /// <summary>Figures of every frame so far.</summary>
-    public FrameStats Stats { get; } = new();
+    public FrameStats Stats { get; }
 
     /// <summary>Set before a frame to change the world after its step and before drawing (benchmark camera swing).</summary>
     public Action<World>? AfterStep { get; set; }

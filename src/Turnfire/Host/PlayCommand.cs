@@ -10,7 +10,8 @@ namespace Turnfire.Host;
 /// (1280×720 unless the settings or <c>--size</c> say otherwise) and plays the scene in real time
 /// until the window is closed or the game quits. Without a display it says how to get one and
 /// exits 2. Window size and full screen as left by the player are written back to the settings;
-/// command-line overrides are not.
+/// command-line overrides are not. With <c>--stats FILE</c> the frame figures (after a first second
+/// of warm-up) are written there as JSON at exit.
 /// </summary>
 public static class PlayCommand
 {
@@ -47,7 +48,8 @@ public static class PlayCommand
             return ExitCode.Usage;
         }
         world.Audio.MasterVolume = run.MasterVolume;
-        var session = new HostSession(world, window, new WindowPointer(), prefs);
+        // Figures leave out the first second: the JIT's first tier and the first painting of every picture.
+        var session = new HostSession(world, window, new WindowPointer(), prefs, statsWarmupSeconds: o.StatsFile is null ? 0 : 1);
         if (o.Scene is null) world.LoadScene(0);
         else world.LoadScene(o.Scene);
 

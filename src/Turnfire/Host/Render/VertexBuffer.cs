@@ -29,6 +29,33 @@ public sealed unsafe class VertexBuffer : IDisposable
         };
         Raylib.UploadMesh(ref _mesh, true);
         _material = Raylib.LoadMaterialDefault();
+        _material.Shader = ColourShader();
+    }
+
+    private static Shader s_shader;
+
+    // Corners carry their lit colour, so the fragment stage needs no texture: on the software
+    // renderer the texture fetch of the default shader is a large part of the cost of a pixel.
+    private static Shader ColourShader()
+    {
+        if (s_shader.Id != 0) return s_shader;
+        const string vs = """
+            #version 330
+            in vec3 vertexPosition;
+            in vec4 vertexColor;
+            uniform mat4 mvp;
+            out vec4 fragColor;
+            void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+            """;
+        const string fs = """
+            #version 330
+            in vec4 fragColor;
+            out vec4 finalColor;
+            void main() { finalColor = fragColor; }
+            """;
+        var shader = Raylib.LoadShaderFromMemory(vs, fs);
+        s_shader = shader.Id != 0 ? shader : Raylib.LoadMaterialDefault().Shader;
+        return s_shader;
     }
 
     /// <summary>Corners waiting for the next flush.</summary>
