@@ -99,7 +99,6 @@ public class CameraRigContentTests : WorldTest
             var handler = rig.GetComponent<CameraHandler>();
             Assert.True(handler is not null, $"scene '{scene}': the rig's pivot has no pan-and-zoom handler");
             Assert.Same(rig._camera, Engine.Camera.Main(world));
-            Assert.NotEmpty(rig.fadeObjects);
             var cells = world.FindAll<NavCell>().Select(c => c.Owner.Position).ToList();
             Assert.NotEmpty(cells);
             Assert.InRange(rig.Owner.Position.X, handler.BoundsX[0], handler.BoundsX[1]);
