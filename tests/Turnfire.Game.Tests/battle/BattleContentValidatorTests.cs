@@ -20,7 +20,7 @@ public class BattleContentValidatorTests
     [InlineData("\"GameAI\": false,", "\"GameAI\": false, \"currentTeamTurn\": 2,", "field 'currentTeamTurn': expected team 0 or 1, got 2")]
     [InlineData("{ \"TeamName\": \"T\" } ]", "{ \"TeamName\": \"T\" }, { \"TeamName\": \"X\" } ]", "field 'GameTeams': expected exactly two teams")]
     [InlineData("\"ObjectWalk\": \"@MarkerWalk\",", "", "field 'ObjectWalk': the match controller needs its marker object")]
-    [InlineData("{ \"type\": \"AIController\" }, ", "", "must also carry AIController")]
+    [InlineData("{ \"type\": \"AudioController\" }, ", "", "must also carry AudioController (the sound player)")]
     [InlineData("\"spawnPoints_team0\": [\"@Field_Spawn_team0_0_0\", \"@Field_Spawn_team0_0_2\"]", "\"spawnPoints_team0\": [\"@Field_Spawn_team0_0_0\"]", "team 0 has 2 characters in the scene (C1, C2) but 1 spawn point(s)")]
     [InlineData("\"name\": \"T1\", \"template\": \"soldier_t\",", "\"name\": \"T1\", \"template\": \"soldier_t\", \"tag\": \"Enemy\",", "object 'T1', component 'Character': a character's object is tagged \"Characters\", got \"Enemy\"")]
     [InlineData("{ \"type\": \"Character\", \"characterName\": \"C2\" }", "{ \"type\": \"Character\", \"characterName\": \"C2\" }, { \"type\": \"SphereCollider\" }", "object 'C2', component 'Character': a character has exactly one collider, on its root (its body); found 2")]
