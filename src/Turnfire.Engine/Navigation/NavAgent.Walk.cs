@@ -21,6 +21,8 @@ public sealed partial class NavAgent
             _speedNow = 0;
             return;
         }
+        // The floor changed under the path (an obstacle moved, appeared or went): plan again from here.
+        if (_plannedOn != World.Navigation.BakeCount && !Plan(_destination)) return;
         var stopAt = MathF.Max(stoppingDistance, 0f);
         if (_remaining <= stopAt + 1e-4f)
         {

@@ -49,6 +49,7 @@ public sealed partial class NavAgent : Component
     private bool _hasPath;
     private bool _placed;
     private bool _onFloor;
+    private int _plannedOn;
 
     /// <summary>The end of the path being walked; setting it computes a path there (as <see cref="SetDestination"/>).</summary>
     public Vector3 destination
@@ -137,6 +138,7 @@ public sealed partial class NavAgent : Component
             ResetPath();
             return false;
         }
+        _plannedOn = World.Navigation.BakeCount;
         _corners = _path.corners;
         _next = 1;
         _destination = _corners[^1];

@@ -35,6 +35,9 @@ public sealed partial class NavigationWorld
     /// <summary>Moves every enabled agent along its path by one frame of game time.</summary>
     internal void FrameUpdate(float dt)
     {
+        if (_agents.Count == 0) return;
+        // One change check a frame: a rebake makes the walking agents plan again (see NavAgent.Walk).
+        _ = Floor;
         for (var i = 0; i < _agents.Count; i++)
             _world.Guard(_agents[i], "navigation", () => _agents[i].Walk(dt));
     }

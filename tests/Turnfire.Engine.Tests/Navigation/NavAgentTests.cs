@@ -127,6 +127,30 @@ public class NavAgentTests : NavTest
     }
 
     [Fact]
+    public void Walking_agent_goes_round_a_crate_moved_into_its_way()
+    {
+        var w = NavWorld(radius: 0.5f);
+        w.Floor(20, 20);
+        var crate = w.Box(0, 8, 2, 2);
+        var agent = w.Agent(P(-6, 0));
+        agent.SetDestination(P(6, 0));
+        w.Frames(30);
+        Assert.Equal(2, agent.pathCorners.Count);
+
+        // Into the way, ahead of the walker: it must not walk through the crate's grown footprint.
+        crate.Owner.Position = P(0, 0.3f);
+        for (var frame = 0; agent.hasPath && frame < 600; frame++)
+        {
+            w.Step();
+            var p = agent.Owner.Position;
+            Assert.False(MathF.Abs(p.X) < 1.49f && MathF.Abs(p.Z - 0.3f) < 1.49f, $"walked into the crate at {p}");
+        }
+
+        Assert.False(agent.hasPath);
+        AssertNear(P(6, 0), agent.Owner.Position);
+    }
+
+    [Fact]
     public void Disabled_agent_stands_still_and_ignores_destinations()
     {
         var w = NavWorld();
