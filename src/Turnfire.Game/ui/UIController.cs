@@ -12,7 +12,8 @@ namespace Turnfire.Game;
 /// <remarks>
 /// Decisions of ours: a weapon mode whose character has no weapon is drawn as walking (walk icon,
 /// no ammunition, one cost pip); a character whose team is neither 0 nor 1 shows an empty team name;
-/// a refresh with no match controller hides the character block.
+/// a refresh with no match controller hides the character block; a character without a portrait
+/// sprite leaves the portrait image switched off rather than drawing a plain block.
 /// </remarks>
 public sealed partial class UIController : Component
 {
@@ -202,7 +203,12 @@ public sealed partial class UIController : Component
     private void ShowCharacter(Character c)
     {
         GameUI_CharacterInfo?.SetActive(true);
-        if (GameUI_CharacterImage != null) GameUI_CharacterImage.sprite = c.characterImage;
+        if (GameUI_CharacterImage != null)
+        {
+            GameUI_CharacterImage.sprite = c.characterImage;
+            // An image without a sprite draws a plain block; a soldier without a portrait shows the empty frame.
+            GameUI_CharacterImage.Enabled = c.characterImage != null;
+        }
         if (GameUI_CharacterName != null) GameUI_CharacterName.text = c.characterName;
         if (GameUI_CharacterTeamName != null)
         {

@@ -160,6 +160,20 @@ public sealed class UIControllerTests : WorldTest
         Assert.Equal(teamName, f.Text("Team").text);
     }
 
+    [Fact]
+    public void The_portrait_shows_the_characters_sprite_and_is_switched_off_without_one()
+    {
+        var f = Start();
+        f.Alpha.characterImage = HudFixture.LogoCT;
+        f.Show(f.Alpha, -1);
+        Assert.Same(HudFixture.LogoCT, f.Image("Portrait").sprite);
+        Assert.True(f.Image("Portrait").Enabled);
+
+        f.Show(f.Bravo, -1);
+
+        Assert.False(f.Image("Portrait").Enabled);
+    }
+
     [Theory]
     [InlineData(true, 0, true)]
     [InlineData(true, 1, false)]
