@@ -112,21 +112,6 @@ internal readonly struct NavRect
             && t0 <= t1;
     }
 
-    /// <summary>The nearest point of the rectangle's outline to a point.</summary>
-    public Vector2 NearestOnOutline(Vector2 p)
-    {
-        var l = ToLocal(p);
-        var cx = Math.Clamp(l.X, -Half.X, Half.X);
-        var cz = Math.Clamp(l.Y, -Half.Y, Half.Y);
-        if (MathF.Abs(l.X) <= Half.X && MathF.Abs(l.Y) <= Half.Y)
-        {
-            // Inside: push out through the nearest side.
-            if (Half.X - MathF.Abs(l.X) < Half.Y - MathF.Abs(l.Y)) cx = l.X < 0 ? -Half.X : Half.X;
-            else cz = l.Y < 0 ? -Half.Y : Half.Y;
-        }
-        return ToWorld(new Vector2(cx, cz));
-    }
-
     // One slab of the Liang–Barsky clip against |x| <= h.
     private static bool Clip(float start, float delta, float h, ref float t0, ref float t1)
     {
