@@ -47,7 +47,7 @@ public sealed partial class WeaponScript
 
     private void Shot()
     {
-        var gun = Weapon_type is "gun" or "";
+        var gun = Weapon_type is null or "gun" or "";
         var deploy = Weapon_type is "deploy" or "deployanywhere";
         for (var i = 0; i < weapon_bullets_per_shot; i++)
         {

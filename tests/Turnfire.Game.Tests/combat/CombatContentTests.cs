@@ -69,6 +69,31 @@ public class CombatContentTests : WorldTest
     }
 
     [Fact]
+    public void Latin_spelling_of_the_critical_chance_is_refused_naming_the_real_field()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "turnfire-combat-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "scenes"));
+            Directory.CreateDirectory(Path.Combine(dir, "templates"));
+            File.WriteAllText(Path.Combine(dir, "build.json"), """["menu"]""");
+            File.WriteAllText(Path.Combine(dir, "scenes", "menu.json"), "[]");
+            File.WriteAllText(Path.Combine(dir, "templates", "gun.json"),
+                """{ "components": [ { "type": "WeaponScript", "Weapon_critical_damage_chance": 15 } ] }""");
+
+            var error = Assert.Single(ContentLibrary.Load(dir, ComponentRegistry.Create(GameComponents.Assembly)).Errors).ToString();
+
+            Assert.Contains("did you mean 'Weapon_critical_damage_\u0441hance'", error);
+            Assert.Contains("U+0441", error);
+            Assert.Contains("templates/gun.json", error);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Health_popup_template_writes_into_its_own_text_mesh()
     {
         var world = ContentWorld();
