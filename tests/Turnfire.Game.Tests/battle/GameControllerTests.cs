@@ -223,6 +223,22 @@ public class GameControllerTests : BattleTest
         Assert.InRange(World.Time.Time - start, 15.0, 15.0 + 2 * World.HeadlessFrame);
     }
 
+    [Theory]
+    [InlineData(0, true, "battle_win")]
+    [InlineData(1, true, "battle_lose")]
+    [InlineData(1, false, "battle_win")]
+    public void The_end_plays_the_lose_jingle_only_for_a_defeat_by_the_computer(int winner, bool gameAI, string jingle)
+    {
+        StartBattle();
+        var backend = new RecordingAudioBackend();
+        World.Audio.SetBackend(backend);
+        Match.GameAI = gameAI;
+        Match.GameOver(winner);
+        World.Step();
+        Assert.Equal(jingle, backend.Starts.Last().Clip);
+        Assert.DoesNotContain(backend.Starts, s => s.Clip == (jingle == "battle_win" ? "battle_lose" : "battle_win"));
+    }
+
     [Fact]
     public void Both_teams_empty_at_one_check_makes_team_1_the_winner()
     {
