@@ -146,6 +146,9 @@ public class CharacterTests : BattleTest
         Match.ReListCharacters();
         var me = Soldier("Soldier_T_2");
         var cell = me.GetCurrentCell()!;
+        // Shots aim 1 unit above a character's origin: the body collider holds that point.
+        Assert.True(me.mainCollider!.ContainsPoint(me.Owner.Position + Vector3.UnitY));
+        Assert.Single(me.Owner.GetComponentsInChildren<Collider>(includeInactive: true));
         me.effect_dum = 2;
         me.Death();
         me.Death();
