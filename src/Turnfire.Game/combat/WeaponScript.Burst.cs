@@ -17,7 +17,7 @@ public sealed partial class WeaponScript
     // A weapon listed by an active weapon set is advanced there, never here, so it steps once per physics step.
     public override void OnPhysicsStep()
     {
-        if (_burstDriver == null || !_burstDriver.IsActiveAndEnabled) AdvanceBurst();
+        if (_burstDriver == null || !_burstDriver.IsActiveAndEnabled || Array.IndexOf(_burstDriver.weapons, this) < 0) AdvanceBurst();
     }
 
     /// <summary>

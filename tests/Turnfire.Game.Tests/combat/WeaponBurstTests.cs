@@ -79,14 +79,17 @@ public class WeaponBurstTests : WorldTest
         Assert.Equal(27, gun.Weapon_ammo);
     }
 
-    [Fact]
-    public void Burst_keeps_running_on_a_weapon_without_a_weapon_set()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Burst_keeps_running_on_a_weapon_its_set_does_not_list(bool beforeTheBurst)
     {
         var (rig, shooter, target) = Duel();
         var gun = shooter.Weapon;
-        shooter.Set.weapons = [];
         gun.Weapon_brust = 3;
+        if (beforeTheBurst) shooter.Set.weapons = [];
         gun.WeaponShooting(target.Root);
+        if (!beforeTheBurst) shooter.Set.weapons = [];
         Assert.Equal(BurstOfThree, Schedule(rig, gun));
     }
 
