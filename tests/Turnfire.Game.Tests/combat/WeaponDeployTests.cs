@@ -46,6 +46,33 @@ public class WeaponDeployTests : WorldTest
     }
 
     [Fact]
+    public void Thrown_grenade_flies_from_the_muzzle_to_the_target_cell()
+    {
+        var rig = new CombatRig(CreateWorld());
+        var thrower = rig.Soldier("Thrower", Vector3.Zero);
+        var cell = rig.World.CreateObject("Cell");
+        cell.Position = new Vector3(-3, 0, 7);
+        var grenades = new List<ent_grenade_thrown>();
+        var gun = thrower.Weapon;
+        (gun.Weapon_type, gun.weapon_radius, gun.no_ray_weapon) = ("deploy", 3, true);
+        gun.weapon_bullet = Template.FromFactory("grenade", (w, parent) =>
+        {
+            var g = w.CreateObject("Grenade", parent).AddComponent<ent_grenade_thrown>();
+            g.ArcTime = 10; // a long fuse: the test looks at the throw, not the blast
+            grenades.Add(g);
+            return g.Owner;
+        });
+        rig.World.Step();
+
+        gun.WeaponShooting(cell);
+        rig.World.Until(() => grenades.Count > 0, 10, "the throw");
+
+        var grenade = Assert.Single(grenades);
+        Assert.Equal(thrower.Character.Ray!.Position, grenade.Start);
+        Assert.Equal(cell.Position, grenade.End);
+    }
+
+    [Fact]
     public void Unknown_kind_and_empty_template_place_nothing_but_still_use_ammunition()
     {
         var rig = new CombatRig(CreateWorld());
