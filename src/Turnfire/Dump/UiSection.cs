@@ -1,12 +1,13 @@
 using System.Text.Json;
 using Turnfire.Engine;
+using Turnfire.Game;
 
 namespace Turnfire.Dump;
 
 /// <summary>
 /// What the player can read and press: <c>buttons</c> (every active button with its object name,
 /// label text and interactable flag), <c>texts</c> (the UI texts now visible, in draw order) and
-/// <c>popups</c> (floating texts now on screen; the game has none yet, so it stays empty).
+/// <c>popups</c> (the texts of the health popups now floating over the field, oldest first).
 /// </summary>
 public sealed class UiSection : IDumpSection
 {
@@ -26,6 +27,8 @@ public sealed class UiSection : IDumpSection
         foreach (var t in world.UI.VisibleTexts()) json.WriteStringValue(t);
         json.WriteEndArray();
         json.WriteStartArray("popups");
+        foreach (var popup in world.FindAll<TextHealthPopUp>())
+            if (popup.HealthText is { } mesh && !string.IsNullOrEmpty(mesh.text)) json.WriteStringValue(mesh.text);
         json.WriteEndArray();
     }
 }

@@ -57,6 +57,15 @@ public sealed class BattleDumpSectionTests : IDisposable
     }
 
     [Fact]
+    public void Popups_list_the_floating_texts_while_they_float_and_not_after()
+    {
+        // A second press on an enemy out of reach refuses with a popup over the attacker; popups go after 2 s.
+        var d = Run("wait 0.5\npress Soldier_CT_1\npress Soldier_T_3\npress Soldier_T_3\nframes 2\ndump\nwait 2.5\ndump\n");
+        Assert.Equal(["too far"], d[0].GetProperty("popups").EnumerateArray().Select(p => p.GetString()));
+        Assert.Empty(d[1].GetProperty("popups").EnumerateArray());
+    }
+
+    [Fact]
     public void Scenes_without_a_match_have_no_battle_fields()
     {
         var d = Run("dump\n", "demo");
