@@ -1,11 +1,12 @@
 using System.Numerics;
 using Turnfire.Engine;
+using Turnfire.Game.Tests.Support;
 using Turnfire.Testing;
 
 namespace Turnfire.Game.Tests.Combat;
 
 /// <summary>Thrown grenades fly their arc from the fuse on and burst at the end; high-explosive and flash blasts act once on their first frame.</summary>
-public class GrenadeTests : WorldTest
+public class GrenadeTests : BattleTest
 {
     private const float Frame = 1f / 60;
     private static readonly Vector3 From = new(0, 1.4f, 0);
@@ -200,5 +201,84 @@ public class GrenadeTests : WorldTest
         var cloud = Assert.Single(rig.World.FindAll<ent_smoke>());
         Assert.Equal(3.5f, cloud.GetComponent<SphereCollider>()!.radius);
         Assert.Empty(rig.World.FindAll<ent_explosion_he>());
+    }
+    /// <summary>On the first battle: selects the soldier, steps its actions to weapon slot <paramref name="slot"/> and presses the cell twice.</summary>
+    private WeaponScript ThrowFromScene(string soldier, int slot, string cell)
+    {
+        // By now the weapons throw from their owner's Ray point.
+        World.Wait(0.6f);
+        World.Press(soldier);
+        var thrower = Soldier(soldier);
+        for (var i = -1; i < slot; i++) Match.SwitchAction();
+        Assert.Equal(slot, Match.currentAction);
+        var weapon = thrower.GetCurrentCharacterWeapon()!;
+        Assert.Equal("deploy", weapon.Weapon_type);
+        World.Press(cell);
+        World.Press(cell);
+        Assert.True(weapon.is_shooting, $"{soldier} did not throw at {cell}");
+        return weapon;
+    }
+
+    private static Vector3 Cell(int row, int col) => new(-11 + 2 * col, 0, 11 - 2 * row);
+
+    [Fact]
+    public void On_the_first_battle_a_grenade_thrown_beside_the_grenadier_flies_its_arc_and_hurts_it_once()
+    {
+        StartBattle();
+        var grenadier = Soldier("Soldier_CT_3");
+        var neighbour = Soldier("Soldier_CT_2");
+        Assert.Equal(Cell(10, 9), grenadier.Owner.Position);
+
+        ThrowFromScene("Soldier_CT_3", 2, "Field_Cell_10_10");
+        World.Until(() => World.FindFirst<ent_grenade_thrown>() is not null, 30, "the grenade to be thrown");
+        var grenade = World.FindFirst<ent_grenade_thrown>()!;
+        var (start, end) = (grenade.Start, grenade.End);
+        Assert.Equal(Cell(10, 10), end);
+        Assert.Equal(grenadier.Ray!.Position, start);
+        var path = new List<Vector3>();
+        while (grenade.Owner)
+        {
+            World.Step();
+            path.Add(grenade.Owner.Position);
+            Assert.True(path.Count < 60, "the grenade never went off");
+        }
+        World.Step();
+
+        Assert.True(Vector3.Distance((start + end) / 2 + new Vector3(0, 4, 0), path[0]) < 0.15f, $"first point {path[0]}");
+        Assert.True(Vector3.Distance(end, path[^1]) < 0.3f, $"last point {path[^1]}");
+        var blast = Assert.Single(World.FindAll<ent_explosion_he>());
+        Assert.Equal(end, blast.Owner.Position);
+        Assert.True(blast.particle!.IsPlaying);
+        var popups = World.FindAll<TextHealthPopUp>().Select(p => p.HealthText!.text).ToList();
+        var hit = Assert.Single(popups);
+        Assert.Equal("-" + (100 - grenadier.HealthComponent!.Health), hit);
+        Assert.InRange(grenadier.HealthComponent.Health, 60, 80);
+        Assert.Equal(100, neighbour.HealthComponent!.Health);
+    }
+
+    [Fact]
+    public void On_the_first_battle_a_flash_stuns_both_teams_in_reach_the_thrower_too_but_not_the_dead()
+    {
+        StartBattle();
+        var thrower = Soldier("Soldier_CT_3");
+        var friend = Soldier("Soldier_CT_2");
+        var far = Soldier("Soldier_CT_1");
+        var enemy = Soldier("Soldier_T_1");
+        var dead = Soldier("Soldier_T_2");
+        enemy.agent!.Warp(Cell(8, 7));
+        dead.agent!.Warp(Cell(9, 8));
+        World.Step();
+        dead.Death();
+        var points = dead.actionPoints;
+
+        ThrowFromScene("Soldier_CT_3", 3, "Field_Cell_10_7");
+        World.Until(() => World.FindFirst<ent_explosion_flash>() is not null, 90, "the flash");
+        World.Step();
+
+        foreach (var c in (Character[])[thrower, friend, enemy])
+            Assert.True(c is { effect_dum: 1, actionPoints: 0 }, $"{c.Owner.Name} is not stunned");
+        Assert.Equal((0, 4), (far.effect_dum, far.actionPoints));
+        Assert.Equal((0, points), (dead.effect_dum, dead.actionPoints));
+        Assert.Equal(0, Soldier("Soldier_T_3").effect_dum);
     }
 }

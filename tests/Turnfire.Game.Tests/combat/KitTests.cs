@@ -1,11 +1,12 @@
 using System.Numerics;
 using Turnfire.Engine;
+using Turnfire.Game.Tests.Support;
 using Turnfire.Testing;
 
 namespace Turnfire.Game.Tests.Combat;
 
 /// <summary>Medical and ammunition kits serve their own team within their reach once, on their first frame, then linger and go.</summary>
-public class KitTests : WorldTest
+public class KitTests : BattleTest
 {
     private CombatRig Rig() => new(FieldContent.Use(CreateWorld()));
 
@@ -81,5 +82,65 @@ public class KitTests : WorldTest
 
         Assert.Equal(250, soldier.Health.Health);
         Assert.Equal(2, Effects(rig.World, "effect_heal").Count);
+    }
+    /// <summary>On the first battle: the medic (Soldier_CT_2) selects the kit in <paramref name="slot"/> and places it on the cell.</summary>
+    private WeaponScript PlaceFromScene(int slot, string cell)
+    {
+        World.Wait(0.6f);
+        World.Press("Soldier_CT_2");
+        for (var i = -1; i < slot; i++) Match.SwitchAction();
+        var kit = Soldier("Soldier_CT_2").GetCurrentCharacterWeapon()!;
+        World.Press(cell);
+        World.Press(cell);
+        Assert.True(kit.is_shooting, $"the medic did not place the kit on {cell}");
+        return kit;
+    }
+
+    private static Vector3 Cell(int row, int col) => new(-11 + 2 * col, 0, 11 - 2 * row);
+
+    [Fact]
+    public void On_the_first_battle_the_medics_kit_heals_its_side_in_reach_up_to_the_maximum_and_shows_100()
+    {
+        StartBattle();
+        var medic = Soldier("Soldier_CT_2");
+        var enemy = Soldier("Soldier_T_1");
+        enemy.agent!.Warp(Cell(9, 5));
+        Health(medic, 95);
+        Health(enemy, 50);
+
+        PlaceFromScene(2, "Field_Cell_10_5");
+        World.Until(() => World.FindFirst<ent_medkit>() is { Stage: ComponentStage.Started }, 30, "the kit's first frame");
+
+        Assert.Equal(100, medic.HealthComponent!.Health);
+        Assert.Equal(50, enemy.HealthComponent!.Health);
+        var popup = Assert.Single(World.FindAll<TextHealthPopUp>());
+        Assert.Equal(("+100", Color.Green), (popup.HealthText!.text, popup.HealthText.color));
+        Assert.Equal(0, medic.GetCurrentCharacterWeapon()!.Weapon_ammo);
+    }
+
+    [Fact]
+    public void On_the_first_battle_the_ammunition_kit_refills_usable_weapons_only_and_lowers_an_overfull_count()
+    {
+        StartBattle();
+        var medic = Soldier("Soldier_CT_2");
+        var grenadier = Soldier("Soldier_CT_3");
+        grenadier.agent!.Warp(Cell(9, 8));
+        WeaponScript Gun(Character c, int slot) => c.CharacterWeapons[slot].GetComponent<WeaponScript>()!;
+        var (rifle, pistol, grenade) = (Gun(grenadier, 0), Gun(grenadier, 1), Gun(grenadier, 2));
+        rifle.Weapon_ammo = 3;
+        pistol.Weapon_ammo = pistol.Weapon_ammo_max + 20;
+        grenade.Weapon_ammo = 0;
+        // The grenades are carried but not usable yet, as before a level hands them out.
+        grenadier.CharacterWeapons = grenadier.CharacterWeapons[..2];
+        var medkit = Gun(medic, 2);
+        medkit.Weapon_ammo = 0;
+
+        var ammokit = PlaceFromScene(3, "Field_Cell_10_7");
+        World.Until(() => World.FindFirst<ent_ammokit>() is { Stage: ComponentStage.Started }, 30, "the kit's first frame");
+
+        Assert.Equal((rifle.Weapon_ammo_max, pistol.Weapon_ammo_max, 0), (rifle.Weapon_ammo, pistol.Weapon_ammo, grenade.Weapon_ammo));
+        // The medic stands in reach too: its own kits are refilled, the one just placed included.
+        Assert.Equal((medkit.Weapon_ammo_max, ammokit.Weapon_ammo_max), (medkit.Weapon_ammo, ammokit.Weapon_ammo));
+        Assert.Equal(2, World.Objects.Count(o => !o.IsRemoved && o.Name == "effect_resupply"));
     }
 }
