@@ -21,6 +21,7 @@ public static class GameContent
             new UIContentValidator(),
             new BattleContentValidator(),
             new CameraContentValidator(),
+            new MenuContentValidator(),
         ]);
         var summary = $"{Count(library.BuildList.Count, "scene")}, {Count(library.Templates.Count, "template")}, {Count(library.Assets.Count, "asset")}";
         return new LoadedContent(library.Directory, library, library.Errors.Select(e => e.ToString()).ToList(), summary);
