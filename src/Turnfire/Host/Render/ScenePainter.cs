@@ -106,7 +106,7 @@ public sealed partial class ScenePainter
             DrawSoldier(r, m, view);
             return;
         }
-        if (r.IsVisible)
+        if (r.IsVisible && r.Color.a > 0.004f)
         {
             if (shape is "tile" or "ring" || r.Color.a < 0.999f) _deferred.Add(r);
             else DrawSolid(shape, m, r.Color);

@@ -9,4 +9,5 @@ public enum SoldierAction
     Reload,
     ChangeWeapon,
     Fire,
+    Throw,
 }

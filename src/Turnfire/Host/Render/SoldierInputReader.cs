@@ -7,7 +7,7 @@ namespace Turnfire.Host.Render;
 /// Reads a soldier's animation controller into a <see cref="SoldierInput"/>: the walk values
 /// "Forward" and "Side", the hold pose "WeaponType", the "Stun" and "Idle" flags, the death variant
 /// "DeathAnim", the action of the current state (from its name: a state whose name holds "death", "dead", "dying",
-/// "hit", "reload", "change" or "switch", or "shoot", "fire", "attack" or "throw"), and the IK record
+/// "hit", "reload", "change" or "switch", "throw" or "place", or "shoot", "fire" or "attack"), and the IK record
 /// turned into the figure's local space. Parameters the controller does not declare read as 0, without
 /// a warning.
 /// </summary>
@@ -22,7 +22,8 @@ public static class SoldierInputReader
         if (Has(s, "hit") || Has(s, "flinch")) return SoldierAction.Hit;
         if (Has(s, "reload")) return SoldierAction.Reload;
         if (Has(s, "change") || Has(s, "switch")) return SoldierAction.ChangeWeapon;
-        if (Has(s, "shoot") || Has(s, "fire") || Has(s, "attack") || Has(s, "throw") || Has(s, "shot")) return SoldierAction.Fire;
+        if (Has(s, "throw") || Has(s, "place")) return SoldierAction.Throw;
+        if (Has(s, "shoot") || Has(s, "fire") || Has(s, "attack") || Has(s, "shot")) return SoldierAction.Fire;
         return SoldierAction.None;
     }
 

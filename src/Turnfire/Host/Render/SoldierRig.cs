@@ -12,14 +12,17 @@ namespace Turnfire.Host.Render;
 /// the look-at pull the limbs and head with their weights. Pure: no drawing, no allocation.
 /// </summary>
 /// <remarks>
-/// Hold types: 0 pistol, 1 rifle, 2 shotgun, 3 sniper rifle, 4 machine gun, 5 grenade or kit in
-/// the hand; any other value holds a rifle. The team shape cue: the CT look wears a round helmet
+/// Hold types ("WeaponType"): 1 pistol, 2 rifle or shotgun, 3 sniper rifle, 4 machine gun, 5 a
+/// grenade or kit in the hand; any other value holds a rifle. The team shape cue: the CT look wears a round helmet
 /// with a visor and round shoulder pads, the T look a flat cap with a brim, a scarf and square pads.
 /// </remarks>
 public static class SoldierRig
 {
     /// <summary>Parts a pose can hold.</summary>
     public const int MaxParts = 40;
+
+    /// <summary>Hold types the figure knows; others hold a rifle.</summary>
+    public const int Pistol = 1, Rifle = 2, Sniper = 3, MachineGun = 4, InHand = 5;
 
     private const float Thigh = 0.46f, Shin = 0.45f, UpperArm = 0.29f, Forearm = 0.28f;
 
@@ -124,16 +127,15 @@ public static class SoldierRig
 
         var hold = input.HasWeapon ? input.WeaponType : -1;
         var grip = Body(AnimatorPose.Goal(IKGoal.RightHand, stride, input.WalkPhase)) - new Vector3(0, handDrop, 0) - aim * recoil;
-        if (hold == 0) grip = Body(new Vector3(0.12f, 1.25f, 0.42f)) - new Vector3(0, handDrop, 0) - aim * recoil;
+        if (hold == Pistol) grip = Body(new Vector3(0.12f, 1.25f, 0.42f)) - new Vector3(0, handDrop, 0) - aim * recoil;
         var (weaponLength, foregrip) = hold switch
         {
             -1 => (0f, 0f),
-            0 => (0.2f, 0.02f),
-            2 => (0.62f, 0.32f),
-            3 => (0.92f, 0.34f),
-            4 => (0.72f, 0.3f),
-            5 => (0f, 0f),
-            _ => (0.58f, 0.3f),
+            Pistol => (0.2f, 0.02f),
+            Sniper => (0.92f, 0.34f),
+            MachineGun => (0.72f, 0.3f),
+            InHand => (0f, 0f),
+            _ => (0.6f, 0.31f),
         };
         Vector3 handR, handL;
         if (hold < 0)
@@ -141,7 +143,7 @@ public static class SoldierRig
             handR = Body(new Vector3(0.27f, 0.95f, 0.05f));
             handL = Body(new Vector3(-0.27f, 0.95f, 0.05f));
         }
-        else if (hold == 5)
+        else if (hold == InHand)
         {
             handR = Body(new Vector3(0.3f, 1.3f, 0.1f));
             handL = Body(new Vector3(-0.27f, 0.95f, 0.1f));
@@ -149,9 +151,16 @@ public static class SoldierRig
         else
         {
             handR = grip;
-            handL = hold == 0 ? grip + Vector3.Transform(new Vector3(-0.05f, -0.03f, -0.02f), torsoRot) : grip + aim * foregrip + new Vector3(0, -0.02f, 0);
+            handL = hold == Pistol ? grip + Vector3.Transform(new Vector3(-0.05f, -0.03f, -0.02f), torsoRot) : grip + aim * foregrip + new Vector3(0, -0.02f, 0);
         }
         if (reload > 0) handL = Vector3.Lerp(handL, Body(new Vector3(-0.12f, 1.0f, 0.15f)), reload);
+        if (input.Action == SoldierAction.Throw)
+        {
+            // Wind up behind the head, then swing through forwards.
+            var k = Math.Clamp(input.ActionTime / 0.6f, 0f, 1f);
+            var arc = k < 0.5f ? Vector3.Lerp(handR, Body(new Vector3(0.25f, 1.85f, -0.25f)), k * 2f) : Vector3.Lerp(Body(new Vector3(0.25f, 1.85f, -0.25f)), Body(new Vector3(0.2f, 1.4f, 0.6f)), (k - 0.5f) * 2f);
+            handR = arc;
+        }
         handL = Vector3.Lerp(handL, input.LeftHandGoal, input.LeftHandWeight);
         handR = Vector3.Lerp(handR, input.RightHandGoal, input.RightHandWeight);
         var elbowHintL = Vector3.Lerp(Body(AnimatorPose.Hint(IKHint.LeftElbow, stride, input.WalkPhase)), input.LeftElbowHint, input.LeftElbowWeight);
@@ -209,23 +218,23 @@ public static class SoldierRig
 
         // Weapon along the aim, from the grip.
         var muzzle = handR;
-        if (hold == 5)
+        if (hold == InHand)
         {
             Add(parts, ref n, PrimitiveMesh.Sphere, Box(handR + new Vector3(0, 0.05f, 0), Quaternion.Identity, new Vector3(0.1f, 0.12f, 0.1f)), SoldierTone.Weapon);
         }
         else if (hold >= 0)
         {
-            var back = hold == 0 ? 0.02f : hold == 3 ? 0.22f : 0.16f;
+            var back = hold == Pistol ? 0.02f : hold == Sniper ? 0.22f : 0.16f;
             var start = grip - aim * back;
             muzzle = grip + aim * weaponLength;
-            var thick = hold switch { 0 => 0.045f, 4 => 0.1f, 3 => 0.055f, _ => 0.065f };
+            var thick = hold switch { Pistol => 0.045f, MachineGun => 0.1f, Sniper => 0.055f, _ => 0.065f };
             Add(parts, ref n, PrimitiveMesh.Cube, Bone(start, muzzle - aim * weaponLength * 0.3f, thick, thick * 1.5f), SoldierTone.Weapon);
             Add(parts, ref n, PrimitiveMesh.Cylinder, Bone(muzzle - aim * weaponLength * 0.32f, muzzle, thick * 0.45f, thick * 0.45f), SoldierTone.Dark);
-            if (hold == 3)
+            if (hold == Sniper)
                 Add(parts, ref n, PrimitiveMesh.Cylinder, Bone(grip + aim * 0.02f + new Vector3(0, 0.07f, 0), grip + aim * 0.28f + new Vector3(0, 0.07f, 0), 0.05f, 0.05f), SoldierTone.Dark);
-            else if (hold == 4)
+            else if (hold == MachineGun)
                 Add(parts, ref n, PrimitiveMesh.Cylinder, Box(grip + aim * 0.12f - new Vector3(0, 0.09f, 0), Quaternion.Identity, new Vector3(0.13f, 0.06f, 0.13f)), SoldierTone.Dark);
-            else if (hold != 0)
+            else if (hold != Pistol)
                 Add(parts, ref n, PrimitiveMesh.Cube, Box(grip + aim * 0.08f - new Vector3(0, 0.08f, 0), torsoRot, new Vector3(0.04f, 0.12f, 0.06f)), SoldierTone.Dark);
         }
 

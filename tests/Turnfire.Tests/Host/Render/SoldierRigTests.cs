@@ -1,0 +1,117 @@
+using System.Numerics;
+using Turnfire.Host.Render;
+
+namespace Turnfire.Tests.Host.Render;
+
+public sealed class SoldierRigTests
+{
+    private static SoldierInput Standing(int hold = SoldierRig.Rifle) => new() { HasWeapon = true, WeaponType = hold };
+
+    private static (RigPart[] Parts, int Count, SoldierRig.Joints Joints) Pose(SoldierInput input)
+    {
+        var parts = new RigPart[SoldierRig.MaxParts];
+        var n = SoldierRig.Pose(input, parts, out var j);
+        return (parts, n, j);
+    }
+
+    [Fact]
+    public void A_standing_soldier_is_about_1_8_tall_with_feet_on_the_ground_and_hands_on_the_weapon()
+    {
+        var (parts, n, j) = Pose(Standing());
+
+        Assert.InRange(j.Head.Y, 1.55f, 1.8f);
+        Assert.InRange(j.LeftFoot.Y, 0f, 0.1f);
+        Assert.InRange(j.RightFoot.Y, 0f, 0.1f);
+        // Both hands hold the rifle: they are close together in front of the chest, the muzzle ahead of them.
+        Assert.InRange(Vector3.Distance(j.LeftHand, j.RightHand), 0.15f, 0.45f);
+        Assert.True(j.Muzzle.Z > j.LeftHand.Z && j.Muzzle.Z > 0.6f);
+        for (var i = 0; i < n; i++)
+        {
+            var c = Vector3.Transform(Vector3.Zero, parts[i].Local);
+            Assert.InRange(c.Y, -0.05f, 1.95f);
+            Assert.InRange(MathF.Abs(c.X), 0f, 0.6f);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0f, -1f)]
+    [InlineData(1, 0f, 1f)]
+    [InlineData(2, -1f, 0f)]
+    [InlineData(3, 1f, 0f)]
+    [InlineData(4, 0f, 1f)]
+    public void Each_death_falls_its_own_way_and_ends_lying_on_the_ground(int variant, float dirX, float dirZ)
+    {
+        var standing = Pose(Standing()).Joints.Head;
+        var mid = Pose(Standing() with { Action = SoldierAction.Death, DeathVariant = variant, ActionTime = 0.4f }).Joints.Head;
+        var down = Pose(Standing() with { Action = SoldierAction.Death, DeathVariant = variant, ActionTime = 3f }).Joints.Head;
+
+        Assert.True(mid.Y < standing.Y - 0.1f && mid.Y > down.Y + 0.1f, $"mid-fall head at {mid.Y}");
+        Assert.InRange(down.Y, 0f, 0.55f);
+        var flat = new Vector2(down.X, down.Z);
+        Assert.True(Vector2.Dot(Vector2.Normalize(flat), new Vector2(dirX, dirZ)) > 0.8f, $"variant {variant} fell towards {flat}");
+    }
+
+    [Fact]
+    public void A_hand_goal_in_reach_is_met_and_one_out_of_reach_is_reached_for_along_the_line()
+    {
+        var near = new Vector3(0.35f, 1.2f, 0.3f);
+        var (_, _, j) = Pose(Standing() with { RightHandGoal = near, RightHandWeight = 1f });
+        Assert.True(Vector3.Distance(j.RightHand, near) < 1e-3f, $"hand at {j.RightHand}");
+
+        var far = new Vector3(3f, 1.45f, 0f);
+        (_, _, j) = Pose(Standing() with { RightHandGoal = far, RightHandWeight = 1f });
+        Assert.True(j.RightHand.X > 0.6f && j.RightHand.X < 0.8f, $"hand at {j.RightHand}");
+        Assert.Equal(1.45f, j.RightHand.Y, 1);
+
+        // Half weight lands half way between the held pose and the goal.
+        var held = Pose(Standing()).Joints.RightHand;
+        (_, _, j) = Pose(Standing() with { RightHandGoal = near, RightHandWeight = 0.5f });
+        Assert.True(Vector3.Distance(j.RightHand, (held + near) / 2) < 1e-3f);
+    }
+
+    [Fact]
+    public void Two_bone_solution_keeps_bone_lengths_and_bends_towards_the_hint()
+    {
+        var root = new Vector3(0, 1, 0);
+        var end = new Vector3(0, 0.2f, 0.1f);
+        var forward = SoldierRig.SolveJoint(root, ref end, 0.46f, 0.45f, new Vector3(0, 0.5f, 1f));
+        Assert.Equal(0.46f, Vector3.Distance(root, forward), 3);
+        Assert.Equal(0.45f, Vector3.Distance(forward, end), 3);
+        Assert.True(forward.Z > 0.1f);
+
+        var back = SoldierRig.SolveJoint(root, ref end, 0.46f, 0.45f, new Vector3(0, 0.5f, -1f));
+        Assert.True(back.Z < 0f);
+    }
+
+    [Fact]
+    public void Walking_swings_the_feet_apart_and_the_look_at_turns_the_head()
+    {
+        var walk = Pose(Standing() with { Forward = 1, Stride = 1, WalkPhase = MathF.PI / 2 }).Joints;
+        Assert.True(walk.LeftFoot.Z - walk.RightFoot.Z > 0.4f, $"feet at {walk.LeftFoot.Z} and {walk.RightFoot.Z}");
+
+        var (parts, n, _) = Pose(Standing() with { LookAt = new Vector3(5, 1.6f, 1), LookWeight = 1, LookHeadWeight = 1 });
+        var visor = parts.Take(n).Single(p => p.Tone == SoldierTone.Visor);
+        Assert.True(Vector3.Transform(Vector3.Zero, visor.Local).X > 0.05f, "the visor should face right");
+    }
+
+    [Fact]
+    public void Every_hold_state_and_team_fits_the_part_budget_and_the_looks_differ_by_shape()
+    {
+        foreach (var hold in new[] { -1, 0, SoldierRig.Pistol, SoldierRig.Rifle, SoldierRig.Sniper, SoldierRig.MachineGun, SoldierRig.InHand, 9 })
+            foreach (var action in Enum.GetValues<SoldierAction>())
+                foreach (var t in new[] { false, true })
+                {
+                    var input = Standing(hold) with { Action = action, ActionTime = 0.3f, Stunned = true, Idle = true, TeamT = t, HasWeapon = hold >= 0 };
+                    Assert.InRange(Pose(input).Count, 20, SoldierRig.MaxParts - 1);
+                }
+        var ct = Pose(Standing());
+        var tLook = Pose(Standing() with { TeamT = true });
+        Assert.Contains(ct.Parts.Take(ct.Count), p => p.Tone == SoldierTone.Visor);
+        Assert.DoesNotContain(tLook.Parts.Take(tLook.Count), p => p.Tone == SoldierTone.Visor);
+        Assert.NotEqual(ct.Parts.Count(p => p.Mesh == PrimitiveMesh.Sphere), tLook.Parts.Count(p => p.Mesh == PrimitiveMesh.Sphere));
+
+        var pistol = Pose(Standing(SoldierRig.Pistol)).Joints;
+        var sniper = Pose(Standing(SoldierRig.Sniper)).Joints;
+        Assert.True(Vector3.Distance(sniper.Muzzle, sniper.RightHand) > 3 * Vector3.Distance(pistol.Muzzle, pistol.RightHand));
+    }
+}
