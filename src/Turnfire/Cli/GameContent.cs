@@ -22,6 +22,7 @@ public static class GameContent
             new BattleContentValidator(),
             new CameraContentValidator(),
             new MenuContentValidator(),
+            new FieldEntityValidator(),
         ]);
         var summary = $"{Count(library.BuildList.Count, "scene")}, {Count(library.Templates.Count, "template")}, {Count(library.Assets.Count, "asset")}";
         return new LoadedContent(library.Directory, library, library.Errors.Select(e => e.ToString()).ToList(), summary);
