@@ -76,7 +76,7 @@ public sealed class HostSession
             if (key == Key.F11) _window.ToggleFullscreen();
             if (key == Key.F12) _pendingShot ??= HostPaths.NextScreenshotFile(_screenshots, DateTime.Now);
         }
-        if (World.Ads.IsShowing && Feeder.Pointer.Released(0) && Raylib.CheckCollisionPointRec(Feeder.Pointer.Position, UI.AdOverlay.CloseButton(w, h)))
+        if (World.Ads.IsShowing && Feeder.PrimaryReleased && Raylib.CheckCollisionPointRec(Feeder.Pointer.Position, UI.AdOverlay.CloseButton(w, h)))
             World.Ads.Skip();
         World.Step(realSeconds);
         AfterStep?.Invoke(World);

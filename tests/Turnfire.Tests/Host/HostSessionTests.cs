@@ -121,4 +121,28 @@ public sealed class HostSessionTests(HostWindowFixture fixture) : IDisposable
         Assert.Equal(10, session.Stats.Count);
         Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Error);
     });
+
+    [DisplayFact]
+    public void The_house_advertisement_covers_the_window_and_its_close_button_skips_it() => fixture.Run(window =>
+    {
+        var (session, pointer, world) = Open(window);
+        var probe = world.FindObject("Crate_A")!.AddComponent<PressProbe>();
+        world.Ads.Configure("1234567");
+        Assert.True(world.Ads.Initialize("1234567", testMode: true));
+        for (var i = 0; i < 200 && !world.Ads.IsReady(); i++) session.Frame(1 / 60f);
+        AdResult? result = null;
+        world.Ads.Show(AdService.VideoPlacement, r => result = r);
+        session.Frame(1 / 60f);
+        Assert.True(world.Ads.IsShowing);
+
+        // A click on the crate under the advertisement reaches nothing; the close button skips it.
+        var crate = PixelOf(world, world.FindObject("Crate_A")!.Position + new Vector3(0, 1.1f, 0), window);
+        Click(session, pointer, crate, crate);
+        Assert.Equal(0, probe.Pressed);
+        var close = Turnfire.Host.UI.AdOverlay.CloseButton(window.Width, window.Height);
+        var centre = new Vector2(close.X + close.Width / 2, close.Y + close.Height / 2);
+        Click(session, pointer, centre, centre);
+        Assert.False(world.Ads.IsShowing);
+        Assert.Equal(AdResult.Skipped, result);
+    });
 }

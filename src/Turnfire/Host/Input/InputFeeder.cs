@@ -19,6 +19,9 @@ public sealed class InputFeeder(IPointerSource pointer, bool readKeyboard = true
     /// <summary>The pointer source in use.</summary>
     public IPointerSource Pointer { get; } = pointer;
 
+    /// <summary>True when the primary button came up during the last feed (for the host's own buttons).</summary>
+    public bool PrimaryReleased { get; private set; }
+
     /// <summary>Keys that went down during the last feed (for the host's own shortcuts).</summary>
     public List<Key> KeysPressed { get; } = [];
 
@@ -36,6 +39,7 @@ public sealed class InputFeeder(IPointerSource pointer, bool readKeyboard = true
             var released = Pointer.Released(b);
             if (pressed) input.SetMouseButton(b, true);
             if (released) input.SetMouseButton(b, false);
+            if (b == 0) PrimaryReleased = released;
             if (!pressed && !released) input.SetMouseButton(b, Pointer.Down(b));
         }
         var wheel = Pointer.Wheel;
