@@ -123,6 +123,20 @@ public sealed partial class World : IDisposable
         return root;
     }
 
+    /// <summary>Makes the objects of a template where the template itself places its root (at once, in game time); their OnCreated runs inside this call.</summary>
+    public SceneObject Instantiate(Template template, SceneObject? parent = null)
+    {
+        BeginBatch();
+        try
+        {
+            return template.Build(this, parent);
+        }
+        finally
+        {
+            EndBatch();
+        }
+    }
+
     /// <summary>Makes a template by name (see <see cref="Scenes"/>); null with an error line when unknown.</summary>
     public SceneObject? Instantiate(string templateName, Vector3 position, Quaternion rotation)
     {
