@@ -48,6 +48,9 @@ public static class PlayCommand
             return ExitCode.Usage;
         }
         world.Audio.MasterVolume = run.MasterVolume;
+        // The scene's first layout already sees the window's size.
+        world.UI.ScreenWidth = window.Width;
+        world.UI.ScreenHeight = window.Height;
         // Figures leave out the first second: the JIT's first tier and the first painting of every picture.
         var session = new HostSession(world, window, new WindowPointer(), prefs, statsWarmupSeconds: o.StatsFile is null ? 0 : 1);
         if (o.Scene is null) world.LoadScene(0);

@@ -37,7 +37,6 @@ public sealed partial class ScenePainter
         }
         if (!r.CastsShadows) return;
         var start = _shadowPoints.Count;
-        var up = Vector3.TransformNormal(new Vector3(0, 0.16f, 0), m);
         var side = Vector3.TransformNormal(new Vector3(0.14f, 0, 0), m);
         AddPoint(j.Head + new Vector3(0, 0.12f, 0), m);
         _shadowPoints.Add(Vector3.Transform(j.Head, m) + side);
@@ -51,7 +50,6 @@ public sealed partial class ScenePainter
         AddPoint(j.RightFoot + new Vector3(0.06f, 0, 0.14f), m);
         AddPoint(j.RightFoot + new Vector3(0.06f, 0, -0.1f), m);
         AddPoint(j.Muzzle, m);
-        _ = up;
         var ground = Vector3.Transform(Vector3.Zero, m).Y;
         _shadows.Add(new ShadowCaster(m, false, start, _shadowPoints.Count - start, ground));
     }
