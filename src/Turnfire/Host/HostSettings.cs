@@ -30,6 +30,9 @@ public sealed class HostSettings
     /// <summary>Loudness of everything, 0 to 1.</summary>
     public float MasterVolume { get; set; } = 0.8f;
 
+    /// <summary>The advertising service's game identifier for this build (7 digits), or "" for none; the environment variable overrides it and it is never logged.</summary>
+    public string AdGameId { get; set; } = "";
+
     /// <summary>Reads the settings file; defaults when it is missing, and when it is unreadable (then it is kept aside and reported).</summary>
     public static HostSettings Load(string path, DevLog log)
     {
@@ -43,6 +46,7 @@ public sealed class HostSettings
             s.Fullscreen = ReadBool(o, "fullscreen", s.Fullscreen);
             s.VSync = ReadBool(o, "vsync", s.VSync);
             s.MasterVolume = ReadFloat(o, "masterVolume", s.MasterVolume);
+            s.AdGameId = o["adGameId"] is JsonValue id && id.TryGetValue<string>(out var text) ? text : s.AdGameId;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
         {
@@ -74,6 +78,7 @@ public sealed class HostSettings
             ["vsync"] = VSync,
             ["masterVolume"] = MathF.Round(MasterVolume, 3),
         };
+        if (AdGameId.Length > 0) o["adGameId"] = AdGameId;
         var tmp = path + ".tmp";
         try
         {

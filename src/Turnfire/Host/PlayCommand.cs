@@ -33,6 +33,7 @@ public static class PlayCommand
         using var world = new World(new WorldOptions { Seed = o.Seed, PrefsDirectory = prefs, LogToFile = true, Scenes = scenes, SystemLanguage = o.Language });
         var settingsPath = HostPaths.SettingsFile(prefs);
         var saved = HostSettings.Load(settingsPath, world.Log);
+        world.Ads.Configure(saved.AdGameId);
         var run = new HostSettings
         {
             Width = o.Size?.Width ?? saved.Width,
