@@ -13,6 +13,9 @@ public sealed partial class GameController
     /// <summary>Agent speed (units per second) above which a character counts as walking and cannot be pressed.</summary>
     public const float WalkingSpeed = 0.05f;
 
+    /// <summary>True for a velocity faster than <see cref="WalkingSpeed"/>; at that speed exactly a character still counts as standing.</summary>
+    internal static bool IsWalking(Vector3 velocity) => velocity.Length() > WalkingSpeed;
+
     /// <summary>The entry for every press: <paramref name="objectType"/> "Character" or "Cell" with the pressed component.</summary>
     public void Select(string objectType, Component script)
     {
@@ -24,7 +27,7 @@ public sealed partial class GameController
     private void SelectCharacter(Character c)
     {
         var agent = c.agent ?? c.GetComponent<NavAgent>();
-        if (agent is not null && agent.velocity.Length() > WalkingSpeed) return;
+        if (agent is not null && IsWalking(agent.velocity)) return;
         if (c.characterTeam == currentTeamTurn)
         {
             SetSelectedCharacter(c);
