@@ -75,28 +75,34 @@ public sealed partial class WeaponScript
         // A target removed mid-burst leaves nothing to aim at; the shot still plays and uses ammunition.
         if (weapon_target == null) return;
 
-        var origin = muzzle.Position;
-        var direction = weapon_target.Position - origin + Vector3.UnitY;
-        if (!World.Physics.Raycast(new Ray(origin, direction), Weapon_shooting_range, _layermask, out var hit)) return;
+        if (!CastShotRay(Muzzle.Position, weapon_target.Position, out var hit)) return;
         var health = hit.Object.GetComponent<HealthScript>();
         if (health is null) return;
 
-        var hitRoll = World.Random.Range(0, 100);
-        var critRoll = World.Random.Range(0, 100);
+        var hitRoll = World.Random.Range(0, HitRollRange);
+        var critRoll = World.Random.Range(0, CritRollRange);
         var struck = hit.Object.GetComponent<Character>();
         if (struck is not null) hitRoll += HitRollPenalty(struck, OwnerCharacter);
 
         var damage = 0;
         if (IsHit(Weapon_accuracy, hitRoll))
         {
-            damage = World.Random.Range(Weapon_damage_min, Weapon_damage_max);
-            if (IsCritical(damage, Weapon_damage_min, Weapon_damage_max, critRoll, Weapon_critical_damage_сhance))
-            {
-                health.SpawnHealthText("*crit*");
-                damage *= 2;
-            }
+            damage = HitDamage(World.Random.Range(Weapon_damage_min, Weapon_damage_max), Weapon_damage_min, Weapon_damage_max,
+                critRoll, Weapon_critical_damage_сhance, out var critical);
+            if (critical) health.SpawnHealthText("*crit*");
         }
         health.SetDamage(damage);
+    }
+
+    /// <summary>
+    /// The ray one gun action casts from <paramref name="origin"/> (the muzzle) towards the point 1
+    /// unit above <paramref name="target"/>, as long as the weapon's range, against its layers. The
+    /// shot panel casts the same ray to name what the burst will strike.
+    /// </summary>
+    internal bool CastShotRay(Vector3 origin, Vector3 target, out RaycastHit hit, Func<Collider, bool>? filter = null)
+    {
+        var direction = target - origin + Vector3.UnitY;
+        return World.Physics.Raycast(new Ray(origin, direction), Weapon_shooting_range, _layermask, out hit, filter);
     }
 
     private void Place()

@@ -1,7 +1,18 @@
 namespace Turnfire.Game;
 
+/// <remarks>
+/// The rules of one ray's rolls, shared by the burst (which rolls them) and the shot panel's
+/// prediction (which counts them): both call these functions, so what the panel shows is what the
+/// dice do.
+/// </remarks>
 public sealed partial class WeaponScript
 {
+    /// <summary>The hit roll is drawn from [0, HitRollRange).</summary>
+    internal const int HitRollRange = 100;
+
+    /// <summary>The critical roll is drawn from [0, CritRollRange).</summary>
+    internal const int CritRollRange = 100;
+
     /// <summary>Added to the hit roll when the struck character stands in a cover cell.</summary>
     internal const int CoverPenalty = 20;
 
@@ -12,12 +23,16 @@ public sealed partial class WeaponScript
     internal const int ShooterSmokePenalty = 90;
 
     /// <summary>What the hit roll against a struck character is raised by: its cover and smoke, and the shooter's smoke.</summary>
-    internal static int HitRollPenalty(Character struck, Character? shooter)
+    internal static int HitRollPenalty(Character struck, Character? shooter) =>
+        HitRollPenalty(struck.effect_cover, struck.effect_smoke, shooter is not null && shooter.effect_smoke);
+
+    /// <summary>What the hit roll is raised by for the three conditions; they add up.</summary>
+    internal static int HitRollPenalty(bool struckCover, bool struckSmoke, bool shooterSmoke)
     {
         var penalty = 0;
-        if (struck.effect_cover) penalty += CoverPenalty;
-        if (struck.effect_smoke) penalty += TargetSmokePenalty;
-        if (shooter is not null && shooter.effect_smoke) penalty += ShooterSmokePenalty;
+        if (struckCover) penalty += CoverPenalty;
+        if (struckSmoke) penalty += TargetSmokePenalty;
+        if (shooterSmoke) penalty += ShooterSmokePenalty;
         return penalty;
     }
 
@@ -30,4 +45,17 @@ public sealed partial class WeaponScript
     /// </summary>
     internal static bool IsCritical(int damage, int min, int max, int critRoll, int chance) =>
         damage > max - (max - min) / 2 && critRoll < chance;
+
+    /// <summary>What a hit deals for a damage roll: doubled when <see cref="IsCritical"/> holds.</summary>
+    internal static int HitDamage(int damageRoll, int min, int max, int critRoll, int chance, out bool critical)
+    {
+        critical = IsCritical(damageRoll, min, max, critRoll, chance);
+        return critical ? damageRoll * 2 : damageRoll;
+    }
+
+    /// <summary>
+    /// The damage rolls a hit can draw, as the random source's integer range gives them: every
+    /// whole number in [min, max), or min alone when the range is empty.
+    /// </summary>
+    internal static (int First, int Count) DamageRolls(int min, int max) => max <= min ? (min, 1) : (min, max - min);
 }

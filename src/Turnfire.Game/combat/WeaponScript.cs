@@ -74,6 +74,9 @@ public sealed partial class WeaponScript : Component
     /// <summary>Origin of rays, visual bullets and throws; the weapon's own object when the level data left it empty.</summary>
     private SceneObject Muzzle => RayStartPosition ?? Owner;
 
+    /// <summary>Origin of rays, visual bullets and throws now.</summary>
+    internal SceneObject MuzzlePoint => Muzzle;
+
     public override void OnFirstFrame() => _wst = IdleShotTime;
 
     /// <summary>Starts a burst at the target; with no ammunition left it sets the count to 0 and fires nothing.</summary>
