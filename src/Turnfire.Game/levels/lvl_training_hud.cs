@@ -5,7 +5,7 @@ namespace Turnfire.Game;
 /// <summary>
 /// The training HUD's reaction to the hint triggers on its animator: "actionPoints" lights the frame
 /// around the action-point pips, "weaponInfo" the frame around the action block, "idle" puts both
-/// out. The lit frame pulses on game time until the next trigger.
+/// out. The lit frame's images pulse on game time until the next trigger.
 /// </summary>
 /// <remarks>
 /// The animator carries no controller (a bare parameter store): this component takes each trigger
@@ -37,8 +37,9 @@ public sealed class lvl_training_hud : Component
         if (animator.ConsumeTrigger(lvl_training.TriggerActionPoints)) Light(1);
         if (animator.ConsumeTrigger(lvl_training.TriggerWeaponInfo)) Light(2);
         var lit = Lit switch { 1 => actionPointsHighlight, 2 => weaponInfoHighlight, _ => null };
-        if (lit?.GetComponent<Image>() is { } image)
-            image.color = image.color with { a = 0.55f + 0.45f * (float)Math.Sin(World.Time.Time * PulseRate * 2 * Math.PI) };
+        if (lit == null) return;
+        var alpha = 0.55f + 0.45f * (float)Math.Sin(World.Time.Time * PulseRate * 2 * Math.PI);
+        foreach (var image in lit.GetComponentsInChildren<Image>()) image.color = image.color with { a = alpha };
     }
 
     private void Light(int which)
