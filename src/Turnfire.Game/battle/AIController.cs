@@ -19,8 +19,9 @@ namespace Turnfire.Game;
 /// <item>When the step-back search finds no cell farther than zero from the character, the pass
 /// logs that there is nowhere to go and gives up on the character, as for an empty search.</item>
 /// <item>For soak runs (the runner's <c>ai on</c>, world flag <see cref="BothSidesFlag"/>) the planner
-/// also plays team 0: each turn of team 0 gets a first pass 2 s after it begins, as team 1's does, and
-/// its passes plan team 0 against team 1. Without the flag team 1 is always the computer's.</item>
+/// also plays team 0, and team 1 on a two-player map (where <c>GameAI</c> is off): each such turn gets a
+/// first pass 2 s after it begins, as the computer's team 1 gets from the hand-over, and its passes plan
+/// the acting team against the other. Without the flag team 1 is the computer's only when <c>GameAI</c> is set.</item>
 /// </list>
 /// </remarks>
 public sealed partial class AIController : Component
@@ -41,8 +42,8 @@ public sealed partial class AIController : Component
     /// <summary>The thinking effect hung above the character that acts.</summary>
     public ParticleSystem? EffectThink;
 
-    // Soak mode: whether the current turn of team 0 already has its first pass scheduled.
-    private bool team0Started;
+    // Soak mode: the turn (hand-over count) whose first pass has been scheduled here.
+    private int startedTurn = -1;
 
     public override void OnFirstFrame()
     {
@@ -51,16 +52,14 @@ public sealed partial class AIController : Component
 
     public override void OnFrame()
     {
-        if (gameController == null) return;
-        if (gameController.currentTeamTurn != 0)
-        {
-            team0Started = false;
-            return;
-        }
-        if (team0Started || !World.Flags.Contains(BothSidesFlag)) return;
+        if (gameController == null || !World.Flags.Contains(BothSidesFlag)) return;
+        var team = gameController.currentTeamTurn;
+        // The hand-over itself starts team 1's turns when the computer plays it; soak mode starts the others here.
+        if (team == 1 && gameController.GameAI) return;
+        if (team is not (0 or 1) || startedTurn == gameController.TurnCount) return;
         // A battle already decided is left to its end; the hand-overs would only bounce.
         if (!HasLiving(0) || !HasLiving(1)) return;
-        team0Started = true;
+        startedTurn = gameController.TurnCount;
         // At the start of a battle the team lists are still empty until the first relisting.
         gameController.ReListCharacters();
         Invoke(nameof(ProcessAI), 2f);

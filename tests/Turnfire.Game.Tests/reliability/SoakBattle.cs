@@ -1,0 +1,97 @@
+using Turnfire.Engine;
+
+namespace Turnfire.Game.Tests.Reliability;
+
+/// <summary>
+/// Plays one battle scene to its end with the computer on both sides, as fast as the game allows:
+/// the speed button stepped to its top speed and frames of the longest real time a frame may take
+/// (0.1 s), so each frame is 0.4 game seconds, what a slow machine at top speed sees. A two-player
+/// map is started the player's way, from the menu with line-ups drawn from the seed. After every
+/// frame the <see cref="SoakInvariants"/> are checked; the battle must end within
+/// <see cref="MaxGameSeconds"/> and the next scene must load after the result.
+/// </summary>
+public static class SoakBattle
+{
+    /// <summary>Game seconds a battle may take before it counts as stalled.</summary>
+    public const double MaxGameSeconds = 3600;
+
+    /// <summary>Real seconds of one soak frame.</summary>
+    public const float FrameSeconds = GameTime.MaxFrameRealTime;
+
+    /// <summary>Plays <paramref name="scene"/> of <paramref name="content"/> with <paramref name="seed"/>; never throws.</summary>
+    public static SoakResult Play(ContentLibrary content, CatalogScene scene, ulong seed)
+    {
+        using var world = new World(new WorldOptions { Scenes = content, Seed = seed });
+        GameController? match = null;
+        SoakInvariants? checks = null;
+        string? failure;
+        try
+        {
+            failure = Start(world, scene, seed);
+            match = world.FindFirst<GameController>();
+            if (failure is null && match is null) failure = $"scene '{world.CurrentSceneName}' has no match controller";
+            if (failure is null)
+            {
+                world.Flags.Add(AIController.BothSidesFlag);
+                while (match!.currentTimeValue < 4) match.SwitchTime();
+                checks = new SoakInvariants(world, match);
+                failure = PlayOut(world, match, checks);
+            }
+        }
+        catch (Exception e)
+        {
+            failure = $"unhandled {e.GetType().Name}: {e.Message}\n{e.StackTrace}";
+        }
+        return new SoakResult(scene.Name, seed, match is { IsGameOver: true }, match?.Winner ?? -1, world.Time.Time,
+            world.Time.FrameCount, checks?.Actions ?? 0, checks?.Refills ?? 0, failure);
+    }
+
+    private static string? Start(World world, CatalogScene scene, ulong seed)
+    {
+        if (scene.Kind != SceneKind.TwoPlayerMap)
+        {
+            if (!world.LoadScene(scene.BuildIndex)) return $"scene {scene.BuildIndex} did not load";
+            world.Step(FrameSeconds);
+            return null;
+        }
+        world.LoadScene(0);
+        world.Step(FrameSeconds);
+        var menu = world.FindFirst<MainMenu>();
+        if (menu is null) return "no main menu to start the two-player map from";
+        var pick = new GameRandom(seed * 7919 + 17);
+        for (var team = 0; team < 2; team++)
+            for (var slot = 0; slot < MainMenu.SlotCount; slot++)
+                menu.SetMultiplayerCharacter(team, slot, pick.Range(0, menu.multiplayer_characters.Length));
+        menu.currentMultiplayerLevel = scene.MenuMapIndex;
+        menu.LoadMPLevel();
+        for (var i = 0; i < 200 && world.CurrentSceneName != scene.Name; i++) world.Step(FrameSeconds);
+        if (world.CurrentSceneName != scene.Name) return $"the menu did not start '{scene.Name}' (still in '{world.CurrentSceneName}')";
+        world.Step(FrameSeconds);
+        return null;
+    }
+
+    private static string? PlayOut(World world, GameController match, SoakInvariants checks)
+    {
+        var begin = world.Time.Time;
+        while (!match.IsGameOver)
+        {
+            if (world.Time.Time - begin > MaxGameSeconds)
+                return $"the battle did not end within {MaxGameSeconds} game seconds (turn {match.TurnCount}, team {match.currentTeamTurn} to act)";
+            world.Step(FrameSeconds);
+            if (checks.AfterFrame() is { } fault) return $"at {world.Time.Time:0.0} game s: {fault}";
+        }
+        if (checks.Check(afterRefill: false) is { } end) return "at the end: " + end;
+        // The result screen, then the next scene.
+        var scene = world.SceneLoadCount;
+        var until = world.Time.Time + GameController.EndSceneDelay + 2;
+        while (world.SceneLoadCount == scene && world.Time.Time < until)
+        {
+            world.Step(FrameSeconds);
+            if (scene == world.SceneLoadCount && checks.AfterFrame() is { } fault) return $"after the end: {fault}";
+        }
+        if (world.SceneLoadCount == scene) return "no scene loaded after the result";
+        world.Step(FrameSeconds);
+        var errors = world.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+        return errors.Count > 0 ? "error in the developer log: " + errors[0] : null;
+    }
+}
