@@ -14,4 +14,8 @@ public interface IBenchmark
 
     /// <summary>Runs the benchmark, writing any detail lines, and returns the figure line "NAME: VALUE (target …)".</summary>
     string Run(TextWriter output);
+
+    /// <summary>Runs the benchmark with the words given after its name; a benchmark that takes none refuses any.</summary>
+    string Run(TextWriter output, IReadOnlyList<string> arguments) =>
+        arguments.Count == 0 ? Run(output) : throw new ArgumentException($"{Name} takes no arguments");
 }

@@ -8,15 +8,24 @@ var benchmarks = typeof(IBenchmark).Assembly.GetTypes()
     .OrderBy(b => b.Name, StringComparer.Ordinal)
     .ToList();
 
-if (args.Length != 1 || benchmarks.All(b => b.Name != args[0]))
+if (args.Length == 0 || benchmarks.All(b => b.Name != args[0]))
 {
-    if (args.Length == 1) Console.Error.WriteLine($"unknown benchmark '{args[0]}'");
-    Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Turnfire.Bench -- NAME");
+    if (args.Length > 0) Console.Error.WriteLine($"unknown benchmark '{args[0]}'");
+    Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Turnfire.Bench -- NAME [ARGUMENTS]");
     foreach (var b in benchmarks) Console.Error.WriteLine($"  {b.Name,-10} {b.Description}");
     return 2;
 }
 
 var bench = benchmarks.First(b => b.Name == args[0]);
-var figure = bench.Run(Console.Out);
+string figure;
+try
+{
+    figure = bench.Run(Console.Out, args[1..]);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
 Console.WriteLine(figure);
 return 0;

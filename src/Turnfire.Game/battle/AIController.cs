@@ -21,7 +21,9 @@ namespace Turnfire.Game;
 /// <item>For soak runs (the runner's <c>ai on</c>, world flag <see cref="BothSidesFlag"/>) the planner
 /// also plays team 0, and team 1 on a two-player map (where <c>GameAI</c> is off): each such turn gets a
 /// first pass 2 s after it begins, as the computer's team 1 gets from the hand-over, and its passes plan
-/// the acting team against the other. Without the flag team 1 is the computer's only when <c>GameAI</c> is set.</item>
+/// the acting team against the other. Without the flag team 1 is the computer's only when <c>GameAI</c> is set.
+/// A soldier played this way for the player's side (team 0, or team 1 of a two-player map) whose gun is
+/// empty first takes its next gun with ammunition; the computer's own team keeps firing empty guns.</item>
 /// </list>
 /// </remarks>
 public sealed partial class AIController : Component
@@ -99,6 +101,7 @@ public sealed partial class AIController : Component
 
             var c = CharactersAI[currentCharacter];
             var n = c.Owner.Name;
+            if (World.Flags.Contains(BothSidesFlag) && (side == 0 || !gc.GameAI)) TakeLoadedGun(c);
             closestEnemy = FindClosestObject(CharactersPlayer.ToArray(), c.Owner.Position);
             EffectThink?.Stop();
 
@@ -120,9 +123,8 @@ public sealed partial class AIController : Component
                     continue;
                 }
                 Log(n + " может перегруппироваться");
-                var farthest = FindAllFreeCells(c) is { Length: > 0 }
-                    ? FindFarthestObject(FindAllFreeCells(c), c.Owner.Position)
-                    : null;
+                var free = FindAllFreeCells(c);
+                var farthest = free.Length > 0 ? FindFarthestObject(free, c.Owner.Position) : null;
                 if (farthest?.GetComponent<NavCell>() is not { } backCell)
                 {
                     Log(n + " некуда ходить. Конец ветки.");
@@ -144,7 +146,7 @@ public sealed partial class AIController : Component
                 Log(n + " может подойти ближе к ближайшему противнику");
                 var cells = FindAllFreeCells(c);
                 var target = cells.Length > 0 && closestEnemy != null
-                    ? FindClosestObject(FindAllFreeCells(c), closestEnemy.Position)?.GetComponent<NavCell>()
+                    ? FindClosestObject(cells, closestEnemy.Position)?.GetComponent<NavCell>()
                     : null;
                 if (target == null)
                 {
@@ -205,11 +207,18 @@ public sealed partial class AIController : Component
     {
         if (gameController == null) return [];
         var found = new List<NavCell>();
-        foreach (var cell in gameController.NavCells)
+        var cells = gameController.NavCells.Where(cell => cell != null).ToArray();
+        // One batch search measures the paths to every cell, exactly as one query per cell would.
+        character.BeginNavDistanceBatch(cells);
+        try
         {
-            if (cell == null) continue;
-            if (character.GetNavDistanceToObject(cell.Owner) <= character.moveDistance && cell.CharacterInCell == null)
-                found.Add(cell);
+            foreach (var cell in cells)
+                if (character.GetNavDistanceToObject(cell.Owner) <= character.moveDistance && cell.CharacterInCell == null)
+                    found.Add(cell);
+        }
+        finally
+        {
+            character.EndNavDistanceBatch();
         }
         return [.. found];
     }
@@ -249,6 +258,22 @@ public sealed partial class AIController : Component
         }
         return best;
     }
+
+    // Soak mode only: the computer's own team never looks at its ammunition (an empty gun costs points
+    // and fires nothing), but two emptied soldiers of soak teams would trade empty shots for ever, so
+    // a soldier playing for the player takes its first gun with ammunition, as a player would.
+    private static void TakeLoadedGun(Character c)
+    {
+        if (c.GetCurrentCharacterWeapon() is not { } current || Loaded(current)) return;
+        for (var i = 0; i < c.CharacterWeapons.Length; i++)
+            if (c.CharacterWeapons[i]?.GetComponent<WeaponScript>() is { Weapon_type: "gun" } w && Loaded(w))
+            {
+                c.SwitchToWeapon(i);
+                return;
+            }
+    }
+
+    private static bool Loaded(WeaponScript w) => w.weapon_infinite_ammo || w.Weapon_ammo > 0;
 
     private bool HasLiving(int team)
     {

@@ -18,10 +18,14 @@ public static class SoakBattle
     /// <summary>Real seconds of one soak frame.</summary>
     public const float FrameSeconds = GameTime.MaxFrameRealTime;
 
-    /// <summary>Plays <paramref name="scene"/> of <paramref name="content"/> with <paramref name="seed"/>; never throws.</summary>
-    public static SoakResult Play(ContentLibrary content, CatalogScene scene, ulong seed)
+    /// <summary>
+    /// Plays <paramref name="scene"/> of <paramref name="content"/> with <paramref name="seed"/>; never throws.
+    /// With <paramref name="prefsDirectory"/> the preferences and the developer log go to files there, as in the program;
+    /// <paramref name="check"/> false leaves out the checks but for the end and the log (to time the game alone).
+    /// </summary>
+    public static SoakResult Play(ContentLibrary content, CatalogScene scene, ulong seed, string? prefsDirectory = null, bool check = true)
     {
-        using var world = new World(new WorldOptions { Scenes = content, Seed = seed });
+        using var world = new World(new WorldOptions { Scenes = content, Seed = seed, PrefsDirectory = prefsDirectory, LogToFile = prefsDirectory is not null });
         GameController? match = null;
         SoakInvariants? checks = null;
         string? failure;
@@ -34,7 +38,7 @@ public static class SoakBattle
             {
                 world.Flags.Add(AIController.BothSidesFlag);
                 while (match!.currentTimeValue < 4) match.SwitchTime();
-                checks = new SoakInvariants(world, match);
+                checks = new SoakInvariants(world, match) { Enabled = check };
                 failure = PlayOut(world, match, checks);
             }
         }

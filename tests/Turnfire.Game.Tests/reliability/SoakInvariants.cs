@@ -27,6 +27,9 @@ public sealed class SoakInvariants
         Remember();
     }
 
+    /// <summary>False checks only the log and counts nothing (for timing the game alone).</summary>
+    public bool Enabled { get; init; } = true;
+
     /// <summary>Frames in which a soldier spent points or died.</summary>
     public int Actions { get; private set; }
 
@@ -37,6 +40,7 @@ public sealed class SoakInvariants
     public string? AfterFrame()
     {
         if (ErrorLine() is { } error) return error;
+        if (!Enabled) return null;
         var refill = _match.TurnCount != _turns;
         var acted = false;
         foreach (var c in _world.FindAll<Character>())
@@ -52,6 +56,7 @@ public sealed class SoakInvariants
     /// <summary>Every check at once, whatever happened last.</summary>
     public string? Check(bool afterRefill)
     {
+        if (!Enabled) return null;
         var soldiers = _world.FindAll<Character>();
         for (var t = 0; t < 2; t++)
         {
