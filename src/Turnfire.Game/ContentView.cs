@@ -1,0 +1,81 @@
+using Turnfire.Engine;
+
+namespace Turnfire.Game;
+
+/// <summary>
+/// Level data seen as the built objects will carry it, for load-time checks: an object's
+/// components with the fields written on it or through its chain of templates, its tag and active
+/// flag, its children (the template's first, then the ones written) and walks over whole built trees.
+/// </summary>
+/// <remarks>
+/// An override written on a template copy fills the first component of its exact type that no
+/// earlier override filled, or is added, as the loader does; a field is taken from the outermost
+/// layer that writes it and accepted a value.
+/// </remarks>
+internal static class ContentView
+{
+    /// <summary>The object as written, then its template's root, then that one's template root, and so on.</summary>
+    public static IEnumerable<ContentObject> Layers(ContentObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Template?.Root) yield return o;
+    }
+
+    /// <summary>The tag the built object gets, or null.</summary>
+    public static string? Tag(ContentObject obj) => Layers(obj).Select(o => o.Tag).FirstOrDefault(t => t is not null);
+
+    /// <summary>The active flag the built object gets (its own, not its parents').</summary>
+    public static bool Active(ContentObject obj) => Layers(obj).Select(o => o.Active).FirstOrDefault(a => a is not null) ?? true;
+
+    /// <summary>The children the built object gets: its template's (recursively), then the ones written on it.</summary>
+    public static IEnumerable<ContentObject> Children(ContentObject obj) =>
+        (obj.Template is { } t ? Children(t.Root) : []).Concat(obj.Children);
+
+    /// <summary>The components the built object carries, in order, each with the layers that fill it.</summary>
+    public static List<ViewComponent> Components(ContentObject obj)
+    {
+        var list = obj.Template is { } t ? Components(t.Root) : [];
+        var inherited = list.Count;
+        var overridden = new bool[inherited];
+        foreach (var c in obj.Components)
+        {
+            var i = 0;
+            while (i < inherited && (overridden[i] || list[i].Type != c.Type.Type)) i++;
+            if (i < inherited)
+            {
+                overridden[i] = true;
+                list[i] = list[i].Over(obj, c);
+            }
+            else list.Add(new ViewComponent(c.Type.Type, [(obj, c)]));
+        }
+        return list;
+    }
+
+    /// <summary>The first component of exactly or derived from <paramref name="type"/>, or null.</summary>
+    public static ViewComponent? Find(ContentObject obj, Type type) => Components(obj).FirstOrDefault(c => type.IsAssignableFrom(c.Type));
+
+    /// <summary>True when the built object carries a component of <paramref name="type"/> (or a type derived from it).</summary>
+    public static bool Has(ContentObject obj, Type type) => Components(obj).Any(c => type.IsAssignableFrom(c.Type));
+
+    /// <summary>Every object of the built tree under <paramref name="root"/> (itself first, template insides included) with whether it is active in the hierarchy.</summary>
+    public static IEnumerable<(ContentObject Obj, bool Active)> Tree(ContentObject root, bool parentActive = true)
+    {
+        var active = parentActive && Active(root);
+        yield return (root, active);
+        foreach (var child in Children(root))
+            foreach (var item in Tree(child, active))
+                yield return item;
+    }
+
+    /// <summary>Every object written in a file under <paramref name="root"/> (itself and its written children, not template insides).</summary>
+    public static IEnumerable<ContentObject> Written(ContentObject root)
+    {
+        yield return root;
+        foreach (var child in root.Children)
+            foreach (var o in Written(child))
+                yield return o;
+    }
+
+    /// <summary>The object a reference written as "@Name" names among the objects of a file, or null.</summary>
+    public static ContentObject? Resolve(IReadOnlyDictionary<string, ContentObject> byName, DataNode? reference) =>
+        reference is { Kind: DataKind.String, Text: ['@', .. var rest] } && byName.TryGetValue(rest.Split('/')[0], out var o) ? o : null;
+}
