@@ -24,6 +24,7 @@ public static class GameContent
             new MenuContentValidator(),
             new FieldEntityValidator(),
             new WorldReferencesValidator(),
+            new FieldReachValidator(),
         ]);
         var summary = $"{Count(library.BuildList.Count, "scene")}, {Count(library.Templates.Count, "template")}, {Count(library.Assets.Count, "asset")}";
         return new LoadedContent(library.Directory, library, library.Errors.Select(e => e.ToString()).ToList(), summary);
