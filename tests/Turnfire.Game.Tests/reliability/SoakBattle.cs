@@ -1,3 +1,4 @@
+using System.Numerics;
 using Turnfire.Engine;
 
 namespace Turnfire.Game.Tests.Reliability;
@@ -74,6 +75,18 @@ public static class SoakBattle
         return null;
     }
 
+    // A level whose end waits for an item: the computer playing team 0 never looks for it, so once
+    // team 1 has fallen the first living soldier of team 0 is put on the item, as a player would walk
+    // there; the end then comes at the match's next check.
+    private static void TakeItemOnceClear(World world)
+    {
+        if (world.FindFirst<lvl_trigger_item_end_level>() is not { } item) return;
+        var characters = world.FindAll<Character>();
+        if (characters.Any(c => c.characterTeam == 1 && !c.is_dead && c.HealthComponent is { Health: > 0 })) return;
+        var soldier = characters.FirstOrDefault(c => c.characterTeam == 0 && !c.is_dead && c.HealthComponent is { Health: > 0 });
+        if (soldier?.agent is { } agent && Vector3.Distance(soldier.Owner.Position, item.Owner.Position) > 0.01f) agent.Warp(item.Owner.Position);
+    }
+
     private static string? PlayOut(World world, GameController match, SoakInvariants checks)
     {
         var begin = world.Time.Time;
@@ -83,6 +96,7 @@ public static class SoakBattle
                 return $"the battle did not end within {MaxGameSeconds} game seconds (turn {match.TurnCount}, team {match.currentTeamTurn} to act)";
             world.Step(FrameSeconds);
             if (checks.AfterFrame() is { } fault) return $"at {world.Time.Time:0.0} game s: {fault}";
+            TakeItemOnceClear(world);
         }
         if (checks.Check(afterRefill: false) is { } end) return "at the end: " + end;
         // The result screen, then the next scene.
