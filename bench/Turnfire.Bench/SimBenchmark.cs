@@ -9,12 +9,13 @@ namespace Turnfire.Bench;
 /// (the most cells) with the computer on both sides at unlimited speed — nothing waits for real
 /// time; the speed button is at its top and every frame is the longest a frame may be (0.1 s real,
 /// 0.4 game s), as in the soak. The developer log and the preferences go to files, as in the
-/// program. One warm-up battle, then battles of seeds 1, 2, … on one thread until 8 wall seconds
+/// program. Warm-up battles for 3 wall seconds, then battles of seeds 1, 2, … on one thread until 8 wall seconds
 /// have passed; the figure is their game time over their wall time.
 /// </summary>
 public sealed class SimBenchmark : IBenchmark
 {
     private const double Seconds = 8;
+    private const double WarmupSeconds = 3;
 
     public string Name => "sim";
 
@@ -28,8 +29,13 @@ public sealed class SimBenchmark : IBenchmark
         var dir = Directory.CreateTempSubdirectory("turnfire-sim-").FullName;
         try
         {
-            var warm = SoakBattle.Play(content, scene, 1000, dir, check: false);
-            if (!warm.Ok) throw new InvalidOperationException("warm-up battle failed: " + warm);
+            // Warm-up battles for 3 s, so the JIT has moved the game's hot code to its optimised tier.
+            var warmClock = Stopwatch.StartNew();
+            for (var w = 0; warmClock.Elapsed.TotalSeconds < WarmupSeconds; w++)
+            {
+                var warm = SoakBattle.Play(content, scene, (ulong)(1000 + w), dir, check: false);
+                if (!warm.Ok) throw new InvalidOperationException("warm-up battle failed: " + warm);
+            }
             double game = 0, frames = 0;
             var battles = 0;
             var clock = Stopwatch.StartNew();

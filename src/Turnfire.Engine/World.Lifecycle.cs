@@ -32,6 +32,7 @@ public sealed partial class World
 
     internal void OnComponentAdded(Component c)
     {
+        StructureChanged();
         c.Registered();
         if (_batchDepth > 0) _pendingCreate.Add(c);
         else if (c.Owner.ActiveInHierarchy) Create(c);
@@ -39,6 +40,7 @@ public sealed partial class World
 
     internal void OnActiveChanged(SceneObject obj)
     {
+        StructureChanged();
         Physics.OnActiveChanged(obj);
         if (!obj.ActiveInHierarchy) return;
         WakeSubtree(obj);
@@ -100,6 +102,7 @@ public sealed partial class World
     private void MarkRemoved(SceneObject obj)
     {
         if (obj.IsRemoved) return;
+        StructureChanged();
         obj.IsRemoved = true;
         foreach (var c in obj.Components) RemoveComponent(c);
         Scheduler.DropOwnedBy(obj);
@@ -110,6 +113,7 @@ public sealed partial class World
     private void RemoveComponent(Component c)
     {
         if (c.IsRemoved) return;
+        StructureChanged();
         c.Stage = ComponentStage.Removed;
         c.IsRemoved = true;
         c.Unregistered();

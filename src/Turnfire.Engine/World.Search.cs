@@ -2,9 +2,21 @@ namespace Turnfire.Engine;
 
 public sealed partial class World
 {
-    /// <summary>Every component of type T on active objects (or on all objects), in creation order, then component order.</summary>
+    // Searches are answered from the last scan of the same kind while nothing they depend on has
+    // changed: objects made or removed, components added or removed, objects switched on or off or
+    // given another parent. Each of those bumps the version; a frame in which nothing of the sort
+    // happened (most frames of a battle) scans nothing.
+    private long _structureVersion;
+    private readonly Dictionary<(Type Type, bool Inactive), (long Version, object Found)> _searches = [];
+
+    /// <summary>Marks every cached search result stale (the scene's objects, components or active flags changed).</summary>
+    internal void StructureChanged() => _structureVersion++;
+
+    /// <summary>Every component of type T on active objects (or on all objects), in creation order, then component order; a new list each call.</summary>
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
+        var key = (typeof(T), includeInactive);
+        if (_searches.TryGetValue(key, out var hit) && hit.Version == _structureVersion) return [.. (List<T>)hit.Found];
         var list = new List<T>();
         foreach (var o in _objects)
         {
@@ -12,7 +24,8 @@ public sealed partial class World
             foreach (var c in o.Components)
                 if (c is T t && !c.IsRemoved) list.Add(t);
         }
-        return list;
+        _searches[key] = (_structureVersion, list);
+        return [.. list];
     }
 
     /// <summary>The first component of type T on an active object, or null.</summary>

@@ -101,6 +101,7 @@ public sealed partial class World : IDisposable
     {
         var o = new SceneObject(this, name, _sequence++);
         _objects.Add(o);
+        StructureChanged();
         if (parent is not null) o.SetParent(parent, keepWorldTransform: false);
         return o;
     }

@@ -48,7 +48,11 @@ public sealed partial class Character : Component
     internal NavCell? PendingClaim;
 
     private readonly NavPath _path = new();
-    private Dictionary<SceneObject, float>? _navBatch;
+    // The cells of the batch being answered (null when none), their positions and path lengths, and the entry asked next.
+    private SceneObject[]? _batchObjects;
+    private System.Numerics.Vector3[] _batchTargets = [];
+    private float[] _batchLengths = [];
+    private int _batchNext;
 
     /// <summary>The character's health component: the one taken at the first frame, or the one on its object before that.</summary>
     public HealthScript? HealthComponent => health ?? GetComponent<HealthScript>();
@@ -102,7 +106,17 @@ public sealed partial class Character : Component
     /// <summary>Path length to the object along the walkable floor (every area allowed); 0 when no path exists.</summary>
     public float GetNavDistanceToObject(SceneObject obj)
     {
-        if (_navBatch is not null && _navBatch.TryGetValue(obj, out var known)) return known;
+        if (_batchObjects is { } objects)
+        {
+            // Refreshes ask in the order the batch was measured: the next entry is nearly always the one.
+            if (_batchNext < objects.Length && ReferenceEquals(objects[_batchNext], obj)) return _batchLengths[_batchNext++];
+            var i = Array.IndexOf(objects, obj);
+            if (i >= 0)
+            {
+                _batchNext = i + 1;
+                return _batchLengths[i];
+            }
+        }
         return World.Navigation.CalculatePath(Owner.Position, obj.Position, _path) ? _path.length : 0f;
     }
 
@@ -112,15 +126,24 @@ public sealed partial class Character : Component
     /// <summary>Measures the path to every cell in one search; <see cref="GetNavDistanceToObject"/> answers from it until <see cref="EndNavDistanceBatch"/>.</summary>
     internal void BeginNavDistanceBatch(IReadOnlyList<NavCell> cells)
     {
-        var targets = new System.Numerics.Vector3[cells.Count];
-        for (var i = 0; i < cells.Count; i++) targets[i] = cells[i].Owner.Position;
-        var lengths = new float[cells.Count];
-        World.Navigation.PathLengths(Owner.Position, targets, lengths);
-        _navBatch = new Dictionary<SceneObject, float>(cells.Count, ReferenceEqualityComparer.Instance);
-        for (var i = 0; i < cells.Count; i++) _navBatch[cells[i].Owner] = lengths[i];
+        var n = cells.Count;
+        if (_batchTargets.Length != n)
+        {
+            _batchTargets = new System.Numerics.Vector3[n];
+            _batchLengths = new float[n];
+        }
+        var objects = new SceneObject[n];
+        for (var i = 0; i < n; i++)
+        {
+            objects[i] = cells[i].Owner;
+            _batchTargets[i] = objects[i].Position;
+        }
+        World.Navigation.PathLengths(Owner.Position, _batchTargets, _batchLengths);
+        _batchObjects = objects;
+        _batchNext = 0;
     }
 
-    internal void EndNavDistanceBatch() => _navBatch = null;
+    internal void EndNavDistanceBatch() => _batchObjects = null;
 
     /// <summary>Makes weapon slot <paramref name="id"/> current; a slot outside the weapons does nothing.</summary>
     public void SwitchToWeapon(int id)
