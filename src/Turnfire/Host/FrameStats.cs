@@ -72,6 +72,9 @@ public sealed class FrameStats(int capacity = 36_000, double warmupSeconds = 0)
             yield return string.Create(CultureInfo.InvariantCulture, $"{_update[i]:0.###} {_draw[i]:0.###} {_present[i]:0.###} {_frame[i]:0.###}");
     }
 
+    /// <summary>Milliseconds from the start of the process to the end of the first presented frame, when measured.</summary>
+    public double? FirstFrameMs { get; set; }
+
     /// <summary>The figures as one JSON object.</summary>
     public string ToJson()
     {
@@ -84,6 +87,7 @@ public sealed class FrameStats(int capacity = 36_000, double warmupSeconds = 0)
         sb.Append(inv, $"\"updateMs\":{MeanUpdate:0.###},\"drawMs\":{MeanDraw:0.###},\"presentMs\":{MeanPresent:0.###},");
         var frame = MeanUpdate + MeanDraw + MeanPresent;
         sb.Append(inv, $"\"updateShare\":{(frame > 0 ? MeanUpdate / frame : 0):0.###},\"drawShare\":{(frame > 0 ? MeanDraw / frame : 0):0.###},\"presentShare\":{(frame > 0 ? MeanPresent / frame : 0):0.###}");
+        if (FirstFrameMs is { } first) sb.Append(inv, $",\"firstFrameMs\":{first:0.###}");
         sb.Append('}');
         return sb.ToString();
     }

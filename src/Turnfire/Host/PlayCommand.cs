@@ -11,7 +11,8 @@ namespace Turnfire.Host;
 /// until the window is closed or the game quits. Without a display it says how to get one and
 /// exits 2. Window size and full screen as left by the player are written back to the settings;
 /// command-line overrides are not. With <c>--stats FILE</c> the frame figures (after a first second
-/// of warm-up) are written there as JSON at exit.
+/// of warm-up) and the time from the process start to the first presented frame are written there
+/// as JSON at exit.
 /// </summary>
 public static class PlayCommand
 {
@@ -65,6 +66,7 @@ public static class PlayCommand
         while (!window.CloseRequested && !world.App.QuitRequested)
         {
             session.Frame(dt);
+            session.Stats.FirstFrameMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             var now = clock.Elapsed.TotalSeconds;
             dt = (float)(now - last);
             last = now;

@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Turnfire.Engine;
+using Turnfire.Game;
+using Turnfire.Game.Tests.Reliability;
+
+namespace Turnfire.Bench;
+
+/// <summary>
+/// Start-up: (1) the time from the start of the process <c>turnfire play</c> to its first drawn
+/// and presented menu frame, as the program measures it (<c>--stats</c>), the median of five
+/// launches (without a display under <c>xvfb-run</c>); (2) the load of the largest battle scene
+/// (the most cells), from the request to the end of its first frame, in a process that has just
+/// shown the menu, as a player starting the level meets it (the JIT has not seen the battle's code
+/// yet), and the median of 20 loads after that. A two-player map is loaded with line-ups made in
+/// the menu. Targets: under 1 s and under 100 ms; the figure's load is the first one.
+/// </summary>
+public sealed class StartupBenchmark : IBenchmark
+{
+    private const int Launches = 5;
+
+    public string Name => "startup";
+
+    public string Description => "process start to the first drawn menu frame, and load of the largest map (targets < 1 s and < 100 ms)";
+
+    public string Run(TextWriter output)
+    {
+        var firsts = new List<double>();
+        for (var i = 0; i < Launches; i++) firsts.Add(Launch(output, i == 0));
+        firsts.Sort();
+        var first = firsts[firsts.Count / 2];
+        output.WriteLine($"first menu frame after the process start: {string.Join(", ", firsts.Select(f => $"{f:0} ms"))}; median {first:0} ms");
+
+        var (cold, warm, scene) = SceneLoad();
+        output.WriteLine($"load of '{scene}' right after the menu: {Measure.Format(cold)}; median of later loads: {Measure.Format(warm)}");
+        return string.Create(CultureInfo.InvariantCulture,
+            $"startup: first menu frame {first / 1000:0.00} s, load of {scene} {cold * 1000:0} ms (targets < 1 s and < 100 ms)");
+    }
+
+    private static double Launch(TextWriter output, bool describe)
+    {
+        var dir = Directory.CreateTempSubdirectory("turnfire-startup-").FullName;
+        try
+        {
+            var stats = Path.Combine(dir, "stats.json");
+            string[] play =
+            [
+                typeof(Turnfire.Program).Assembly.Location, "play", "--size", "1280x720", "--windowed", "--vsync", "off",
+                "--seconds", "0.5", "--stats", stats, "--prefs", dir,
+            ];
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            var psi = string.IsNullOrWhiteSpace(display) && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
+                ? new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1920x1080x24", "dotnet", .. play])
+                : new ProcessStartInfo("dotnet", play);
+            psi.RedirectStandardError = true;
+            psi.RedirectStandardOutput = true;
+            if (describe) output.WriteLine(psi.FileName == "xvfb-run" ? "under xvfb-run (software renderer)" : $"on display {display}");
+            using (var p = Process.Start(psi) ?? throw new InvalidOperationException("the program did not start"))
+            {
+                var err = p.StandardError.ReadToEndAsync();
+                p.StandardOutput.ReadToEnd();
+                p.WaitForExit();
+                if (p.ExitCode != 0 || !File.Exists(stats))
+                    throw new InvalidOperationException($"turnfire play exited {p.ExitCode}: {err.Result.Trim()}");
+            }
+            return JsonNode.Parse(File.ReadAllText(stats))!["firstFrameMs"]?.GetValue<double>()
+                ?? throw new InvalidOperationException("the program did not report its first frame");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static (double Cold, double Warm, string Scene) SceneLoad()
+    {
+        var content = SimScenes.Content();
+        var scene = SimScenes.LargestBattle(content, SceneCatalog.Read(content));
+        using var world = new World(new WorldOptions { Scenes = content });
+        world.LoadScene(0);
+        world.Step();
+        if (scene.Kind == SceneKind.TwoPlayerMap)
+        {
+            var menu = world.FindFirst<MainMenu>() ?? throw new InvalidOperationException("no main menu");
+            menu.CreateMPCharacters();
+        }
+        double Load()
+        {
+            var start = Stopwatch.GetTimestamp();
+            world.LoadScene(scene.BuildIndex);
+            world.Step();
+            var t = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            if (world.CurrentSceneName != scene.Name) throw new InvalidOperationException($"'{scene.Name}' did not load");
+            return t;
+        }
+        var cold = Load();
+        var warm = Measure.Median(() => Load(), repetitions: 21, warmup: 5, warmupSeconds: 0.5);
+        return (cold, warm, scene.Name);
+    }
+}
