@@ -43,10 +43,11 @@ public sealed class WorldReferencesValidator : IContentValidator
         foreach (var c in ContentView.Components(o))
         {
             // An error points at the value when one is written, else at the object. A value written in
-            // another file (the template's) is that file's fault, reported when the template is checked.
+            // another file (the template's), or missing from a component the template brings, is the
+            // template's fault, reported once when the template is checked, not at every copy.
             void Error(string? field, (DataNode Value, string File)? at, string message)
             {
-                if (at is { } a && a.File != o.File) return;
+                if (at is { } a ? a.File != o.File : !ReferenceEquals(c.Layers[^1].Obj, o)) return;
                 errors.Add(ContentError.At(o.File, at?.Value ?? o.Node, o.Name, c.Type.Name, field, ContentErrorKind.MissingValue, message));
             }
 

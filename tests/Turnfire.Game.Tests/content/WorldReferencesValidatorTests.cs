@@ -100,19 +100,23 @@ public sealed class WorldReferencesValidatorTests
     }
 
     [Fact]
-    public void A_fault_written_in_a_template_is_reported_once_there_and_an_override_on_a_copy_at_the_copy()
+    public void A_fault_of_a_template_is_reported_once_there_and_an_override_on_a_copy_at_the_copy()
     {
         var errors = Errors(Camera + """
             { "name": "Crate_1", "template": "crate" },
             { "name": "Crate_2", "template": "crate" },
             { "name": "Fixed", "template": "crate", "components": [ { "type": "HealthScript", "MaxHealth": 5 } ] },
             { "name": "Broken", "template": "good_crate", "components": [ { "type": "HealthScript", "MaxHealth": -1 } ] },
+            { "name": "Bare_1", "template": "bare_crate" },
+            { "name": "Bare_2", "template": "bare_crate" },
             """,
             "popup", Popup,
+            "bare_crate", """{ "components": [ { "type": "HealthScript", "MaxHealth": 10 } ] }""",
             "crate", """{ "components": [ { "type": "HealthScript", "HealthPopUp": "popup", "MaxHealth": 0 } ] }""",
             "good_crate", """{ "components": [ { "type": "HealthScript", "HealthPopUp": "popup", "MaxHealth": 10 } ] }""");
 
-        Assert.Equal(2, errors.Count);
+        Assert.Equal(3, errors.Count);
+        Assert.Contains(errors, e => e.StartsWith("templates/bare_crate.json:") && e.Contains("object 'bare_crate', component 'HealthScript', field 'HealthPopUp'"));
         Assert.Contains(errors, e => e.StartsWith("templates/crate.json:") && e.Contains("object 'crate', component 'HealthScript', field 'MaxHealth'"));
         Assert.Contains(errors, e => e.StartsWith("scenes/menu.json:") && e.Contains("object 'Broken', component 'HealthScript', field 'MaxHealth'"));
     }
