@@ -44,7 +44,7 @@ public sealed class FieldReachValidator : IContentValidator
         library.Populate(world, scene.BuildIndex);
         if (world.Navigation.Agents.Count == 0) world.Navigation.AgentRadius = TemplateAgentRadius(library);
 
-        var field = new Field(scene, world, errors);
+        var field = new Battlefield(scene, world, errors);
         var onFloor = field.CheckCentres();
         field.CheckReach(onFloor);
         field.CheckSpawns();
@@ -63,7 +63,7 @@ public sealed class FieldReachValidator : IContentValidator
         return float.IsNaN(radius) ? NavigationWorld.DefaultAgentRadius : radius;
     }
 
-    private sealed class Field(ContentScene scene, World world, IList<ContentError> errors)
+    private sealed class Battlefield(ContentScene scene, World world, IList<ContentError> errors)
     {
         private readonly List<SceneObject> _cells = world.Objects
             .Where(o => !o.IsRemoved && o.ActiveInHierarchy && o.GetComponent<NavCell>() is not null).ToList();
