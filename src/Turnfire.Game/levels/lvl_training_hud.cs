@@ -5,7 +5,8 @@ namespace Turnfire.Game;
 /// <summary>
 /// The training HUD's reaction to the hint triggers on its animator: "actionPoints" lights the frame
 /// around the action-point pips, "weaponInfo" the frame around the action block, "idle" puts both
-/// out. The lit frame's images pulse on game time until the next trigger.
+/// out. The lit frame's images pulse on game time until the next trigger. Frames around parts of
+/// the soldier's block (<see cref="characterFrames"/>) show only while the HUD shows that block.
 /// </summary>
 /// <remarks>
 /// The animator carries no controller (a bare parameter store): this component takes each trigger
@@ -20,6 +21,9 @@ public sealed class lvl_training_hud : Component
     public Animator? animator;
     public SceneObject? actionPointsHighlight;
     public SceneObject? weaponInfoHighlight;
+    public SceneObject[] characterFrames = [];
+
+    private UIController? _hud;
 
     /// <summary>Which frame is lit: 0 none, 1 action points, 2 action block.</summary>
     public int Lit { get; private set; }
@@ -27,6 +31,7 @@ public sealed class lvl_training_hud : Component
     public override void OnFirstFrame()
     {
         animator ??= GetComponent<Animator>();
+        _hud = GetComponent<UIController>();
         Light(0);
     }
 
@@ -36,6 +41,10 @@ public sealed class lvl_training_hud : Component
         if (animator.ConsumeTrigger(lvl_training.TriggerIdle)) Light(0);
         if (animator.ConsumeTrigger(lvl_training.TriggerActionPoints)) Light(1);
         if (animator.ConsumeTrigger(lvl_training.TriggerWeaponInfo)) Light(2);
+        var block = _hud?.GameUI_CharacterInfo;
+        var blockShown = block != null && block.ActiveInHierarchy;
+        foreach (var frame in characterFrames)
+            if (frame != null && frame.ActiveSelf != blockShown) frame.SetActive(blockShown);
         var lit = Lit switch { 1 => actionPointsHighlight, 2 => weaponInfoHighlight, _ => null };
         if (lit == null) return;
         var alpha = 0.55f + 0.45f * (float)Math.Sin(World.Time.Time * PulseRate * 2 * Math.PI);

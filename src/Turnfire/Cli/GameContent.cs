@@ -25,6 +25,7 @@ public static class GameContent
             new FieldEntityValidator(),
             new WorldReferencesValidator(),
             new FieldReachValidator(),
+            new LevelScriptValidator(),
         ]);
         var summary = $"{Count(library.BuildList.Count, "scene")}, {Count(library.Templates.Count, "template")}, {Count(library.Assets.Count, "asset")}";
         return new LoadedContent(library.Directory, library, library.Errors.Select(e => e.ToString()).ToList(), summary);

@@ -71,14 +71,17 @@ public class TrainingSceneTests : BattleTest
         // One frame a step, and the HUD lights its frame the frame after the trigger.
         World.Frames(3);
         Assert.Equal(2, Training.training_state);
-        Assert.True(ap.ActiveSelf);
+        Assert.True(World.FindObject("Highlight_Pips")!.ActiveInHierarchy);
         Assert.False(weapon.ActiveSelf);
 
         World.Click("HUD_EndTurn");
         World.Frames(2);
         Assert.Equal(3, Training.training_state);
-        // The light stays on the points while the enemy moves.
+        // The light stays on while the enemy moves: on End turn, not on the soldier's block the HUD has hidden.
         Assert.True(ap.ActiveSelf);
+        World.Step();
+        Assert.True(World.FindObject("Highlight_EndTurn")!.ActiveInHierarchy);
+        Assert.False(World.FindObject("Highlight_Pips")!.ActiveInHierarchy);
         Match.SwitchTime();
         Match.SwitchTime();
         Match.SwitchTime();
