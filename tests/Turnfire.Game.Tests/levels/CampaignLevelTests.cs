@@ -38,6 +38,30 @@ public class CampaignLevelTests : BattleTest
         Assert.Equal(World.BuildIndexOf(scene), World.BuildIndexOf("level_01") + unlocks - 2);
     }
 
+    [Theory]
+    [InlineData("TrainingButton", 0, "training")]
+    [InlineData("LevelButton_2", 1, "level_01")]
+    [InlineData("LevelButton_3", 2, "level_02")]
+    [InlineData("LevelButton_4", 3, "level_03")]
+    public void The_menu_starts_the_training_at_once_and_each_level_once_the_one_before_is_passed(string button, int unlocked, string scene)
+    {
+        var world = CreateWorld(new WorldOptions { Scenes = BattleContent.Real });
+        world.Prefs.SetInt(GameController.UnlockedLevelKey, unlocked - 1);
+        world.LoadScene(0);
+        world.Step();
+        world.Click("CampaignButton");
+        world.Step();
+        if (unlocked > 0) Assert.False(world.FindObject(button)!.GetComponent<Button>()!.interactable);
+
+        world.Prefs.SetInt(GameController.UnlockedLevelKey, unlocked);
+        world.LoadScene(0);
+        world.Step();
+        world.Click("CampaignButton");
+        world.Step();
+        world.Click(button);
+        world.Until(() => world.CurrentSceneName == scene, 400, $"'{scene}' to load");
+    }
+
     [Fact]
     public void Every_trigger_of_the_level_scripts_is_used_by_some_campaign_level()
     {
