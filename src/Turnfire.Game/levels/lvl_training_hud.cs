@@ -10,8 +10,9 @@ namespace Turnfire.Game;
 /// </summary>
 /// <remarks>
 /// The animator carries no controller (a bare parameter store): this component takes each trigger
-/// as it comes, the way a state would consume it, so a trigger reset before it was taken changes
-/// nothing. Triggers set in one frame are taken in the order idle, actionPoints, weaponInfo.
+/// on the frame after it is set, the way a state would consume it; a trigger reset before then is
+/// lost, as it would be for a state. Triggers set in one frame are taken in the order idle,
+/// actionPoints, weaponInfo.
 /// </remarks>
 public sealed class lvl_training_hud : Component
 {
