@@ -13,7 +13,7 @@ namespace Turnfire.Game.Tests.Maps;
 public class TwoPlayerMapTests : WorldTest
 {
     // Both sides of these maps were drawn as one half and its half turn.
-    public static TheoryData<string> HalfTurnMaps => new() { "mp_railyard", "mp_bunker" };
+    public static TheoryData<string> HalfTurnMaps => new() { "mp_railyard", "mp_bunker", "mp_canal" };
 
     private World StartMap(string scene)
     {
