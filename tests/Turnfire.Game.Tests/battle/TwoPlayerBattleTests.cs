@@ -27,6 +27,7 @@ public class TwoPlayerBattleTests : BattleTest
         Assert.False(ai.IsInvoking(nameof(AIController.ProcessAI)));
         World.Step();
         Assert.True(EndTurn.interactable);
+        World.Click("HUD_Handover");
 
         var rustam = Soldier("Soldier_T_1");
         World.Press("Soldier_T_1");
