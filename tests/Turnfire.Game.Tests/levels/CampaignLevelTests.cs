@@ -28,7 +28,8 @@ public class CampaignLevelTests : BattleTest
     [Theory]
     [InlineData("level_01", 2, "level_02")]
     [InlineData("level_02", 3, "level_03")]
-    [InlineData("level_03", 4, "menu")]
+    [InlineData("level_03", 4, "level_04")]
+    [InlineData("level_04", 5, "menu")]
     public void Each_level_unlocks_the_next_and_leads_to_it(string scene, int unlocks, string next)
     {
         StartBattle(scene);
