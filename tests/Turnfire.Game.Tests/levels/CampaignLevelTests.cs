@@ -44,6 +44,7 @@ public class CampaignLevelTests : BattleTest
     [InlineData("LevelButton_2", 1, "level_01")]
     [InlineData("LevelButton_3", 2, "level_02")]
     [InlineData("LevelButton_4", 3, "level_03")]
+    [InlineData("LevelButton_5", 4, "level_04")]
     public void The_menu_starts_the_training_at_once_and_each_level_once_the_one_before_is_passed(string button, int unlocked, string scene)
     {
         var world = CreateWorld(new WorldOptions { Scenes = BattleContent.Real });
