@@ -11,9 +11,10 @@ namespace Turnfire.Game.Tests.Content;
 /// <remarks>
 /// A plain text scan, not a compiler: comments are blanked first, strings kept. A method name that
 /// is also declared with other parameters (GameController's <c>Select(objectType, script)</c>)
-/// counts only when called on a variable declared as a <see cref="Language"/> (or inside the file
-/// that declares the pair form). An argument must be a plain string literal, or the wrapper's own
-/// <c>rus</c> or <c>eng</c> passed on; anything else is reported, since its text cannot be read here.
+/// counts only when called on a variable declared as a <see cref="Language"/> (or bare, inside a file
+/// that declares the pair form). An argument must be a string literal (an interpolated one counts by
+/// its fixed text), or the wrapper's own <c>rus</c> or <c>eng</c> passed on; anything else is
+/// reported, since its text cannot be read here.
 /// </remarks>
 internal static class LanguagePairScan
 {
@@ -29,13 +30,18 @@ internal static class LanguagePairScan
     {
         var code = files.Select(f => (f.File, Text: BlankComments(f.Text))).ToList();
         // Pair methods by name: parameter count and the places of rus and eng; and every other form of the same names.
-        var pairForms = new Dictionary<string, (int Count, int Rus, int Eng, string File)>(StringComparer.Ordinal);
+        var pairForms = new Dictionary<string, (int Count, int Rus, int Eng)>(StringComparer.Ordinal);
+        var pairFiles = new HashSet<(string File, string Method)>();
         var declarations = new HashSet<(string File, int Index)>();
         foreach (var (file, text) in code)
             foreach (Match m in PairDeclaration.Matches(text))
             {
                 var names = m.Groups[2].Value.Split(',').Select(p => p.Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "").ToList();
-                if (names.IndexOf("eng") is var eng and >= 0) pairForms[m.Groups[1].Value] = (names.Count, names.IndexOf("rus"), eng, file);
+                if (names.IndexOf("eng") is var eng and >= 0)
+                {
+                    pairForms[m.Groups[1].Value] = (names.Count, names.IndexOf("rus"), eng);
+                    pairFiles.Add((file, m.Groups[1].Value));
+                }
                 declarations.Add((file, m.Groups[1].Index));
             }
         var ambiguous = new HashSet<string>(StringComparer.Ordinal);
@@ -60,7 +66,7 @@ internal static class LanguagePairScan
                     var nameAt = m.Index + m.Value.LastIndexOf(method, StringComparison.Ordinal);
                     if (declarations.Contains((file, nameAt))) continue;
                     var receiver = m.Groups[1].Success ? m.Groups[1].Value : null;
-                    if (ambiguous.Contains(method) && !(receiver is not null ? languageNames.Contains(receiver) : file == form.File)) continue;
+                    if (ambiguous.Contains(method) && !(receiver is not null ? languageNames.Contains(receiver) : pairFiles.Contains((file, method)))) continue;
                     var args = Arguments(text, m.Index + m.Length);
                     if (args.Count != form.Count) continue;
                     var line = 1 + text.AsSpan(0, m.Index).Count('\n');
@@ -82,13 +88,21 @@ internal static class LanguagePairScan
             .Select(p => (Path.GetRelativePath(dir, p).Replace('\\', '/'), File.ReadAllText(p)))
             .ToList();
 
-    // A plain literal gives its text; the wrapper's own parameter passed on gives null (checked at the wrapper's calls).
+    // A literal gives its fixed text (an interpolated one without its holes, which code fills); the
+    // wrapper's own parameter passed on gives null (checked at the wrapper's calls).
     private static string? Literal(string arg, string forwarded, out bool ok)
     {
         ok = true;
         if (arg == forwarded) return null;
-        if (arg.Length >= 2 && arg[0] == '"' && arg[^1] == '"' && !arg.StartsWith("\"\"\"", StringComparison.Ordinal))
-            return Regex.Unescape(arg[1..^1]);
+        var prefix = arg.IndexOf('"');
+        if (prefix >= 0 && arg[..prefix] is "" or "@" or "$" or "$@" or "@$" && arg.Length > prefix + 1 && arg[^1] == '"'
+            && !arg[prefix..].StartsWith("\"\"\"", StringComparison.Ordinal))
+        {
+            var body = arg[(prefix + 1)..^1];
+            var verbatim = arg[..prefix].Contains('@');
+            if (arg[..prefix].Contains('$')) body = Regex.Replace(body.Replace("{{", "\u0001").Replace("}}", "\u0002"), @"\{[^}]*\}", "").Replace('\u0001', '{').Replace('\u0002', '}');
+            return verbatim ? body.Replace("\"\"", "\"") : Regex.Unescape(body);
+        }
         ok = false;
         return null;
     }

@@ -155,9 +155,6 @@ public sealed class LocalisationTests
     {
         var (pairs, problems) = LanguagePairScan.Scan(
         [
-            ("ui/Language.cs", """
-                public sealed class Language { public string Select(string rus, string eng) => rus; }
-                """),
             ("battle/Match.cs", """
                 public sealed class Match
                 {
@@ -171,15 +168,26 @@ public sealed class LocalisationTests
                         // Say(c, "", "commented out");
                         Say(c, "Нет очков", "");
                         var lang = GetComponent<Language>();
-                        Show(lang?.Select("Победа", $"Victory {n}"));
+                        Show(lang?.Select(russianName, "Victory"));
                     }
                 }
                 """),
+            ("ui/Cover.cs", """
+                public sealed class Cover
+                {
+                    private string Select(string rus, string eng) => language != null ? language.Select(rus, eng) : eng;
+                    void Show(string name) => title.text = Select($"Команда {name}: ваш ход", $"{name}");
+                }
+                """),
+            ("ui/Language.cs", """
+                public sealed class Language { public string Select(string rus, string eng) => rus; }
+                """),
         ]);
 
-        Assert.Equal([("Say", "Далеко", "Too far, \"really\""), ("Say", "Нет очков", "")], pairs.Select(p => (p.Method, p.Rus, p.Eng)));
+        Assert.Equal([("Say", "Далеко", "Too far, \"really\""), ("Say", "Нет очков", ""), ("Select", "Команда : ваш ход", "")],
+            pairs.Select(p => (p.Method, p.Rus, p.Eng)));
         Assert.Equal(9, pairs[0].Line);
         var problem = Assert.Single(problems);
-        Assert.StartsWith("battle/Match.cs:13: Select(\"Победа\", $\"Victory {n}\")", problem);
+        Assert.StartsWith("battle/Match.cs:13: Select(russianName, \"Victory\")", problem);
     }
 }
