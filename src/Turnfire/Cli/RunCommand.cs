@@ -28,24 +28,8 @@ public static class RunCommand
         List<ScriptCommand>? fileScript = null;
         if (scriptPath is not null && scriptPath != "-")
         {
-            string[] lines;
-            try
-            {
-                lines = File.ReadAllLines(scriptPath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new UsageException($"run: cannot read script '{scriptPath}': {e.Message}");
-            }
-            try
-            {
-                fileScript = ScriptParser.ParseAll(lines);
-            }
-            catch (ScriptException e)
-            {
-                ctx.Stderr.WriteLine($"turnfire run: {scriptPath}: {e.Message}");
-                return ExitCode.Usage;
-            }
+            fileScript = ScriptFile.Read(scriptPath, "run", ctx.Stderr);
+            if (fileScript is null) return ExitCode.Usage;
         }
 
         var content = ctx.LoadContent(a.Get("content"));

@@ -20,24 +20,9 @@ public static class ScreenshotCommand
         List<ScriptCommand> script = [];
         if (o.Script is { } scriptPath)
         {
-            string[] lines;
-            try
-            {
-                lines = File.ReadAllLines(scriptPath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new UsageException($"screenshot: cannot read script '{scriptPath}': {e.Message}");
-            }
-            try
-            {
-                script = ScriptParser.ParseAll(lines);
-            }
-            catch (ScriptException e)
-            {
-                ctx.Stderr.WriteLine($"turnfire screenshot: {scriptPath}: {e.Message}");
-                return ExitCode.Usage;
-            }
+            var read = ScriptFile.Read(scriptPath, "screenshot", ctx.Stderr);
+            if (read is null) return ExitCode.Usage;
+            script = read;
         }
         if (!DisplayProbe.HasDisplay())
         {
