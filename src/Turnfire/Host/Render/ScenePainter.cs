@@ -110,6 +110,7 @@ public sealed partial class ScenePainter
         {
             if (shape is "tile" or "ring" || r.Color.a < 0.999f) _deferred.Add(r);
             else DrawSolid(shape, m, r.Color);
+            if (shape is "box" or "plane" && LiquidOf(r) is { } liquid) DrawLiquid(liquid, shape, m, r.Color);
         }
         if (r.CastsShadows && CastsShadow(shape, m)) _shadows.Add(new ShadowCaster(m, IsRound(shape), 0, 0, 0));
         if (r.receiveShadows && r.IsVisible && shape is "box" or "plane" && !CastsShadow(shape, m)) AddReceiver(m, r.Color);

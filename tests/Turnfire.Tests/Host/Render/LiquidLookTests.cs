@@ -1,0 +1,97 @@
+using System.Numerics;
+using Turnfire.Engine;
+using Turnfire.Game;
+using Turnfire.Host.Render;
+
+namespace Turnfire.Tests.Host.Render;
+
+public class LiquidLookTests
+{
+    private static (World World, LiquidSurface Liquid) Water(int columns, int rows, float fps, Vector2 scroll)
+    {
+        var world = new World();
+        var o = world.CreateObject("Water");
+        world.BeginBatch();
+        o.AddComponent<MeshRenderer>();
+        var l = o.AddComponent<LiquidSurface>();
+        (l.columns, l.rows, l.framesPerSecond, l.scrollSpeed) = (columns, rows, fps, scroll);
+        world.EndBatch();
+        return (world, l);
+    }
+
+    private static Color[] Cells(LiquidSurface l, Color water)
+    {
+        var cells = new Color[36];
+        for (var i = 0; i < 36; i++) cells[i] = LiquidLook.CellColor(l, water, new Vector2((i % 6 + 0.5f) / 6, (i / 6 + 0.5f) / 6));
+        return cells;
+    }
+
+    private static void Run(World world, float seconds)
+    {
+        for (var t = 0f; t < seconds - 1e-4f; t += 1f / 50) world.Step(1f / 50);
+    }
+
+    [Fact]
+    public void The_cells_move_with_the_flip_book_and_come_back_after_a_whole_cycle()
+    {
+        var water = new Color(0.2f, 0.4f, 0.5f);
+        var (world, l) = Water(2, 2, 4, Vector2.Zero);
+        using var _ = world;
+        Run(world, 0.1f);
+        Assert.Equal(0, l.CurrentTile);
+        var first = Cells(l, water);
+        Run(world, 0.25f);
+        Assert.Equal(1, l.CurrentTile);
+        Assert.NotEqual(first, Cells(l, water));
+        Run(world, 0.75f);
+        Assert.Equal(0, l.CurrentTile);
+        Assert.Equal(first, Cells(l, water));
+    }
+
+    [Fact]
+    public void The_drift_moves_the_ripple_while_the_tile_stands_still()
+    {
+        var water = new Color(0.2f, 0.4f, 0.5f);
+        var (world, l) = Water(4, 4, 0, new Vector2(0.1f, 0));
+        using var _ = world;
+        Run(world, 0.1f);
+        var before = Cells(l, water);
+        Run(world, 1f);
+        Assert.Equal(0, l.CurrentTile);
+        Assert.NotEqual(before, Cells(l, water));
+    }
+
+    [Theory]
+    [InlineData(4, 4)]
+    [InlineData(3, 2)]
+    public void Every_tile_repeats_at_its_edges_so_the_wrapped_drift_shows_no_seam(int columns, int rows)
+    {
+        for (var tile = 0; tile < columns * rows; tile++)
+        {
+            var x0 = tile % columns / (float)columns;
+            var y0 = 1f - (tile / columns + 1) / (float)rows;
+            var (w, h) = (1f / columns, 1f / rows);
+            for (var k = 0.1f; k < 1f; k += 0.2f)
+            {
+                Assert.Equal(LiquidLook.Ripple(new(x0 + 1e-5f, y0 + k * h), columns, rows), LiquidLook.Ripple(new(x0 + w - 1e-5f, y0 + k * h), columns, rows), 2);
+                Assert.Equal(LiquidLook.Ripple(new(x0 + k * w, y0 + 1e-5f), columns, rows), LiquidLook.Ripple(new(x0 + k * w, y0 + h - 1e-5f), columns, rows), 2);
+            }
+        }
+    }
+
+    [Fact]
+    public void Crests_are_lighter_than_troughs_and_the_liquid_keeps_its_colour_and_opacity()
+    {
+        var acid = new Color(0.35f, 0.8f, 0.2f, 0.9f);
+        var (trough, crest) = (LiquidLook.Shade(acid, 0f), LiquidLook.Shade(acid, 1f));
+        Assert.True(crest.r > trough.r && crest.g > trough.g && crest.b > trough.b);
+        Assert.All(new[] { trough, crest }, c => Assert.True(c.g > c.r && c.g > c.b && c.a == acid.a));
+    }
+
+    [Theory]
+    [InlineData(140f, 3.6f, 64, 4)]
+    [InlineData(0.2f, 0.2f, 1, 1)]
+    [InlineData(9f, 0f, 10, 1)]
+    public void A_surface_is_cut_into_cells_of_about_a_unit_within_limits(float width, float depth, int x, int z) =>
+        Assert.Equal((x, z), LiquidLook.Cells(width, depth));
+}
