@@ -92,6 +92,7 @@ public sealed partial class Character : Component
         var walker = agent ?? GetComponent<NavAgent>();
         walker?.SetDestination(cell.Owner.Position);
         actionPoints -= 1;
+        BattleJournal.Of(World)?.Walked(this, cell);
     }
 
     /// <summary>Faces the target and starts the current weapon on it; costs the weapon's action points. No checks here.</summary>
@@ -99,6 +100,7 @@ public sealed partial class Character : Component
     {
         WatchTransform = target;
         if (GetCurrentCharacterWeapon() is not { } weapon) return;
+        BattleJournal.Of(World)?.Attacked(this, target, weapon);
         weapon.WeaponShooting(target);
         actionPoints -= weapon.Weapon_actionPointsUse;
     }

@@ -36,6 +36,7 @@ public sealed partial class GameController
         AddCharactersPoints();
         ReduceEntitiesTurnes();
         SetCharactersLegPlate(currentTeamTurn);
+        BattleJournal.Of(World)?.TurnPassed(currentTeamTurn);
     }
 
     /// <summary>Closes an action: HUD refresh in 1 game second, pending cell and target dropped, cells refreshed, relisted.</summary>

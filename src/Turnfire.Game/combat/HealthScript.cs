@@ -28,6 +28,7 @@ public sealed partial class HealthScript : Component
     /// <summary>Applies one hit: "*miss*" below 1, otherwise the "Hit" trigger or the death call and hook, the damage popup, the total display, the lower health and the blood.</summary>
     public void SetDamage(int Damage)
     {
+        BattleJournal.Of(World)?.Damaged(this, Damage);
         if (Damage < 1)
         {
             SpawnHealthText("*miss*");
@@ -57,6 +58,7 @@ public sealed partial class HealthScript : Component
     /// <summary>Heals by the amount, shows it in green in full, then caps the health at the maximum.</summary>
     public void AddHealth(int health)
     {
+        BattleJournal.Of(World)?.Healed(this, health);
         Health += health;
         SpawnHealthText("+" + health.ToString(CultureInfo.InvariantCulture), Color.Green);
         if (Health > MaxHealth) Health = MaxHealth;

@@ -75,22 +75,30 @@ public sealed partial class WeaponScript
         // A target removed mid-burst leaves nothing to aim at; the shot still plays and uses ammunition.
         if (weapon_target == null) return;
 
-        if (!CastShotRay(Muzzle.Position, weapon_target.Position, out var hit)) return;
-        var health = hit.Object.GetComponent<HealthScript>();
-        if (health is null) return;
+        var journal = BattleJournal.Of(World);
+        var health = CastShotRay(Muzzle.Position, weapon_target.Position, out var hit) ? hit.Object.GetComponent<HealthScript>() : null;
+        if (health is null)
+        {
+            journal?.ShotLost(this);
+            return;
+        }
 
-        var hitRoll = World.Random.Range(0, HitRollRange);
+        var roll = World.Random.Range(0, HitRollRange);
         var critRoll = World.Random.Range(0, CritRollRange);
         var struck = hit.Object.GetComponent<Character>();
-        if (struck is not null) hitRoll += HitRollPenalty(struck, OwnerCharacter);
+        var penalty = struck is not null ? HitRollPenalty(struck, OwnerCharacter) : 0;
+        var hitRoll = roll + penalty;
 
         var damage = 0;
-        if (IsHit(Weapon_accuracy, hitRoll))
+        var critical = false;
+        var hits = IsHit(Weapon_accuracy, hitRoll);
+        if (hits)
         {
             damage = HitDamage(World.Random.Range(Weapon_damage_min, Weapon_damage_max), Weapon_damage_min, Weapon_damage_max,
-                critRoll, Weapon_critical_damage_сhance, out var critical);
+                critRoll, Weapon_critical_damage_сhance, out critical);
             if (critical) health.SpawnHealthText("*crit*");
         }
+        journal?.Shot(this, health, roll, penalty, critRoll, hits, critical, damage);
         health.SetDamage(damage);
     }
 
@@ -111,6 +119,7 @@ public sealed partial class WeaponScript
         var target = weapon_target.Position;
         var placed = World.Instantiate(weapon_bullet, target, Quaternion.Identity);
         var owner = OwnerCharacter;
+        BattleJournal.Of(World)?.Placed(this, placed);
 
         placed.GetComponent<ent_grenade_thrown>()?.SetGrenade(Muzzle.Position, target, Weapon_damage_min, Weapon_damage_max, weapon_radius);
         if (owner is not null)

@@ -29,12 +29,15 @@ public sealed class ent_explosion_he : Component
     public override void OnFirstFrame()
     {
         particle?.Play();
+        var journal = BattleJournal.Of(World);
+        journal?.BlastBegins(Owner.Position);
         foreach (var collider in World.Physics.OverlapSphere(Owner.Position, Distance))
         {
             // An object removed by an earlier hit (a death hook) is skipped; a collider merely switched off still takes its hit.
             if (collider == null || collider.Owner.GetComponent<HealthScript>() is not { } health) continue;
             health.SetDamage(World.Random.Range(DamageMin, DamageMax));
         }
+        journal?.BlastEnds();
         World.Destroy(Owner, Linger);
     }
 }

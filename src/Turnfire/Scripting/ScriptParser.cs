@@ -16,7 +16,7 @@ public static class ScriptParser
     /// <summary>The most frames one <c>frames</c> line may ask for (a day at 60 frames a second).</summary>
     public const int MaxFrames = 5_184_000;
 
-    private const string Verbs = "press, click, key, wait, frames, ai, dump";
+    private const string Verbs = "press, click, key, hover, wait, frames, ai, dump";
 
     /// <summary>Parses one line; null for a blank or comment line; a <see cref="ScriptException"/> for a bad one.</summary>
     public static ScriptCommand? ParseLine(int lineNumber, string text)
@@ -38,6 +38,9 @@ public static class ScriptParser
             case "click":
                 if (rest.Length == 0) throw Bad($"'{word}' expects an object name");
                 return new ScriptCommand(word.Equals("press", StringComparison.OrdinalIgnoreCase) ? ScriptVerb.Press : ScriptVerb.Click, lineNumber, text) { Name = rest };
+            case "hover":
+                if (rest.Length == 0) throw Bad("'hover' expects an object name");
+                return new ScriptCommand(ScriptVerb.Hover, lineNumber, text) { Name = rest };
             case "key":
                 if (rest.Length == 0) throw Bad($"'key' expects a key name ({KeyNames.Expected})");
                 if (!KeyNames.TryParse(rest, out var key)) throw Bad($"unknown key '{rest}' (expected {KeyNames.Expected})");

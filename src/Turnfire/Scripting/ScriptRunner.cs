@@ -41,6 +41,9 @@ public sealed class ScriptRunner(World world, TextWriter output, StateDumper dum
                 if (command.Name == "on") World.Flags.Add(AiTeam0Flag);
                 else World.Flags.Remove(AiTeam0Flag);
                 break;
+            case ScriptVerb.Hover:
+                Hover(command);
+                break;
             case ScriptVerb.Dump:
                 dumper.WriteLine(World, output);
                 break;
@@ -87,6 +90,27 @@ public sealed class ScriptRunner(World world, TextWriter output, StateDumper dum
         ClickResult.Covered => "another element covers the button",
         _ => r.ToString(),
     };
+
+    /// <summary>
+    /// Moves the pointer (no button) to where the object is seen: the centre of a UI element's
+    /// rectangle, or the main camera's view of a scene object's position. Like a press it acts
+    /// between frames; the next frame sees the pointer there.
+    /// </summary>
+    private void Hover(ScriptCommand command)
+    {
+        var target = Find(command);
+        if (target.GetComponent<UIRect>() is { } rect)
+        {
+            var r = rect.ScreenRect;
+            World.Input.SetMousePosition(new System.Numerics.Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+            return;
+        }
+        if (Camera.Main(World) is not { } camera)
+            throw new ScriptException(command.LineNumber, command.Text, $"no main camera in scene '{World.CurrentSceneName}' to see '{target.Name}' from");
+        var screen = camera.WorldToScreenPoint(target.Position);
+        if (screen.Z <= 0) World.Log.Warn($"runner: line {command.LineNumber}: hover '{target.Name}': the object is behind the camera");
+        World.Input.SetMousePosition(new System.Numerics.Vector2(screen.X, screen.Y));
+    }
 
     /// <summary>The key goes down in one frame and up in the next, so its effect has happened when the next line runs.</summary>
     private void Key(ScriptCommand command)

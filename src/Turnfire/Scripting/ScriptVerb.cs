@@ -10,4 +10,5 @@ public enum ScriptVerb
     Frames,
     Ai,
     Dump,
+    Hover,
 }

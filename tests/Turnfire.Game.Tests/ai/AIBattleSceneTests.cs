@@ -30,6 +30,8 @@ public sealed class AIBattleSceneTests : BattleTest
     private double EndTurn()
     {
         World.Click("HUD_EndTurn");
+        // With action points left the button asks first.
+        if (World.FindObject("TAC_ConfirmPanel") is { ActiveSelf: true }) World.Click("TAC_ConfirmYes");
         return World.Time.Time;
     }
 

@@ -159,9 +159,9 @@ public sealed class BattleHudContentTests : WorldTest, IDisposable
         string Calls(string name) => string.Join(",", Find(w, name).GetComponent<Button>()!.onClick.Select(b => b.ToString()));
 
         var game = w.FindFirst<GameController>()!;
-        Assert.Same(game, Find(w, "HUD_EndTurn").GetComponent<Button>()!.onClick.Single().Target);
+        Assert.Same(game.Owner.GetComponent<EndTurnConfirm>(), Find(w, "HUD_EndTurn").GetComponent<Button>()!.onClick.Single().Target);
         Assert.Same(game.Owner, w.FindFirst<UIController>()!.Owner);
-        Assert.Contains("GameController.SwitchTurn", Calls("HUD_EndTurn"));
+        Assert.Contains("EndTurnConfirm.EndTurn", Calls("HUD_EndTurn"));
         Assert.Contains("GameController.SwitchAction", Calls("HUD_SwitchAction"));
         Assert.Contains("GameController.SwitchTime", Calls("HUD_SpeedButton"));
         Assert.Contains("PausePanel.QuitToMenu", Calls("HUD_MenuButton"));

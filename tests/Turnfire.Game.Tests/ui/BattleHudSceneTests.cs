@@ -103,6 +103,9 @@ public sealed class BattleHudSceneTests : BattleTest
     public void End_turn_is_greyed_out_and_refuses_Enter_while_the_computer_plays()
     {
         StartBattle();
+        // With points left the first Enter asks and the second (the question's own) confirms.
+        World.Input.TapKey(Key.Enter);
+        World.Frames(2);
         World.Input.TapKey(Key.Enter);
         World.Frames(2);
         Assert.Equal(1, Match.currentTeamTurn);

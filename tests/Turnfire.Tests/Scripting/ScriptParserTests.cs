@@ -12,6 +12,7 @@ public class ScriptParserTests
     [InlineData("ai ON", ScriptVerb.Ai, "on")]
     [InlineData("ai off", ScriptVerb.Ai, "off")]
     [InlineData("dump", ScriptVerb.Dump, "")]
+    [InlineData("hover Field_Cell_8_2", ScriptVerb.Hover, "Field_Cell_8_2")]
     public void Named_commands_parse_to_their_verb_and_name(string line, ScriptVerb verb, string name)
     {
         var c = ScriptParser.ParseLine(4, line)!;
@@ -49,6 +50,7 @@ public class ScriptParserTests
     [Theory]
     [InlineData("wiat 1", "unknown command 'wiat'")]
     [InlineData("press", "expects an object name")]
+    [InlineData("hover", "'hover' expects an object name")]
     [InlineData("press   # no name", "expects an object name")]
     [InlineData("key", "expects a key name")]
     [InlineData("key F13", "unknown key 'F13'")]

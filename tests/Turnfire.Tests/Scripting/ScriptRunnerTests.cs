@@ -56,6 +56,33 @@ public class ScriptRunnerTests : WorldTest
     }
 
     [Fact]
+    public void Hover_puts_the_pointer_where_the_camera_sees_the_object_or_on_a_ui_elements_centre()
+    {
+        var runner = Runner(w =>
+        {
+            var cam = w.CreateObject("Cam");
+            cam.Tag = "MainCamera";
+            cam.Position = new System.Numerics.Vector3(0, 0, -10);
+            cam.AddComponent<Camera>();
+            w.CreateObject("Crate").Position = new System.Numerics.Vector3(2, 1, 0);
+            var canvas = w.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var button = w.CreateObject("Button", canvas);
+            var rect = button.AddComponent<UIRect>();
+            (rect.anchorMin, rect.anchorMax, rect.anchoredPosition) = (System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(100, 60));
+        });
+        var cam = Camera.Main(runner.World)!;
+
+        Run(runner, "hover Crate", "frames 1");
+        var seen = cam.WorldToScreenPoint(new System.Numerics.Vector3(2, 1, 0));
+        Assert.Equal(new System.Numerics.Vector2(seen.X, seen.Y), runner.World.Input.MousePosition);
+        Assert.False(runner.World.Input.GetMouseButton(0));
+
+        Run(runner, "hover Button", "frames 1");
+        Assert.Equal(runner.World.FindObject("Button")!.GetComponent<UIRect>()!.ScreenRect.Center, runner.World.Input.MousePosition);
+    }
+
+    [Fact]
     public void Wait_and_frames_advance_the_clock_in_sixtieths()
     {
         var runner = Runner(_ => { });

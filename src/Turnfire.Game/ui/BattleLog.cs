@@ -1,0 +1,112 @@
+using System.Text;
+using Turnfire.Engine;
+
+namespace Turnfire.Game;
+
+/// <summary>
+/// The battle log: a panel, hidden at the start, that lists the latest lines of the
+/// <see cref="BattleJournal"/> in the current language: walks, attacks, each shot's roll and
+/// result, damage, deaths, kits, grenades and turn changes. <see cref="Toggle"/> (the L key) shows
+/// and hides it.
+/// </summary>
+public sealed class BattleLog : Component
+{
+    /// <summary>The panel shown and hidden.</summary>
+    public SceneObject? panel;
+
+    /// <summary>The text that holds the lines, newest at the bottom.</summary>
+    public Text? lines;
+
+    /// <summary>How many of the latest lines are shown.</summary>
+    public int maxLines = 18;
+
+    private BattleJournal? _journal;
+    private GameController? _game;
+    private int _drawnVersion = -1;
+    private int _drawnLanguage = -1;
+
+    /// <summary>True while the log is shown.</summary>
+    public bool IsOpen => panel is { ActiveSelf: true };
+
+    public override void OnFirstFrame()
+    {
+        _journal = GetComponent<BattleJournal>() ?? BattleJournal.Of(World);
+        _game = World.FindFirst<GameController>();
+        panel?.SetActive(false);
+    }
+
+    /// <summary>Shows the log when hidden, hides it when shown; bound to the L key.</summary>
+    public void Toggle()
+    {
+        if (panel is null) return;
+        panel.SetActive(!panel.ActiveSelf);
+        _drawnVersion = -1;
+        Redraw();
+    }
+
+    public override void OnFrame()
+    {
+        if (_game is { IsGameOver: true } && IsOpen) panel!.SetActive(false);
+        if (IsOpen) Redraw();
+    }
+
+    private void Redraw()
+    {
+        if (lines is null || _journal is null) return;
+        var language = Language.CurrentCode(World);
+        if (_drawnVersion == _journal.Version && _drawnLanguage == language) return;
+        _drawnVersion = _journal.Version;
+        _drawnLanguage = language;
+        var entries = _journal.Entries;
+        var b = new StringBuilder();
+        b.Append(TacticalText.Pick(World, "Журнал боя (L)", "Battle log (L)"));
+        for (var i = Math.Max(0, entries.Count - Math.Max(1, maxLines)); i < entries.Count; i++)
+            b.Append('\n').Append(Line(World, entries[i]));
+        lines.text = b.ToString();
+    }
+
+    /// <summary>One log line for an entry, in the scene's language.</summary>
+    public static string Line(World world, BattleEntry e)
+    {
+        string T(string rus, string eng) => TacticalText.Pick(world, rus, eng);
+        var who = e.ActorName;
+        switch (e.Kind)
+        {
+            case BattleEntryKind.Walk:
+                return who + T(" идёт на клетку ", " walks to cell ") + TacticalText.CellName(e.Place);
+            case BattleEntryKind.Attack:
+                var weapon = TacticalText.WeaponName(world, e.Weapon);
+                if (e.Subject is not null) return who + T(" стреляет в ", " fires at ") + e.SubjectName + T(" (", " (") + weapon + ")";
+                return who + T(" бросает ", " throws ") + TacticalText.WeaponName(world, e.Weapon, asObject: true) + T(" на клетку ", " at cell ") + TacticalText.CellName(e.Place);
+            case BattleEntryKind.Shot:
+                var roll = T("  бросок ", "  roll ") + TacticalText.N(e.HitRoll)
+                    + (e.Penalty != 0 ? " +" + TacticalText.N(e.Penalty) + " = " + TacticalText.N(e.HitRoll + e.Penalty) : "")
+                    + T(" против ", " vs ") + e.Accuracy.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + ": ";
+                if (!e.Hit) return roll + T("промах по ", "miss on ") + e.SubjectName;
+                return roll + T("попадание в ", "hit on ") + e.SubjectName + ", " + TacticalText.N(e.Amount)
+                    + (e.Critical ? T(" (крит)", " (critical)") : "");
+            case BattleEntryKind.ShotLost:
+                return T("  выстрел ушёл в укрытие", "  the shot is lost on cover");
+            case BattleEntryKind.Damage:
+                return who + T(" теряет ", " loses ") + TacticalText.N(e.Amount) + T(" здоровья", " health")
+                    + (e.Source is not null && e.SubjectName.Length > 0 ? T(" (от ", " (from ") + e.SubjectName + ")" : "");
+            case BattleEntryKind.Death:
+                return who + T(" погибает", " is killed");
+            case BattleEntryKind.Heal:
+                return who + T(" лечится на ", " is healed by ") + TacticalText.N(e.Amount);
+            case BattleEntryKind.Resupply:
+                return who + T(": патроны +", ": ammunition +") + TacticalText.N(e.Amount) + " (" + TacticalText.WeaponName(world, e.Weapon) + ")";
+            case BattleEntryKind.Place:
+                return who + T(" ставит ", " places ") + TacticalText.WeaponName(world, e.Weapon, asObject: true);
+            case BattleEntryKind.Blast:
+                return T("Взрыв", "Blast") + (e.ActorName.Length > 0 ? T(" гранаты ", " of the grenade of ") + who : "");
+            case BattleEntryKind.Stun:
+                return who + T(" оглушён", " is stunned");
+            case BattleEntryKind.Turn:
+                var team = world.FindFirst<GameController>()?.Team(e.Team)?.TeamName ?? TacticalText.N(e.Team);
+                return T("— Ход ", "— Turn ") + TacticalText.N(e.Turn + 1) + T(": команда ", ": team ") + team + " —";
+            default:
+                return e.Kind.ToString();
+        }
+    }
+}

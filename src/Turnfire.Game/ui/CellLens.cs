@@ -1,0 +1,167 @@
+using System.Numerics;
+using System.Text;
+using Turnfire.Engine;
+
+namespace Turnfire.Game;
+
+/// <summary>
+/// The cell lens: in walk mode, the free cell under the pointer (or, with the pointer elsewhere, the
+/// pending destination) shows the path the selected soldier would walk, drawn as dots on the floor,
+/// and a panel beside the cell with the walk's length and cost, whether the cell gives cover, and
+/// which enemies the soldier could hit from there with the weapon in hand, each with its chance.
+/// </summary>
+/// <remarks>
+/// The enemies are those the line-of-fire test passes from the cell: the muzzle is put where it will
+/// be once the soldier stands there and has turned to the enemy, the ray is the burst's own, and the
+/// attack distance is checked as an attack would check it. The chance uses the enemy's cover and
+/// smoke now, and smoke around the shooter at the cell (a cloud's volume reaching the body there).
+/// </remarks>
+public sealed class CellLens : Component
+{
+    /// <summary>The panel's root (a rectangle with a backdrop).</summary>
+    public SceneObject? panel;
+
+    /// <summary>The lines of the lens.</summary>
+    public Text? text;
+
+    /// <summary>The template of one path dot.</summary>
+    public Template? pathDot;
+
+    /// <summary>Distance between path dots along the walk, in world units.</summary>
+    public float dotSpacing = 0.8f;
+
+    /// <summary>Screen gap between the cell and the panel, in canvas units.</summary>
+    public float gap = 40f;
+
+    private GameController? _game;
+    private MarkerPool? _dots;
+    private readonly NavPath _path = new();
+    private readonly List<Vector3> _points = [];
+
+    /// <summary>The cell the lens shows now, or null.</summary>
+    public NavCell? Cell { get; private set; }
+
+    /// <summary>The walk's length along the floor to <see cref="Cell"/>.</summary>
+    public float PathLength { get; private set; }
+
+    /// <summary>The enemies the soldier could hit from <see cref="Cell"/>, in team order, with their predictions.</summary>
+    public IReadOnlyList<(Character Enemy, ShotPrediction Shot)> Reachable { get; private set; } = [];
+
+    public override void OnFirstFrame()
+    {
+        _game = World.FindFirst<GameController>();
+        _dots = new MarkerPool(World, pathDot, "(lens path)");
+        panel?.SetActive(false);
+    }
+
+    public override void OnFrame()
+    {
+        var cell = Target(out var walker);
+        if (cell is null || walker is null)
+        {
+            Hide();
+            return;
+        }
+        Cell = cell;
+        var from = walker.Owner.Position;
+        var to = cell.Owner.Position;
+        PathLength = World.Navigation.CalculatePath(from, to, _path) ? _path.length : 0f;
+        DrawPath();
+        Reachable = EnemiesFrom(walker, to);
+        DrawPanel(walker, cell);
+    }
+
+    /// <summary>The enemies <paramref name="soldier"/> could hit from <paramref name="standAt"/> with its weapon in hand, with the predictions of those shots.</summary>
+    public static List<(Character Enemy, ShotPrediction Shot)> EnemiesFrom(Character soldier, Vector3 standAt)
+    {
+        var world = soldier.World;
+        var smoke = SmokeAt(world, standAt);
+        var found = new List<(Character, ShotPrediction)>();
+        foreach (var enemy in world.FindAll<Character>())
+        {
+            if (enemy.characterTeam == soldier.characterTeam || enemy.is_dead || enemy.HealthComponent is { Health: <= 0 }) continue;
+            if (ShotPrediction.Predict(soldier, enemy.Owner, standAt, smoke) is not { } shot) continue;
+            if (shot.TooFar || shot.Blocked) continue;
+            found.Add((enemy, shot));
+        }
+        return found;
+    }
+
+    /// <summary>True when a smoke cloud's volume reaches a soldier's body standing at <paramref name="standAt"/>.</summary>
+    public static bool SmokeAt(World world, Vector3 standAt)
+    {
+        foreach (var c in world.Physics.OverlapSphere(standAt + Vector3.UnitY, 0.45f, includeTriggers: true))
+            if (c.isTrigger && c.Owner.GetComponent<ent_smoke>() is not null) return true;
+        return false;
+    }
+
+    private NavCell? Target(out Character? walker)
+    {
+        walker = null;
+        var game = _game ??= World.FindFirst<GameController>();
+        if (game is null || game.IsGameOver || (game.GameAI && game.currentTeamTurn != 0) || game.currentAction != -1) return null;
+        if (game.SelectedCharacter is not { is_dead: false } c || c.characterTeam != game.currentTeamTurn) return null;
+        if ((c.agent?.velocity.Length() ?? 0f) > GameController.WalkingSpeed) return null;
+        var cell = PointerPick.Cell(World) ?? game.SelectedCell;
+        if (cell is null || !cell.FreeCell) return null;
+        walker = c;
+        return cell;
+    }
+
+    private void DrawPath()
+    {
+        _points.Clear();
+        var corners = _path.corners;
+        float walked = 0f, next = dotSpacing * 0.5f;
+        for (var i = 1; i < corners.Length; i++)
+        {
+            var len = Vector3.Distance(corners[i - 1], corners[i]);
+            for (; next < walked + len && dotSpacing > 0f; next += dotSpacing)
+                _points.Add(Vector3.Lerp(corners[i - 1], corners[i], (next - walked) / len));
+            walked += len;
+        }
+        _dots?.Show(_points);
+    }
+
+    private void DrawPanel(Character walker, NavCell cell)
+    {
+        string T(string rus, string eng) => TacticalText.Pick(World, rus, eng);
+        var b = new StringBuilder();
+        b.Append(T("Клетка ", "Cell ")).Append(TacticalText.CellName(cell.Owner.Name))
+            .Append(cell.CellCover ? T(" — укрытие (+20 к броску по вам)", " — cover (+20 to rolls at you)") : T(" — без укрытия", " — no cover")).Append('\n');
+        b.Append(T("Путь ", "Walk ")).Append(PathLength.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture))
+            .Append(T(" из ", " of ")).Append(walker.moveDistance.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture))
+            .Append(T(", 1 очко (останется ", ", 1 point (")).Append(TacticalText.N(walker.actionPoints - 1)).Append(T(")", " left)")).Append('\n');
+        var weapon = walker.GetCurrentCharacterWeapon();
+        if (weapon is null || !ShotPrediction.IsGun(weapon))
+        {
+            b.Append(T("Нет оружия для выстрела в руках", "No gun in hand"));
+        }
+        else if (Reachable.Count == 0)
+        {
+            b.Append(T("Отсюда не попасть ни в кого", "No enemy in the line of fire from here"));
+        }
+        else
+        {
+            b.Append(T("Можно стрелять (", "Can fire at (")).Append(TacticalText.WeaponName(World, weapon.Owner.Name)).Append("):");
+            foreach (var (enemy, shot) in Reachable)
+                b.Append("\n  ").Append(BattleEntry.NameOf(enemy)).Append(' ').Append(TacticalText.Percent(shot.HitChance))
+                    .Append(T(", убить ", ", kill ")).Append(TacticalText.Percent(shot.KillChance));
+        }
+        if (text is not null && text.text != b.ToString()) text.text = b.ToString();
+        if (panel is null) return;
+        if (!panel.ActiveSelf) panel.SetActive(true);
+        if (panel.GetComponent<UIRect>() is not { } rect) return;
+        var lines = text is null ? 1 : text.text.Count(ch => ch == '\n') + 1;
+        rect.sizeDelta = rect.sizeDelta with { Y = lines * (text?.fontSize ?? 16f) * 1.15f + 22f };
+        if (!PanelPlacement.Beside(rect, cell.Owner.Position, gap)) panel.SetActive(false);
+    }
+
+    private void Hide()
+    {
+        Cell = null;
+        Reachable = [];
+        _dots?.Hide();
+        if (panel is { ActiveSelf: true }) panel.SetActive(false);
+    }
+}

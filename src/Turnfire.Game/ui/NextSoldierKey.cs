@@ -1,0 +1,31 @@
+using Turnfire.Engine;
+
+namespace Turnfire.Game;
+
+/// <summary>
+/// The N key: selects the next soldier of the acting team that still has action points, after the
+/// one selected now in the team's order (wrapping round), as a press on that soldier would.
+/// </summary>
+/// <remarks>
+/// Soldiers walking are skipped, since a press could not select them; nothing happens during the
+/// computer's turn, at the end of the battle, or when nobody has points left.
+/// </remarks>
+public sealed class NextSoldierKey : Component
+{
+    /// <summary>Selects the next soldier with points left; bound to N.</summary>
+    public void SelectNext()
+    {
+        if (World.FindFirst<GameController>() is not { IsGameOver: false } game || (game.GameAI && game.currentTeamTurn != 0)) return;
+        var team = game.Team(game.currentTeamTurn)?.TeamCharacters;
+        if (team is null || team.Count == 0) return;
+        var start = game.SelectedCharacter is { } now ? team.IndexOf(now) : -1;
+        for (var step = 1; step <= team.Count; step++)
+        {
+            var c = team[(start + step + team.Count) % team.Count];
+            if (c.is_dead || c.actionPoints <= 0 || ReferenceEquals(c, game.SelectedCharacter)) continue;
+            if ((c.agent?.velocity.Length() ?? 0f) > GameController.WalkingSpeed) continue;
+            game.Select("Character", c);
+            return;
+        }
+    }
+}

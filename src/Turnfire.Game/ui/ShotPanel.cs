@@ -1,0 +1,164 @@
+using System.Text;
+using Turnfire.Engine;
+
+namespace Turnfire.Game;
+
+/// <summary>
+/// The shot panel: while an enemy is the pending target of the selected soldier (after the first
+/// press on it), a panel beside the target shows the <see cref="ShotPrediction"/> of the attack the
+/// second press would make: the chance that one shot hits and each modifier of the roll, the burst,
+/// the damage and critical range, the chance of at least one hit and of a kill, what is left after
+/// it, and a warning when something else stands in the line of fire or the attack would be refused.
+/// </summary>
+/// <remarks>
+/// Shown only in a human turn, for a gun in hand (a deploy weapon shows the throw preview instead).
+/// Redrawn every frame from the match controller, so it follows the target, the camera and the
+/// language at once; it changes nothing in the battle.
+/// </remarks>
+public sealed class ShotPanel : Component
+{
+    /// <summary>The panel's root (a rectangle with a backdrop); shown and hidden by the component.</summary>
+    public SceneObject? panel;
+
+    /// <summary>Who fires at whom, and the target's health.</summary>
+    public Text? title;
+
+    /// <summary>The chance that one shot hits, in large type.</summary>
+    public Text? chance;
+
+    /// <summary>The lines of the prediction.</summary>
+    public Text? details;
+
+    /// <summary>Warnings: the line of fire blocked, the attack refused.</summary>
+    public Text? warning;
+
+    /// <summary>Screen gap between the target and the panel, in canvas units.</summary>
+    public float gap = 46f;
+
+    /// <summary>Height of the target's point the panel sits beside, above its origin.</summary>
+    public float anchorHeight = 2f;
+
+    private GameController? _game;
+
+    /// <summary>The prediction shown now, or null while the panel is hidden.</summary>
+    public ShotPrediction? Shown { get; private set; }
+
+    public override void OnFirstFrame()
+    {
+        _game = World.FindFirst<GameController>();
+        panel?.SetActive(false);
+    }
+
+    public override void OnFrame()
+    {
+        Shown = Current();
+        if (Shown is null)
+        {
+            if (panel is { ActiveSelf: true }) panel.SetActive(false);
+            return;
+        }
+        Draw(Shown);
+    }
+
+    /// <summary>The prediction for the pending target of the selected soldier, or null when no shot is pending.</summary>
+    public ShotPrediction? Current()
+    {
+        var game = _game ??= World.FindFirst<GameController>();
+        if (game is null || game.IsGameOver || (game.GameAI && game.currentTeamTurn != 0)) return null;
+        if (game.SelectedCharacter is not { is_dead: false } shooter || shooter.characterTeam != game.currentTeamTurn) return null;
+        if (game.SelectedTarget is not { IsRemoved: false } target || target.GetComponent<Character>() is not { is_dead: false } enemy) return null;
+        if (enemy.characterTeam == shooter.characterTeam) return null;
+        return ShotPrediction.Predict(shooter, target);
+    }
+
+    private void Draw(ShotPrediction p)
+    {
+        var game = _game!;
+        var shooter = game.SelectedCharacter!;
+        string T(string rus, string eng) => TacticalText.Pick(World, rus, eng);
+
+        var struckName = p.Struck is null ? BattleEntry.NameOf(p.Target) : BattleEntry.NameOf(p.Struck);
+        var head = BattleEntry.NameOf(shooter) + " → " + BattleEntry.NameOf(p.Target);
+        if (p.Target?.GetComponent<HealthScript>() is { } th) head += "  " + HealthText(th);
+        Set(title, head);
+        Set(chance, T("Попадание ", "Hit ") + TacticalText.Percent(p.HitChance) + T(" за выстрел", " per shot"));
+
+        var b = new StringBuilder();
+        var weapon = shooter.GetCurrentCharacterWeapon()!;
+        b.Append(T("Точность ", "Accuracy ")).Append(weapon.Weapon_accuracy.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)).Append('\n');
+        if (p.TargetCover) b.Append(T("Укрытие: +20 к броску", "Cover: +20 to the roll")).Append('\n');
+        if (p.TargetSmoke) b.Append(T("Цель в дыму: +60 к броску", "Target in smoke: +60 to the roll")).Append('\n');
+        if (p.ShooterSmoke) b.Append(T("Стрелок в дыму: +90 к броску", "Shooter in smoke: +90 to the roll")).Append('\n');
+        b.Append(T("Очередь: выстрелов ", "Burst: ")).Append(TacticalText.N(p.Shots))
+            .Append(T(", лучей в каждом ", p.Shots == 1 ? " shot × " : " shots × ")).Append(TacticalText.N(p.RaysPerShot))
+            .Append(T("", p.RaysPerShot == 1 ? " ray" : " rays")).Append('\n');
+        b.Append(T("Урон ", "Damage ")).Append(Range(p.DamageMin, p.DamageMax));
+        b.Append('\n');
+        if (p.CriticalChance > 0)
+            b.Append(T("Крит ", "Critical ")).Append(Range(p.CriticalMin, p.CriticalMax))
+                .Append(T(" у ", " on ")).Append(TacticalText.Percent(p.CriticalChance)).Append(T(" попаданий", " of hits")).Append('\n');
+        b.Append(T("Хотя бы одно попадание: ", "At least one hit: ")).Append(TacticalText.Percent(p.AnyHitChance)).Append('\n');
+        b.Append(T("Убить ", "Kill ")).Append(struckName).Append(": ").Append(TacticalText.Percent(p.KillChance)).Append('\n');
+        b.Append(T("Патроны ", "Ammo ")).Append(TacticalText.N(weapon.Weapon_ammo)).Append(" → ").Append(TacticalText.N(p.AmmoAfter))
+            .Append(T(", очки ", ", points ")).Append(TacticalText.N(shooter.actionPoints)).Append(" → ").Append(TacticalText.N(p.PointsAfter));
+        Set(details, b.ToString());
+
+        var w = new StringBuilder();
+        if (p.Blocked)
+        {
+            if (p.Struck is null || p.StruckHealth is null)
+                w.Append(T("Линия огня перекрыта: выстрелы пропадут", "Line of fire blocked: the shots will be lost")).Append('\n');
+            else if (p.Struck.GetComponent<Character>() is { } other && other.characterTeam == shooter.characterTeam)
+                w.Append(T("На линии огня свой — ", "Your own ")).Append(struckName).Append(T(": выстрелы достанутся ему", " stands in the line of fire and takes the shots")).Append('\n');
+            else
+                w.Append(T("На линии огня ", "")).Append(struckName).Append(T(": выстрелы достанутся ему", " stands in the line of fire and takes the shots")).Append('\n');
+        }
+        if (p.TooFar) w.Append(T("Слишком далеко: атаки не будет", "Too far: the attack will be refused")).Append('\n');
+        if (p.NotEnoughPoints) w.Append(T("Не хватает очков действий", "Not enough action points")).Append('\n');
+        if (p.NoAmmo) w.Append(T("Нет патронов", "No ammo")).Append('\n');
+        Set(warning, w.ToString().TrimEnd('\n'));
+
+        Layout(p);
+    }
+
+    // Stacks title, chance, details and warning from the top and sizes the backdrop to them.
+    private void Layout(ShotPrediction p)
+    {
+        if (panel is null) return;
+        if (!panel.ActiveSelf) panel.SetActive(true);
+        var y = 12f;
+        y = Stack(title, y, 1, 4f);
+        y = Stack(chance, y, 1, 6f);
+        y = Stack(details, y, Lines(details), 6f);
+        if (warning is not null && warning.text.Length > 0) y = Stack(warning, y, Lines(warning), 0f);
+        else if (warning?.Owner is { } wo && wo.GetComponent<UIRect>() is { } wr) wr.sizeDelta = wr.sizeDelta with { Y = 0f };
+        if (panel.GetComponent<UIRect>() is not { } rect) return;
+        rect.sizeDelta = rect.sizeDelta with { Y = y + 10f };
+        if (p.Target is { } target && !PanelPlacement.Beside(rect, target.Position + System.Numerics.Vector3.UnitY * anchorHeight, gap))
+            panel.SetActive(false);
+    }
+
+    private static float Stack(Text? text, float top, int lines, float after)
+    {
+        if (text?.Owner.GetComponent<UIRect>() is not { } r) return top;
+        var h = lines * text.fontSize * 1.15f + 2f;
+        r.anchorMin = new System.Numerics.Vector2(0f, 1f);
+        r.anchorMax = new System.Numerics.Vector2(1f, 1f);
+        r.pivot = new System.Numerics.Vector2(0.5f, 1f);
+        r.anchoredPosition = new System.Numerics.Vector2(0f, -top);
+        r.sizeDelta = new System.Numerics.Vector2(r.sizeDelta.X, h);
+        return top + h + after;
+    }
+
+    private static int Lines(Text? text) => text is null || text.text.Length == 0 ? 0 : text.text.Count(c => c == '\n') + 1;
+
+    private static void Set(Text? text, string value)
+    {
+        if (text is not null && text.text != value) text.text = value;
+    }
+
+    private static string Range(int low, int high) => low == high ? TacticalText.N(low) : TacticalText.N(low) + "–" + TacticalText.N(high);
+
+    internal static string HealthText(HealthScript h) =>
+        h.Health.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + TacticalText.N(h.MaxHealth);
+}
