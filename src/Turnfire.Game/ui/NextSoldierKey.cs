@@ -4,7 +4,8 @@ namespace Turnfire.Game;
 
 /// <summary>
 /// The N key: selects the next soldier of the acting team that still has action points, after the
-/// one selected now in the team's order (wrapping round), as a press on that soldier would.
+/// one selected now in the team's order (the scene's order, wrapping round), as a press on that
+/// soldier would.
 /// </summary>
 /// <remarks>
 /// Soldiers walking are skipped, since a press could not select them; nothing happens during the
@@ -16,8 +17,11 @@ public sealed class NextSoldierKey : Component
     public void SelectNext()
     {
         if (World.FindFirst<GameController>() is not { IsGameOver: false } game || (game.GameAI && game.currentTeamTurn != 0)) return;
-        var team = game.Team(game.currentTeamTurn)?.TeamCharacters;
-        if (team is null || team.Count == 0) return;
+        // Not under the pause or the end-turn question.
+        if (World.FindFirst<PausePanel>() is { IsPaused: true } || World.FindFirst<EndTurnDialog>() is { IsOpen: true }) return;
+        // The scene's order, as the team lists are built (they are empty until the first relisting).
+        var team = World.FindAll<Character>().Where(c => c.characterTeam == game.currentTeamTurn).ToList();
+        if (team.Count == 0) return;
         var start = game.SelectedCharacter is { } now ? team.IndexOf(now) : -1;
         for (var step = 1; step <= team.Count; step++)
         {
