@@ -81,7 +81,8 @@ public sealed class ShotPanel : Component
         var head = BattleEntry.NameOf(shooter) + " → " + BattleEntry.NameOf(p.Target);
         if (p.Target?.GetComponent<HealthScript>() is { } th) head += "  " + HealthText(th);
         Set(title, head);
-        Set(chance, T("Попадание ", "Hit ") + TacticalText.Percent(p.HitChance) + T(" за выстрел", " per shot"));
+        var percent = TacticalText.Percent(p.HitChance);
+        Set(chance, T($"Попадание {percent}", $"Hit {percent} per shot"));
 
         var b = new StringBuilder();
         var weapon = shooter.GetCurrentCharacterWeapon()!;
@@ -89,9 +90,11 @@ public sealed class ShotPanel : Component
         if (p.TargetCover) b.Append(T("Укрытие: +20 к броску", "Cover: +20 to the roll")).Append('\n');
         if (p.TargetSmoke) b.Append(T("Цель в дыму: +60 к броску", "Target in smoke: +60 to the roll")).Append('\n');
         if (p.ShooterSmoke) b.Append(T("Стрелок в дыму: +90 к броску", "Shooter in smoke: +90 to the roll")).Append('\n');
-        b.Append(T("Очередь: выстрелов ", "Burst: ")).Append(TacticalText.N(p.Shots))
-            .Append(T(", лучей в каждом ", p.Shots == 1 ? " shot × " : " shots × ")).Append(TacticalText.N(p.RaysPerShot))
-            .Append(T("", p.RaysPerShot == 1 ? " ray" : " rays")).Append('\n');
+        if (p.StruckHealth is not null && p.Penalty == 0) b.Append(T("Без укрытия и дыма: бросок как есть", "No cover, no smoke: the roll as it falls")).Append('\n');
+        var shots = TacticalText.N(p.Shots);
+        var rays = TacticalText.N(p.RaysPerShot);
+        b.Append(T($"Очередь: выстрелов {shots}, лучей в каждом {rays}",
+            $"Burst: {shots} {(p.Shots == 1 ? "shot" : "shots")} × {rays} {(p.RaysPerShot == 1 ? "ray" : "rays")}")).Append('\n');
         b.Append(T("Урон ", "Damage ")).Append(Range(p.DamageMin, p.DamageMax));
         b.Append('\n');
         if (p.CriticalChance > 0)
@@ -109,9 +112,9 @@ public sealed class ShotPanel : Component
             if (p.Struck is null || p.StruckHealth is null)
                 w.Append(T("Линия огня перекрыта: выстрелы пропадут", "Line of fire blocked: the shots will be lost")).Append('\n');
             else if (p.Struck.GetComponent<Character>() is { } other && other.characterTeam == shooter.characterTeam)
-                w.Append(T("На линии огня свой — ", "Your own ")).Append(struckName).Append(T(": выстрелы достанутся ему", " stands in the line of fire and takes the shots")).Append('\n');
+                w.Append(T($"На линии огня свой — {struckName}: выстрелы достанутся ему", $"Your own {struckName} stands in the line of fire and takes the shots")).Append('\n');
             else
-                w.Append(T("На линии огня ", "")).Append(struckName).Append(T(": выстрелы достанутся ему", " stands in the line of fire and takes the shots")).Append('\n');
+                w.Append(T($"На линии огня {struckName}: выстрелы достанутся ему", $"{struckName} stands in the line of fire and takes the shots")).Append('\n');
         }
         if (p.TooFar) w.Append(T("Слишком далеко: атаки не будет", "Too far: the attack will be refused")).Append('\n');
         if (p.NotEnoughPoints) w.Append(T("Не хватает очков действий", "Not enough action points")).Append('\n');

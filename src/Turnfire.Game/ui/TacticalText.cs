@@ -36,19 +36,17 @@ internal static partial class TacticalText
     public static string WeaponName(World world, string objectName, bool asObject = false)
     {
         var n = objectName.ToLowerInvariant().Replace("_", "");
-        (string Ru, string RuObject, string En, string EnObject)? found =
-            n.Contains("grenadehe") ? ("осколочная граната", "осколочную гранату", "HE grenade", "an HE grenade") :
-            n.Contains("grenadeflash") ? ("светошумовая граната", "светошумовую гранату", "Flash grenade", "a flash grenade") :
-            n.Contains("grenadesmoke") ? ("дымовая граната", "дымовую гранату", "Smoke grenade", "a smoke grenade") :
-            n.Contains("medkit") ? ("аптечка", "аптечку", "Medical kit", "a medical kit") :
-            n.Contains("ammokit") ? ("ящик патронов", "ящик патронов", "Ammunition box", "an ammunition box") :
-            n.Contains("shotgun") ? ("дробовик", "дробовик", "shotgun", "a shotgun") :
-            n.Contains("sniper") ? ("снайперская винтовка", "снайперскую винтовку", "sniper rifle", "a sniper rifle") :
-            n.Contains("pistol") ? ("пистолет", "пистолет", "pistol", "a pistol") :
-            n.Contains("rifle") ? ("винтовка", "винтовку", "rifle", "a rifle") :
-            n.Contains("mg") ? ("пулемёт", "пулемёт", "machine gun", "a machine gun") : null;
-        if (found is not { } f) return objectName;
-        return asObject ? Pick(world, f.RuObject, f.EnObject) : Pick(world, f.Ru, f.En);
+        if (n.Contains("grenadehe")) return asObject ? Pick(world, "осколочную гранату", "an HE grenade") : Pick(world, "осколочная граната", "HE grenade");
+        if (n.Contains("grenadeflash")) return asObject ? Pick(world, "светошумовую гранату", "a flash grenade") : Pick(world, "светошумовая граната", "Flash grenade");
+        if (n.Contains("grenadesmoke")) return asObject ? Pick(world, "дымовую гранату", "a smoke grenade") : Pick(world, "дымовая граната", "Smoke grenade");
+        if (n.Contains("medkit")) return asObject ? Pick(world, "аптечку", "a medical kit") : Pick(world, "аптечка", "Medical kit");
+        if (n.Contains("ammokit")) return asObject ? Pick(world, "ящик патронов", "an ammunition box") : Pick(world, "ящик патронов", "Ammunition box");
+        if (n.Contains("shotgun")) return asObject ? Pick(world, "дробовик", "a shotgun") : Pick(world, "дробовик", "shotgun");
+        if (n.Contains("sniper")) return asObject ? Pick(world, "снайперскую винтовку", "a sniper rifle") : Pick(world, "снайперская винтовка", "sniper rifle");
+        if (n.Contains("pistol")) return asObject ? Pick(world, "пистолет", "a pistol") : Pick(world, "пистолет", "pistol");
+        if (n.Contains("rifle")) return asObject ? Pick(world, "винтовку", "a rifle") : Pick(world, "винтовка", "rifle");
+        if (n.Contains("mg")) return asObject ? Pick(world, "пулемёт", "a machine gun") : Pick(world, "пулемёт", "machine gun");
+        return objectName;
     }
 
     /// <summary>A cell's place on its map, "row-column", from a map name such as "Field_Cell_3_4"; the name itself otherwise.</summary>
