@@ -6,7 +6,7 @@ namespace Turnfire.Engine;
 /// is held while the condition is true; everything else falls back to the base state. Several
 /// animators may share one controller; its fields are read once, at first use.
 /// </summary>
-public sealed class AnimatorController : Asset
+public sealed class AnimatorController : Asset, ISelfCheckingAsset
 {
     /// <summary>The parameters and their starting values.</summary>
     public AnimatorParameter[] parameters = [];

@@ -89,6 +89,9 @@ public sealed partial class ContentLibrary
                 var plan = f.Shape.Plan(m.Value, m.Key, ctx);
                 if (plan is not null) f.Info.SetValue(asset, plan.Make(null));
             }
+            if (asset is ISelfCheckingAsset checking)
+                foreach (var problem in checking.Validate())
+                    ctx.Error(node, null, ContentErrorKind.WrongType, problem);
         }
     }
 }

@@ -126,6 +126,12 @@ public class ContentFileErrorTests
                 .Assets("anim", """[ { "type": "AnimatorController", "name": "c", "states": [ { "name": "Idle", "events": [ { "calls": [ { "setActive": "@X", "value": true } ] } ] } ] } ]"""),
             "assets/anim.json:1:103: object 'c', component 'AnimatorController', field 'states[0].events[0].calls[0]': an asset cannot refer to scene objects, got an object"
         },
+        {
+            "an animation controller whose state waits for an undeclared trigger",
+            d => d.Build("menu").Scene("menu", Empty)
+                .Assets("anim", """[ { "type": "AnimatorController", "name": "c", "states": [ { "name": "Fall", "trigger": "Death" } ] } ]"""),
+            "assets/anim.json:1:3: object 'c', component 'AnimatorController': state 'Fall': trigger 'Death' is not a declared parameter"
+        },
     };
 
     [Theory]
