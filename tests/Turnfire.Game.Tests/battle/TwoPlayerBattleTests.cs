@@ -1,6 +1,7 @@
 using Turnfire.Engine;
 using Turnfire.Game.Tests.Support;
 using Turnfire.Testing;
+using Turnfire.Game.Tests.Tactical;
 
 namespace Turnfire.Game.Tests.Battle;
 
@@ -22,7 +23,7 @@ public class TwoPlayerBattleTests : BattleTest
         var ai = World.FindFirst<AIController>()!;
         Assert.False(Match.GameAI);
 
-        World.Click("HUD_EndTurn");
+        World.EndTurn();
         Assert.Equal(1, Match.currentTeamTurn);
         Assert.False(ai.IsInvoking(nameof(AIController.ProcessAI)));
         World.Step();
@@ -43,7 +44,7 @@ public class TwoPlayerBattleTests : BattleTest
         Assert.Equal(Soldier("Soldier_CT_1").Owner, Match.SelectedTarget);
 
         World.Wait(3);
-        World.Click("HUD_EndTurn");
+        World.EndTurn();
         Assert.Equal(0, Match.currentTeamTurn);
         Assert.Equal(2, Match.TurnCount);
         Assert.False(ai.IsInvoking(nameof(AIController.ProcessAI)));

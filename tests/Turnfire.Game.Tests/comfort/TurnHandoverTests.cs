@@ -1,6 +1,7 @@
 using Turnfire.Engine;
 using Turnfire.Game.Tests.Support;
 using Turnfire.Testing;
+using Turnfire.Game.Tests.Tactical;
 
 namespace Turnfire.Game.Tests.Comfort;
 
@@ -24,7 +25,7 @@ public class TurnHandoverTests : BattleTest
         StartTwoPlayer();
         Assert.False(Handover.IsShown);
 
-        World.Click("HUD_EndTurn");
+        World.EndTurn();
         World.Step();
         Assert.True(Handover.IsShown);
         Assert.Contains("Team T — your turn", Texts);
@@ -39,7 +40,7 @@ public class TurnHandoverTests : BattleTest
         Assert.False(Handover.IsShown);
         Assert.Equal(action, Match.currentAction);
 
-        World.Click("HUD_EndTurn");
+        World.EndTurn();
         World.Step();
         Assert.Contains("Team CT — your turn", Texts);
         Assert.Equal(0, Handover.ShownTeam);
@@ -49,6 +50,9 @@ public class TurnHandoverTests : BattleTest
     public void The_enter_that_ends_the_turn_does_not_lift_the_cover_it_brings()
     {
         StartTwoPlayer();
+        // With points left the first Enter asks; the second, the question's own, ends the turn.
+        World.Input.TapKey(Key.Enter);
+        World.Frames(2);
         World.Input.TapKey(Key.Enter);
         World.Frames(3);
         Assert.Equal(1, Match.currentTeamTurn);
@@ -63,7 +67,7 @@ public class TurnHandoverTests : BattleTest
     public void A_click_or_tap_lifts_the_cover_while_the_windows_own_keys_leave_it(string input, bool stays)
     {
         StartTwoPlayer();
-        World.Click("HUD_EndTurn");
+        World.EndTurn();
         World.Frames(2);
         switch (input)
         {
@@ -85,7 +89,7 @@ public class TurnHandoverTests : BattleTest
     public void The_cover_speaks_russian_when_the_language_is_russian()
     {
         StartTwoPlayer(Language.Russian);
-        World.Click("HUD_EndTurn");
+        World.EndTurn();
         World.Step();
         Assert.Contains("Команда T — ваш ход", Texts);
         Assert.Contains("Нажмите любую клавишу или щёлкните, чтобы продолжить", Texts);
@@ -105,7 +109,7 @@ public class TurnHandoverTests : BattleTest
     public void The_end_of_the_battle_takes_the_cover_down()
     {
         StartTwoPlayer();
-        World.Click("HUD_EndTurn");
+        World.EndTurn();
         World.Step();
         Assert.True(Handover.IsShown);
         Match.GameOver(0);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Turnfire.Engine;
 using Turnfire.Game.Tests.Support;
 using Turnfire.Testing;
+using Turnfire.Game.Tests.Tactical;
 
 namespace Turnfire.Game.Tests.Levels;
 
@@ -147,7 +148,7 @@ public class CampaignLevelTests : BattleTest
         Put("Soldier_CT_1", World.FindObject("Field_Intel_1_1")!.Position);
         Assert.False(World.FindObject("Field_Intel_1_1")!.ActiveSelf);
         Assert.False(Match.IsGameOver);
-        World.Click("HUD_EndTurn");
+        World.EndTurn();
         Assert.True(Match.IsGameOver);
         Assert.Equal(0, Match.Winner);
     }

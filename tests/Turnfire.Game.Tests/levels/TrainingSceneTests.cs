@@ -1,6 +1,7 @@
 using Turnfire.Engine;
 using Turnfire.Game.Tests.Support;
 using Turnfire.Testing;
+using Turnfire.Game.Tests.Tactical;
 
 namespace Turnfire.Game.Tests.Levels;
 
@@ -74,7 +75,7 @@ public class TrainingSceneTests : BattleTest
         Assert.True(World.FindObject("Highlight_Pips")!.ActiveInHierarchy);
         Assert.False(weapon.ActiveSelf);
 
-        World.Click("HUD_EndTurn");
+        World.EndTurn();
         World.Frames(2);
         Assert.Equal(3, Training.training_state);
         // The light stays on while the enemy moves: on End turn, not on the soldier's block the HUD has hidden.
