@@ -63,12 +63,22 @@ public sealed partial class MainMenu
             if (avatar != null) avatar.SetActive(false);
     }
 
-    /// <summary>Shows the icon and the name of the chosen map.</summary>
+    /// <summary>Shows the icon and the name of the chosen map, the name in the scene's current language.</summary>
     public void ChangeMPLevel()
     {
+        _mapNameLanguage = Language.CurrentCode(World);
         if (currentMultiplayerLevel < 0 || currentMultiplayerLevel >= mpLevels.Length || mpLevels[currentMultiplayerLevel] is not { } map) return;
         if (mpLevel_Image != null) mpLevel_Image.sprite = map.Level_Icon;
-        if (mpLevel_Text != null) mpLevel_Text.text = map.Level_Name;
+        if (mpLevel_Text != null) mpLevel_Text.text = map.NameFor(_mapNameLanguage);
+    }
+
+    // The language the map name was last written in. The name is not a localised text of its own
+    // (it changes with the map), so a language switch is caught here, each frame, and the name rewritten.
+    private int _mapNameLanguage = -1;
+
+    public override void OnFrame()
+    {
+        if (Language.CurrentCode(World) != _mapNameLanguage) ChangeMPLevel();
     }
 
     /// <summary>Steps to the next map, from the last back to the first.</summary>

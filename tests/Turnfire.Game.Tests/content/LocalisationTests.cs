@@ -98,6 +98,35 @@ public sealed class LocalisationTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>The two-player maps written in a menu with an empty English or Russian name.</summary>
+    internal static List<string> MapNameFaults(ContentLibrary library)
+    {
+        var faults = new List<string>();
+        foreach (var (o, _) in AllObjects(library))
+        {
+            if (ContentView.Find(o, typeof(MainMenu)) is not { } menu || menu.Field(nameof(MainMenu.mpLevels)) is not { Value.Kind: DataKind.List } maps) continue;
+            foreach (var map in maps.Value.Items)
+                foreach (var name in (string[])[nameof(MenuMultiplayerLevels.Level_Name), nameof(MenuMultiplayerLevels.Level_Name_RU)])
+                    if (map[name] is not { Kind: DataKind.String, Text: { } s } || string.IsNullOrWhiteSpace(s))
+                        faults.Add($"{Where(o, map, nameof(MainMenu))}: a two-player map has no {(name == nameof(MenuMultiplayerLevels.Level_Name) ? "English" : "Russian")} name (\"{name}\")");
+        }
+        return faults;
+    }
+
+    [Fact]
+    public void Every_two_player_map_of_the_menu_has_an_English_and_a_Russian_name()
+    {
+        Assert.True(MapNameFaults(BattleContent.Real).Count == 0, string.Join("\n", MapNameFaults(BattleContent.Real)));
+
+        var library = ContentFolder.Load([], [("menu", """
+            [ { "name": "Menu", "components": [ { "type": "MainMenu", "mpLevels": [
+                { "Level_Name": "Map", "Level_Name_RU": "Карта", "Level_id": "menu" },
+                { "Level_Name": "Bare", "Level_id": "menu" } ] } ] } ]
+            """)]);
+        var fault = Assert.Single(MapNameFaults(library));
+        Assert.Contains("object 'Menu', component 'MainMenu': a two-player map has no Russian name", fault);
+    }
+
     [Fact]
     public void Every_fixed_text_the_player_reads_is_localised_language_neutral_or_filled_by_code()
     {

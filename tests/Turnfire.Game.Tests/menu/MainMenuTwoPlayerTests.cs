@@ -146,6 +146,29 @@ public sealed class MainMenuTwoPlayerTests : WorldTest
     private static MenuMultiplayerLevels Map(string name) => new() { Level_Name = name, Level_id = name };
 
     [Fact]
+    public void The_map_name_follows_the_language_and_falls_back_to_English_without_a_Russian_name()
+    {
+        var world = NewWorld();
+        var menu = MenuFixture.StartMenu(world);
+        var language = menu.GetComponent<Language>()!;
+
+        language.SetLanguage(Language.Russian);
+        world.Step();
+        Assert.Equal("Перекрёсток", menu.mpLevel_Text!.text);
+        menu.MPLevelNext();
+        Assert.Equal("Сортировочная", menu.mpLevel_Text.text);
+
+        language.SetLanguage(Language.English);
+        world.Step();
+        Assert.Equal("Railyard", menu.mpLevel_Text.text);
+
+        menu.mpLevels[1].Level_Name_RU = " ";
+        language.SetLanguage(Language.Russian);
+        world.Step();
+        Assert.Equal("Railyard", menu.mpLevel_Text.text);
+    }
+
+    [Fact]
     public void A_card_shows_the_walking_range_burst_damage_and_hides_rows_without_a_weapon()
     {
         var world = NewWorld();
