@@ -51,7 +51,11 @@ public static class SoakBattle
             world.Time.FrameCount, checks?.Actions ?? 0, checks?.Refills ?? 0, failure);
     }
 
-    private static string? Start(World world, CatalogScene scene, ulong seed)
+    /// <summary>
+    /// Loads the scene and steps its first frame; a two-player map is started from the menu, as a
+    /// player would, with line-ups drawn from <paramref name="seed"/>. Null when it is running, else why not.
+    /// </summary>
+    public static string? Start(World world, CatalogScene scene, ulong seed)
     {
         if (scene.Kind != SceneKind.TwoPlayerMap)
         {

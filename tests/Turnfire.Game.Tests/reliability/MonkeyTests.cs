@@ -1,0 +1,31 @@
+using Xunit.Abstractions;
+
+namespace Turnfire.Game.Tests.Reliability;
+
+/// <summary>
+/// The monkey in every scene of the build list (read at run time, so new levels and maps are
+/// covered) and on the menu's two-player screen, each with its own fixed seed, until thousands of
+/// its inputs have landed there; the runs go in parallel.
+/// </summary>
+public class MonkeyTests(ITestOutputHelper output)
+{
+    private const int InputsPerScene = 2000;
+
+    [Fact]
+    public void Random_input_in_every_scene_raises_no_error_and_keeps_the_battles_true()
+    {
+        Assert.Empty(ReliabilityContent.Real.Errors.Select(e => e.ToString()));
+        var homes = MonkeyHome.All(ReliabilityContent.Catalog);
+        var reports = new MonkeyReport[homes.Count];
+        Parallel.For(0, homes.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
+            i => reports[i] = Monkey.Run(ReliabilityContent.Real, homes[i], seed: 100 + (ulong)i, InputsPerScene));
+        foreach (var r in reports) output.WriteLine(r.ToString());
+
+        Assert.All(reports, r => Assert.True(r.Failures.Count == 0, r.ToString()));
+        Assert.All(reports, r => Assert.True(r.AtHome >= InputsPerScene, $"{r.Home.Name}: only {r.AtHome} inputs landed there"));
+        // Every kind of input was used somewhere, and the battles really were played into.
+        var kinds = reports.SelectMany(r => r.Kinds.Keys).Distinct().ToList();
+        Assert.All(reports.Where(r => r.Home.Scene.IsBattle), r => Assert.True(r.BattleActions > 0, $"{r.Home.Name}: nobody acted"));
+        Assert.Superset(new HashSet<string> { "button", "press", "press any", "key", "tap", "drag", "scroll", "pinch" }, kinds.ToHashSet());
+    }
+}
