@@ -2,7 +2,7 @@ using System.Reflection;
 
 namespace Turnfire.Engine;
 
-/// <summary>T[] and List&lt;T&gt;, written as JSON lists.</summary>
+/// <summary>T[] and List&lt;T&gt;, written as JSON lists; null gives an empty list.</summary>
 internal sealed class ListShape(Type type, Type elementType, ValueShape element) : ValueShape(type)
 {
     public override string Expected => $"a list of {Describe(element)}";
@@ -11,7 +11,8 @@ internal sealed class ListShape(Type type, Type elementType, ValueShape element)
 
     public override ValuePlan? Plan(DataNode node, string field, PlanContext ctx)
     {
-        if (node.Kind == DataKind.Null) return new ConstPlan(null);
+        // Game code walks its lists without testing them for null: null is read as an empty list.
+        if (node.Kind == DataKind.Null) return Type.IsArray ? new ArrayPlan(elementType, []) : new ListPlan(Type, []);
         if (node.Kind != DataKind.List) return Wrong(node, field, ctx);
         var items = new ValuePlan[node.Items.Count];
         var ok = true;

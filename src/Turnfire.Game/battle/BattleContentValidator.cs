@@ -125,13 +125,18 @@ public sealed class BattleContentValidator : IContentValidator
     private static List<Type> AllTypes(ContentObject o)
     {
         var types = o.Template is { } t ? AllTypes(t.Root) : [];
-        var overridden = new bool[types.Count];
+        // Written components fill only the template's; one added here is never filled by a later one.
+        var overridden = new List<bool>(new bool[types.Count]);
         foreach (var c in o.Components)
         {
             var i = types.FindIndex(x => x == c.Type.Type);
             while (i >= 0 && overridden[i]) i = types.FindIndex(i + 1, x => x == c.Type.Type);
             if (i >= 0) overridden[i] = true;
-            else types.Add(c.Type.Type);
+            else
+            {
+                types.Add(c.Type.Type);
+                overridden.Add(true);
+            }
         }
         return types;
     }

@@ -17,8 +17,7 @@ public class MonkeyTests(ITestOutputHelper output)
         Assert.Empty(ReliabilityContent.Real.Errors.Select(e => e.ToString()));
         var homes = MonkeyHome.All(ReliabilityContent.Catalog);
         var reports = new MonkeyReport[homes.Count];
-        Parallel.For(0, homes.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
-            i => reports[i] = Monkey.Run(ReliabilityContent.Real, homes[i], seed: 100 + (ulong)i, InputsPerScene));
+        Workers.For(homes.Count, i => reports[i] = Monkey.Run(ReliabilityContent.Real, homes[i], seed: 100 + (ulong)i, InputsPerScene));
         foreach (var r in reports) output.WriteLine(r.ToString());
 
         Assert.All(reports, r => Assert.True(r.Failures.Count == 0, r.ToString()));

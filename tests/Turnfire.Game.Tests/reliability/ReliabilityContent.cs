@@ -14,9 +14,12 @@ internal static class ReliabilityContent
 
     public static IReadOnlyList<CatalogScene> Catalog => s_catalog.Value;
 
-    /// <summary>Loads a content folder with the program's registry and all its checks.</summary>
-    public static ContentLibrary Load(string dir) =>
-        ContentLibrary.Load(dir, ComponentRegistry.Create(GameComponents.Assembly),
+    /// <summary>The program's registry of level-data types (one per thread that loads: it fills caches as it goes).</summary>
+    public static ComponentRegistry Registry() => ComponentRegistry.Create(GameComponents.Assembly);
+
+    /// <summary>Loads a content folder with the program's registry (a new one unless given) and all its checks.</summary>
+    public static ContentLibrary Load(string dir, ComponentRegistry? registry = null) =>
+        ContentLibrary.Load(dir, registry ?? Registry(),
         [
             new EggCodeValidator(),
             new LocalisedTextValidator(),

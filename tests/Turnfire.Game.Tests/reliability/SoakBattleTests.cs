@@ -17,8 +17,7 @@ public class SoakBattleTests
         Assert.NotEmpty(scenes);
         var runs = Enumerable.Range(0, Battles).Select(i => (Scene: scenes[i % scenes.Count], Seed: (ulong)(i / scenes.Count + 1))).ToArray();
         var results = new SoakResult[runs.Length];
-        Parallel.For(0, runs.Length, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
-            i => results[i] = SoakBattle.Play(ReliabilityContent.Real, runs[i].Scene, runs[i].Seed));
+        Workers.For(runs.Length, i => results[i] = SoakBattle.Play(ReliabilityContent.Real, runs[i].Scene, runs[i].Seed));
 
         var failed = results.Where(r => !r.Ok).ToList();
         Assert.True(failed.Count == 0, $"{failed.Count} of {Battles} battles failed:\n" + string.Join("\n", failed.Take(10)));
