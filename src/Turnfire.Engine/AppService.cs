@@ -6,7 +6,14 @@ public sealed class AppService
     private readonly World _world;
     private int _quality = 2;
 
-    internal AppService(World world) => _world = world;
+    internal AppService(World world)
+    {
+        _world = world;
+        Device = new MemoryDeviceSettings(world);
+    }
+
+    /// <summary>The device's settings (window, vsync, master volume): in memory unless the host installs its own.</summary>
+    public IDeviceSettings Device { get; set; }
 
     /// <summary>The device's system language as a name ("Russian", "English", …).</summary>
     public string SystemLanguage { get; set; } = DetectSystemLanguage();

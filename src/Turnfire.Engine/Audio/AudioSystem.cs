@@ -12,6 +12,8 @@ public sealed partial class AudioSystem
     private bool _silenceLogged;
     private string _silenceReason = "no sound backend";
     private float _masterVolume = 1f;
+    private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
 
     internal AudioSystem(World world) => _world = world;
 
@@ -54,6 +56,31 @@ public sealed partial class AudioSystem
             SyncVolumes();
         }
     }
+
+    /// <summary>Factor 0 to 1 on music and jingles (the player's music volume), on top of the master volume.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set
+        {
+            _musicVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            SyncVolumes();
+        }
+    }
+
+    /// <summary>Factor 0 to 1 on every other sound (the player's effects volume), on top of the master volume.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set
+        {
+            _effectsVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            SyncVolumes();
+        }
+    }
+
+    /// <summary>True for clips the music volume governs: the music recipes and the jingles.</summary>
+    public static bool IsMusicClip(AudioClip clip) => clip.IsMusic || clip.kind.StartsWith("jingle", StringComparison.Ordinal);
 
     /// <summary>Sets the backend (null for silence, with the reason the log line gives); voices already playing are not moved over.</summary>
     public void SetBackend(IAudioBackend? backend, string? reason = null)
@@ -144,7 +171,8 @@ public sealed partial class AudioSystem
     private float VolumeOf(Voice v)
     {
         var src = float.IsFinite(v.Source.volume) ? Math.Clamp(v.Source.volume, 0f, 1f) : 1f;
-        return Math.Clamp(src * v.Scale * _masterVolume, 0f, 1f);
+        var bus = IsMusicClip(v.Clip) ? _musicVolume : _effectsVolume;
+        return Math.Clamp(src * v.Scale * bus * _masterVolume, 0f, 1f);
     }
 
     private void LogSilenceOnce()

@@ -19,8 +19,26 @@ public sealed class Canvas : Component
     /// <summary>Canvases draw and take presses in this order, higher on top; ties go to the later canvas.</summary>
     public int sortOrder;
 
-    /// <summary>Screen pixels per canvas unit at the current window size (read every frame).</summary>
-    public float ScaleFactor => ScaleFor(World.UI.ScreenWidth, World.UI.ScreenHeight);
+    /// <summary>
+    /// A block of this size (canvas units) that must still fit the window when the player's UI scale
+    /// enlarges the canvas; the scale above 1 is held down to what fits. Zero leaves it unlimited.
+    /// </summary>
+    public System.Numerics.Vector2 fitSize;
+
+    /// <summary>Screen pixels per canvas unit at the current window size and UI scale (read every frame).</summary>
+    public float ScaleFactor => ScaleFor(World.UI.ScreenWidth, World.UI.ScreenHeight) * UserScale(World.UI.ScreenWidth, World.UI.ScreenHeight, World.UI.Scale);
+
+    /// <summary>
+    /// The part of the player's UI scale this canvas takes at a window size: the scale itself, but above 1
+    /// no more than keeps <see cref="fitSize"/> inside the window (and never below 1 for that reason).
+    /// </summary>
+    public float UserScale(int screenWidth, int screenHeight, float uiScale)
+    {
+        if (uiScale <= 1f || fitSize.X <= 0f || fitSize.Y <= 0f) return uiScale;
+        var baseScale = ScaleFor(screenWidth, screenHeight);
+        var fit = MathF.Min(screenWidth / (fitSize.X * baseScale), screenHeight / (fitSize.Y * baseScale));
+        return MathF.Min(uiScale, MathF.Max(1f, fit));
+    }
 
     /// <summary>The window in pixels, which the canvas always covers.</summary>
     public ScreenRect ScreenRect => new(0, 0, World.UI.ScreenWidth, World.UI.ScreenHeight);

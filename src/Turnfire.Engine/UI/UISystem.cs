@@ -17,6 +17,7 @@ public sealed partial class UISystem
     private readonly List<KeyShortcut> _shortcuts = [];
     private int _screenWidth = 1280;
     private int _screenHeight = 720;
+    private float _scale = 1f;
 
     internal UISystem(World world) => _world = world;
 
@@ -25,6 +26,12 @@ public sealed partial class UISystem
 
     /// <summary>Height of the screen (window) in pixels, set by the host on resize; at least 1.</summary>
     public int ScreenHeight { get => _screenHeight; set => _screenHeight = Math.Max(1, value); }
+
+    /// <summary>Smallest and largest UI scale the player may choose.</summary>
+    public const float MinScale = 0.75f, MaxScale = 2f;
+
+    /// <summary>The player's UI scale (0.75 to 2), multiplying every canvas's scale; see <see cref="Canvas.fitSize"/>. Takes effect in the next layout.</summary>
+    public float Scale { get => _scale; set => _scale = float.IsFinite(value) ? Math.Clamp(value, MinScale, MaxScale) : 1f; }
 
     /// <summary>The whole screen as a rectangle.</summary>
     public ScreenRect Screen => new(0, 0, _screenWidth, _screenHeight);

@@ -46,6 +46,11 @@ public static class RunCommand
             Scenes = scenes,
             SystemLanguage = language,
         });
+        // The settings screen keeps the device's settings in the host settings file here too, without a window.
+        var settingsFile = Host.HostPaths.SettingsFile(a.Get("prefs") ?? UserFolders.DefaultPrefsDirectory());
+        var hostSettings = Host.HostSettings.Load(settingsFile, world.Log);
+        world.Audio.MasterVolume = hostSettings.MasterVolume;
+        world.App.Device = new Host.HostDeviceSettings(hostSettings, settingsFile, world, window: null);
         if (!world.LoadScene(sceneName))
         {
             ctx.Stderr.WriteLine($"turnfire run: scene '{sceneName}' did not load");

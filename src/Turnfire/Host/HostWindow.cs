@@ -102,6 +102,14 @@ public sealed class HostWindow : IDisposable
         _log.Write($"host: {(IsFullscreen ? "full screen" : "windowed")}");
     }
 
+    /// <summary>Sets the windowed size: at once when windowed, and as the size to come back to when full screen.</summary>
+    public void SetWindowedSize(int width, int height)
+    {
+        _windowedWidth = width;
+        _windowedHeight = height;
+        if (!IsFullscreen) Raylib.SetWindowSize(width, height);
+    }
+
     /// <summary>The windowed size to remember in the settings (the size before going full screen).</summary>
     public (int Width, int Height) WindowedSize => IsFullscreen ? (_windowedWidth, _windowedHeight) : (Width, Height);
 

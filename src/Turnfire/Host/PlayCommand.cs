@@ -50,6 +50,8 @@ public static class PlayCommand
             return ExitCode.Usage;
         }
         world.Audio.MasterVolume = run.MasterVolume;
+        // The settings screen changes the saved settings (not this run's overrides) and applies them at once.
+        world.App.Device = new HostDeviceSettings(saved, settingsPath, world, window);
         // The scene's first layout already sees the window's size.
         world.UI.ScreenWidth = window.Width;
         world.UI.ScreenHeight = window.Height;

@@ -12,7 +12,8 @@ namespace Turnfire.Host.UI;
 /// as generated sprites or plain blocks (with horizontal, vertical and radial fills), texts with the
 /// UI font wrapped to their rectangle and aligned in it. Elements inside a button that is not
 /// interactable are greyed; the interactable button under the pointer is lit up. Text is never
-/// drawn smaller than 16 px at a 720-pixel-high canvas scale.
+/// drawn smaller than 16 px at a 720-pixel-high canvas scale, nor smaller than 16 px for every 720
+/// pixels of window height whatever UI scale the player chose (so 75 % stays readable).
 /// </summary>
 public sealed class CanvasPainter(FontSet fonts, SpriteCache sprites)
 {
@@ -148,12 +149,16 @@ public sealed class CanvasPainter(FontSet fonts, SpriteCache sprites)
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
+    /// <summary>The pixel size a text of <paramref name="fontSize"/> canvas units is drawn at, at a canvas scale, in a window <paramref name="windowHeight"/> pixels high.</summary>
+    public static float ReadableSize(float fontSize, float scale, int windowHeight) =>
+        MathF.Max(MathF.Max(fontSize, MinTextSize) * scale, MinTextSize * windowHeight / 720f);
+
     private void DrawText(Text text, in UIDrawItem item, int height)
     {
         if (string.IsNullOrEmpty(text.text)) return;
         var color = Tint(text.color, item.Alpha, item.Dimmed, false);
         if (color.A == 0) return;
-        var px = MathF.Max(text.fontSize, MinTextSize) * item.Scale;
+        var px = ReadableSize(text.fontSize, item.Scale, height);
         var rect = ScreenSpace.ToWindow(item.Rect, height);
         var layout = Layout(text, px, rect.Width);
         var lineHeight = px * 1.15f;

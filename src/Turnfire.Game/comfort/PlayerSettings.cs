@@ -1,0 +1,133 @@
+using Turnfire.Engine;
+
+namespace Turnfire.Game;
+
+/// <summary>
+/// Applies the player's settings to the scene it sits in (the battle HUD and the menu carry one):
+/// volumes, quality and UI scale on the world as the scene comes to life; the player's keys on every
+/// key shortcut, the colour-blind-safe cell looks and the reduced flashes, also on what is made
+/// later; and, in a battle against the computer, the computer's turn speed. <see cref="Refresh"/>
+/// applies a change at once (the settings screen calls it).
+/// </summary>
+/// <remarks>
+/// The computer's turn speed: when the turn passes to the computer the game speed becomes that
+/// factor, and when it comes back the player's own speed (the match controller's speed factor)
+/// returns; a press of the speed button meanwhile is the player's wish and stands. The speed is
+/// game state, so a battle keeps the value it started with: a change made in the pause panel's
+/// settings applies from the next battle.
+/// Flashes: particle effects that burst once (no steady emission) in near-white light are drawn at
+/// a third of their strength and a smaller size; the particles' own timing is left alone, and they
+/// draw from their own random source, so the battle plays the same either way.
+/// </remarks>
+public sealed class PlayerSettings : Component
+{
+    /// <summary>Cell looks used when the colour-blind-safe looks are on (free, free with cover, friend, enemy).</summary>
+    public Material? safeFree, safeCover, safeFriend, safeEnemy;
+
+    private readonly Dictionary<KeyShortcut, Key> shortcutDefaults = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<NavCell, Material?[]> cellDefaults = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ParticleSystem, (Color Color, float Size, float End)> flashDefaults = new(ReferenceEqualityComparer.Instance);
+    private GameController? match;
+    private int seenTeam = -1;
+    private int enemySpeed;
+    private bool colourSafe, reducedFlashes;
+
+    public override void OnCreated()
+    {
+        GameSettings.ApplyToWorld(World);
+        Refresh();
+    }
+
+    public override void OnFirstFrame()
+    {
+        match = GetComponent<GameController>();
+        seenTeam = match?.currentTeamTurn ?? -1;
+        enemySpeed = GameSettings.EnemyTurnSpeed(World);
+        Refresh();
+    }
+
+    public override void OnFrame()
+    {
+        ApplyKeys(onlyNew: true);
+        ApplyLooks(onlyNew: true);
+        PaceComputerTurn();
+    }
+
+    /// <summary>The computer's turn speed this battle uses (0: the player's own), taken at its first frame.</summary>
+    public int EnemySpeed => enemySpeed;
+
+    /// <summary>Reads the settings again and applies every one of them now (the computer's turn speed waits for the next battle).</summary>
+    public void Refresh()
+    {
+        GameSettings.ApplyToWorld(World);
+        colourSafe = GameSettings.ColourSafeLooks(World);
+        reducedFlashes = GameSettings.ReducedFlashes(World);
+        ApplyKeys(onlyNew: false);
+        ApplyLooks(onlyNew: false);
+    }
+
+    private void ApplyKeys(bool onlyNew)
+    {
+        foreach (var s in World.UI.Shortcuts)
+        {
+            if (s.IsRemoved) continue;
+            var known = shortcutDefaults.TryGetValue(s, out var original);
+            if (known && onlyNew) continue;
+            if (!known)
+            {
+                if (s.ParsedKey is not { } parsed) continue;
+                original = parsed;
+                shortcutDefaults[s] = parsed;
+            }
+            var name = KeyNames.NameOf(KeyBindings.Remap(World, original));
+            if (!string.Equals(s.key, name, StringComparison.OrdinalIgnoreCase)) s.key = name;
+        }
+    }
+
+    private void ApplyLooks(bool onlyNew)
+    {
+        foreach (var cell in World.FindAll<NavCell>(includeInactive: true))
+        {
+            var known = cellDefaults.TryGetValue(cell, out var looks);
+            if (known && onlyNew) continue;
+            looks ??= cellDefaults[cell] = [cell.MatFree, cell.MatFreeCover, cell.MatFriend, cell.MatEnemy];
+            Material?[] want = colourSafe && safeFree != null && safeCover != null && safeFriend != null && safeEnemy != null
+                ? [safeFree, safeCover, safeFriend, safeEnemy]
+                : looks;
+            Material?[] now = [cell.MatFree, cell.MatFreeCover, cell.MatFriend, cell.MatEnemy];
+            var renderer = cell.GetComponent<MeshRenderer>();
+            for (var i = 0; i < 4; i++)
+                if (renderer != null && now[i] != null && ReferenceEquals(renderer.material, now[i])) renderer.material = want[i];
+            (cell.MatFree, cell.MatFreeCover, cell.MatFriend, cell.MatEnemy) = (want[0], want[1], want[2], want[3]);
+        }
+        foreach (var p in World.FindAll<ParticleSystem>(includeInactive: true))
+        {
+            var known = flashDefaults.TryGetValue(p, out var look);
+            if (known && onlyNew) continue;
+            if (!known)
+            {
+                if (!IsFlash(p)) continue;
+                look = flashDefaults[p] = (p.startColor, p.startSize, p.endSizeFactor);
+            }
+            p.startColor = reducedFlashes ? look.Color with { a = look.Color.a / 3f } : look.Color;
+            p.startSize = reducedFlashes ? look.Size * 0.6f : look.Size;
+            p.endSizeFactor = reducedFlashes ? Math.Min(look.End, 1.2f) : look.End;
+        }
+    }
+
+    private void PaceComputerTurn()
+    {
+        if (match == null) return;
+        var team = match.currentTeamTurn;
+        if (team == seenTeam) return;
+        seenTeam = team;
+        if (!match.GameAI || match.IsGameOver || World.Time.TimeScale == 0f) return;
+        if (enemySpeed <= 0) return;
+        World.Time.TimeScale = team == 1 ? enemySpeed : match.currentTimeValue;
+    }
+
+    // A flash bursts once in near-white light; steady emitters (smoke, the computer's thinking motes) are not flashes.
+    private static bool IsFlash(ParticleSystem p) => !p.loop && p.burstCount > 0 && p.emissionRate <= 0f && Luma(p.startColor) >= 0.8f;
+
+    private static float Luma(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
+}
