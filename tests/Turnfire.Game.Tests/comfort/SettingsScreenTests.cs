@@ -178,12 +178,19 @@ public sealed class SettingsScreenTests : WorldTest
             second.Step();
             Assert.Equal((0.8f, 1.25f, 1), (second.Audio.MusicVolume, second.UI.Scale, second.App.QualityLevel));
             Assert.True(GameSettings.ReducedFlashes(second));
+            // With points left the end-turn key asks first and the question's own key (the same one) answers.
             var match = second.FindFirst<GameController>()!;
-            second.Input.TapKey(Key.Enter);
-            second.Frames(2);
+            for (var i = 0; i < 2; i++)
+            {
+                second.Input.TapKey(Key.Enter);
+                second.Frames(2);
+            }
             Assert.Equal(0, match.currentTeamTurn);
-            second.Input.TapKey(Key.N);
-            second.Frames(2);
+            for (var i = 0; i < 2; i++)
+            {
+                second.Input.TapKey(Key.N);
+                second.Frames(2);
+            }
             Assert.Equal(1, match.currentTeamTurn);
         }
         finally
