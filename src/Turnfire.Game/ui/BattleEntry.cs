@@ -49,6 +49,9 @@ public sealed record BattleEntry(BattleEntryKind Kind, int Turn, Character? Acto
     /// <summary>Damage, healing or ammunition, by kind.</summary>
     public int Amount { get; init; }
 
+    /// <summary>The health the damage really took: the amount, or what was left when that was less (damage).</summary>
+    public int Effective { get; init; }
+
     /// <summary>The damage killed (damage).</summary>
     public bool Lethal { get; init; }
 

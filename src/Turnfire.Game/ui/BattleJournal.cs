@@ -98,6 +98,7 @@ public sealed class BattleJournal : Component
         {
             ActorName = BattleEntry.NameOf(health.Owner),
             Amount = damage,
+            Effective = (int)Math.Min(damage, Math.Max(0f, MathF.Ceiling(health.Health))),
             Lethal = health.Health > 0 && health.Health - damage <= 0 && !(victim?.is_dead ?? false),
             Source = source,
             SubjectName = BattleEntry.NameOf(source),

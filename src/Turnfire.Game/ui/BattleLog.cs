@@ -24,6 +24,7 @@ public sealed class BattleLog : Component
     private GameController? _game;
     private int _drawnVersion = -1;
     private int _drawnLanguage = -1;
+    private float? _fullHeight;
 
     /// <summary>True while the log is shown.</summary>
     public bool IsOpen => panel is { ActiveSelf: true };
@@ -63,6 +64,15 @@ public sealed class BattleLog : Component
         for (var i = Math.Max(0, entries.Count - Math.Max(1, maxLines)); i < entries.Count; i++)
             b.Append('\n').Append(Line(World, entries[i]));
         lines.text = b.ToString();
+        // The backdrop grows with the lines up to its written height; long lines that wrap take their full height.
+        if (panel?.GetComponent<UIRect>() is { } rect)
+        {
+            _fullHeight ??= rect.sizeDelta.Y;
+            // About 0.55 em a character: a rough count of the lines a long entry wraps into.
+            var perLine = Math.Max(10, (int)((rect.sizeDelta.X - 24f) / (lines.fontSize * 0.55f)));
+            var shown = lines.text.Split('\n').Sum(l => Math.Max(1, (l.Length + perLine - 1) / perLine));
+            rect.sizeDelta = rect.sizeDelta with { Y = Math.Min(_fullHeight.Value, shown * lines.fontSize * 1.15f + 24f) };
+        }
     }
 
     /// <summary>One log line for an entry, in the scene's language.</summary>

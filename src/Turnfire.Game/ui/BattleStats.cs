@@ -11,7 +11,9 @@ namespace Turnfire.Game;
 /// <remarks>
 /// At its first frame the block moves itself under the HUD's result screen (its
 /// <c>GameOverUI_Panel</c>), so it shows and fades with that screen and needs no change to it.
-/// Damage a soldier deals to itself (its own grenade) counts as taken, not dealt.
+/// Damage counts the health it really took (a hit of 30 on 10 health counts 10, a hit on the dead
+/// nothing), so a team's damage dealt never exceeds the health its foes had. Damage a soldier deals
+/// to itself (its own grenade) counts as taken, not dealt.
 /// </remarks>
 public sealed class BattleStats : Component
 {
@@ -70,9 +72,9 @@ public sealed class BattleStats : Component
                     Add(e.Actor, s => s with { Shots = s.Shots + 1 });
                     break;
                 case BattleEntryKind.Damage:
-                    Add(e.Actor, s => s with { DamageTaken = s.DamageTaken + e.Amount });
+                    Add(e.Actor, s => s with { DamageTaken = s.DamageTaken + e.Effective });
                     if (e.Source is not null && !ReferenceEquals(e.Source, e.Actor))
-                        Add(e.Source, s => s with { DamageDealt = s.DamageDealt + e.Amount, Kills = s.Kills + (e.Lethal && e.Actor is not null ? 1 : 0) });
+                        Add(e.Source, s => s with { DamageDealt = s.DamageDealt + e.Effective, Kills = s.Kills + (e.Lethal && e.Actor is not null ? 1 : 0) });
                     break;
             }
         }
@@ -90,7 +92,7 @@ public sealed class BattleStats : Component
         var teamName = _game?.Team(team)?.TeamName ?? TacticalText.N(team);
         var rows = stats.Where(s => s.Team == team).ToList();
         rows.Add(Total(stats, team, T("Итого", "Total")));
-        var header = new[] { teamName, T("Выстр.", "Shots"), T("Попад.", "Hits"), T("Нанёс", "Dealt"), T("Получил", "Taken"), T("Убил", "Kills") };
+        var header = new[] { teamName, T("Выстр.", "Shots"), T("Попад.", "Hits"), T("Нанёс", "Dealt"), T("Получ.", "Taken"), T("Убил", "Kills") };
         Func<SoldierStats, string>[] cells =
         [
             s => s.Name,
@@ -107,5 +109,8 @@ public sealed class BattleStats : Component
             foreach (var row in rows) b.Append('\n').Append(cells[c](row));
             text.text = b.ToString();
         }
+        // The backdrop fits the rows.
+        if (columns[0]?.Owner.Parent?.GetComponent<UIRect>() is { } table)
+            table.sizeDelta = table.sizeDelta with { Y = (rows.Count + 1) * columns[0].fontSize * 1.15f + 20f };
     }
 }

@@ -27,6 +27,9 @@ public sealed class CellLens : Component
     /// <summary>The template of one path dot.</summary>
     public Template? pathDot;
 
+    /// <summary>The template of the ring around the cell looked at.</summary>
+    public Template? cellRing;
+
     /// <summary>Distance between path dots along the walk, in world units.</summary>
     public float dotSpacing = 0.8f;
 
@@ -34,7 +37,7 @@ public sealed class CellLens : Component
     public float gap = 40f;
 
     private GameController? _game;
-    private MarkerPool? _dots;
+    private MarkerPool? _dots, _ring;
     private readonly NavPath _path = new();
     private readonly List<Vector3> _points = [];
 
@@ -51,6 +54,7 @@ public sealed class CellLens : Component
     {
         _game = World.FindFirst<GameController>();
         _dots = new MarkerPool(World, pathDot, "(lens path)");
+        _ring = new MarkerPool(World, cellRing, "(lens cell)");
         panel?.SetActive(false);
     }
 
@@ -67,6 +71,7 @@ public sealed class CellLens : Component
         var to = cell.Owner.Position;
         PathLength = World.Navigation.CalculatePath(from, to, _path) ? _path.length : 0f;
         DrawPath();
+        _ring?.Show([to]);
         Reachable = EnemiesFrom(walker, to);
         DrawPanel(walker, cell);
     }
@@ -127,8 +132,9 @@ public sealed class CellLens : Component
     {
         string T(string rus, string eng) => TacticalText.Pick(World, rus, eng);
         var b = new StringBuilder();
-        b.Append(T("Клетка ", "Cell ")).Append(TacticalText.CellName(cell.Owner.Name))
-            .Append(cell.CellCover ? T(" — укрытие (+20 к броску по вам)", " — cover (+20 to rolls at you)") : T(" — без укрытия", " — no cover")).Append('\n');
+        var place = TacticalText.CellName(cell.Owner.Name);
+        b.Append(T($"Клетка {place}", $"Cell {place}")).Append('\n');
+        b.Append(cell.CellCover ? T("Укрытие: +20 к броскам по вам", "Cover: +20 to rolls at you") : T("Без укрытия", "No cover")).Append('\n');
         b.Append(T("Путь ", "Walk ")).Append(PathLength.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture))
             .Append(T(" из ", " of ")).Append(walker.moveDistance.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture))
             .Append(T(", 1 очко (останется ", ", 1 point (")).Append(TacticalText.N(walker.actionPoints - 1)).Append(T(")", " left)")).Append('\n');
@@ -162,6 +168,7 @@ public sealed class CellLens : Component
         Cell = null;
         Reachable = [];
         _dots?.Hide();
+        _ring?.Hide();
         if (panel is { ActiveSelf: true }) panel.SetActive(false);
     }
 }

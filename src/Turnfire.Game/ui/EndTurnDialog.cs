@@ -43,7 +43,7 @@ public sealed class EndTurnDialog : Component
         var points = ready.Sum(c => c.actionPoints);
         if (message is not null)
             message.text = TacticalText.Pick(World,
-                $"Закончить ход?\nОчки действий остались у бойцов: {ready.Count} (всего {points}).",
+                $"Закончить ход?\nОсталось очков действий: {points} (бойцов: {ready.Count}).",
                 $"End the turn?\n{ready.Count} {(ready.Count == 1 ? "soldier" : "soldiers")} can still act ({points} action {(points == 1 ? "point" : "points")} left).");
         panel.SetActive(true);
     }

@@ -15,10 +15,10 @@ public sealed record SoldierStats(Character? Soldier, string Name, int Team)
     /// <summary>Rays whose hit roll hit.</summary>
     public int Hits { get; init; }
 
-    /// <summary>Damage dealt to others (friends too), by shots and by the blasts of one's grenades.</summary>
+    /// <summary>Health taken from others (friends too) by one's shots and the blasts of one's grenades.</summary>
     public int DamageDealt { get; init; }
 
-    /// <summary>Damage taken from anything.</summary>
+    /// <summary>Health lost to anything.</summary>
     public int DamageTaken { get; init; }
 
     /// <summary>Soldiers (of either side) killed by one's shots or blasts.</summary>

@@ -149,7 +149,8 @@ public sealed class ThrowPreview : Component
     {
         string T(string rus, string eng) => TacticalText.Pick(World, rus, eng);
         var b = new StringBuilder();
-        b.Append(TacticalText.WeaponName(World, weapon.Owner.Name)).Append(T(" → клетка ", " → cell ")).Append(TacticalText.CellName(cell.Owner.Name));
+        var name = TacticalText.WeaponName(World, weapon.Owner.Name);
+        b.Append(char.ToUpperInvariant(name[0])).Append(name.AsSpan(1)).Append(T(" → клетка ", " → cell ")).Append(TacticalText.CellName(cell.Owner.Name));
         if (Vector3.Distance(thrower.Owner.Position, cell.Owner.Position) > thrower.attackDistance) b.Append(T(" (слишком далеко)", " (too far)"));
         b.Append('\n');
         b.Append(effect.Kind switch

@@ -39,7 +39,7 @@ public class BattleJournalTests : BattleTest
         Assert.All(shots, s => Assert.Equal(s.Accuracy > s.HitRoll + s.Penalty, s.Hit));
         var dealt = shots.Sum(s => s.Amount);
         Assert.Equal(100 - rustam.HealthComponent!.Health, dealt);
-        Assert.Equal(dealt, entries.Where(e => e.Kind == BattleEntryKind.Damage).Sum(e => e.Amount));
+        Assert.Equal(dealt, entries.Where(e => e.Kind == BattleEntryKind.Damage).Sum(e => e.Effective));
         Assert.All(entries.Where(e => e.Kind == BattleEntryKind.Damage), d => Assert.Same(sokolov, d.Source));
 
         var stats = BattleStats.Count(entries, World.FindAll<Character>());
@@ -123,7 +123,7 @@ public class BattleJournalTests : BattleTest
         var thrower = stats.Single(s => s.Soldier == laurent);
         Assert.Equal(2, thrower.Kills);
         Assert.Equal(0, thrower.Shots);
-        Assert.True(thrower.DamageDealt >= 40);
+        Assert.Equal(2, thrower.DamageDealt); // 1 health each, whatever the rolls
         Assert.Equal(0, stats.Single(s => s.Soldier == enemies[2]).DamageDealt);
 
         World.Step();
@@ -138,16 +138,17 @@ public class BattleJournalTests : BattleTest
     }
 
     [Fact]
-    public void Self_damage_is_taken_not_dealt_and_a_kill_counts_once()
+    public void Self_damage_is_taken_not_dealt_and_damage_counts_the_health_it_took()
     {
         StartBattle();
         var a = Soldier("Soldier_CT_1");
         var b = Soldier("Soldier_T_1");
         List<BattleEntry> entries =
         [
-            new(BattleEntryKind.Damage, 0, a, null) { Source = a, Amount = 25 },
-            new(BattleEntryKind.Damage, 0, b, null) { Source = a, Amount = 40, Lethal = true },
-            new(BattleEntryKind.Damage, 0, b, null) { Source = a, Amount = 10 }, // a corpse hit again
+            new(BattleEntryKind.Damage, 0, a, null) { Source = a, Amount = 25, Effective = 25 },
+            new(BattleEntryKind.Damage, 0, b, null) { Source = a, Amount = 40, Effective = 40 },
+            new(BattleEntryKind.Damage, 0, b, null) { Source = a, Amount = 30, Effective = 10, Lethal = true }, // the last 10 health
+            new(BattleEntryKind.Damage, 0, b, null) { Source = a, Amount = 10, Effective = 0 }, // a corpse hit again
             new(BattleEntryKind.ShotLost, 0, a, null),
         ];
 
