@@ -55,8 +55,18 @@ public sealed class BattleContentValidator : IContentValidator
             if (!Has(gc, type))
                 Error(at, null, ContentErrorKind.MissingValue, $"the match controller's object must also carry {type.Name} ({what})");
 
-        if (FieldNode(gc, typeof(GameController), nameof(GameController.GameTeams)) is { Kind: DataKind.List } teams && teams.Items.Count != 2)
+        // The match indexes both team records without testing them: two, and neither null.
+        var teams = FieldNode(gc, typeof(GameController), nameof(GameController.GameTeams));
+        if (teams is { Kind: DataKind.List } && teams.Items.Count != 2)
             Error(teams, nameof(GameController.GameTeams), ContentErrorKind.WrongType, $"expected exactly two teams (team 0 and team 1), got {teams.Items.Count}");
+        else if (teams is { Kind: DataKind.List })
+        {
+            for (var i = 0; i < teams.Items.Count; i++)
+                if (teams.Items[i].Kind == DataKind.Null)
+                    Error(teams.Items[i], $"{nameof(GameController.GameTeams)}[{i}]", ContentErrorKind.WrongType, "expected a team record { \"TeamName\": … }, got null");
+        }
+        else if (teams is { Kind: DataKind.Null })
+            Error(teams, nameof(GameController.GameTeams), ContentErrorKind.WrongType, "expected exactly two teams (team 0 and team 1), got null");
 
         var turnNode = FieldNode(gc, typeof(GameController), nameof(GameController.currentTeamTurn));
         var turn = turnNode is { Kind: DataKind.Number } ? (int)turnNode.Number : 0;

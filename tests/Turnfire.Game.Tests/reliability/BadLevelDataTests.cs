@@ -33,4 +33,14 @@ public class BadLevelDataTests : BattleTest
         var content = BattleContent.WithScenes(true, ("mini", json));
         Assert.Contains(content.Errors, e => e.Object == "C1" && e.Message.Contains("exactly one collider", StringComparison.Ordinal) && e.Message.Contains("found 3", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("null", "field 'GameTeams': expected exactly two teams (team 0 and team 1), got null")]
+    [InlineData("[ null, { \"TeamName\": \"T\" } ]", "field 'GameTeams[0]': expected a team record")]
+    public void Team_records_written_as_null_are_refused(string teams, string expected)
+    {
+        var json = Yard("").Json().Replace("\"GameTeams\": [ { \"TeamName\": \"CT\" }, { \"TeamName\": \"T\" } ]", $"\"GameTeams\": {teams}", StringComparison.Ordinal);
+        var content = BattleContent.WithScenes(true, ("mini", json));
+        Assert.Contains(content.Errors, e => e.ToString().Contains(expected, StringComparison.Ordinal));
+    }
 }

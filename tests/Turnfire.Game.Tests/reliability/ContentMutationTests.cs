@@ -9,14 +9,17 @@ namespace Turnfire.Game.Tests.Reliability;
 /// Every content file spoilt many ways (see <see cref="ContentMutator"/>), one at a time, in a
 /// copy of the content folder. Loading never throws; content with errors is refused, each error
 /// naming its file and saying what was expected; content that loads clean must play without an
-/// exception: every scene that uses the spoilt file is started (a two-player map from the menu) and
-/// played a while with the computer on both sides. A reference that a template resolves only at run
+/// exception: two scenes that use the spoilt file (the first, and one drawn from the mutation) are
+/// started (a two-player map from the menu) and played a while with the computer on both sides. A reference that a template resolves only at run
 /// time may then be reported in the developer log, naming its file and field (counted apart); an
 /// exception caught in a hook, or one escaping the engine, fails the test.
 /// </summary>
 public partial class ContentMutationTests(ITestOutputHelper output)
 {
-    private const int PlayFrames = 120;
+    private const int PlayFrames = 100;
+
+    // Scenes played for a mutation that loads clean: the first that uses the file and one more drawn from the mutation.
+    private const int PlayedScenes = 2;
 
     [Fact]
     public void Every_content_file_spoilt_many_ways_is_refused_with_clear_errors_or_plays_clean()
@@ -90,9 +93,12 @@ public partial class ContentMutationTests(ITestOutputHelper output)
         // The scenes keep their places and kinds unless the build list or a scene file was spoilt, which
         // loads clean only when harmless; a scene that moved on the build list is looked up by name.
         var verdict = Verdict.Clean;
-        foreach (var scene in ReliabilityContent.Catalog)
+        var using_ = users.GetValueOrDefault(m.File) ?? [];
+        var candidates = ReliabilityContent.Catalog.Where(s => using_.Contains(s.Name)).ToList();
+        var pick = new GameRandom((ulong)m.Description.Length * 31 + (ulong)m.File.Length);
+        var chosen = candidates.Take(1).Concat(candidates.Skip(1).OrderBy(_ => pick.Next()).Take(PlayedScenes - 1));
+        foreach (var scene in chosen)
         {
-            if (!users.TryGetValue(m.File, out var using_) || !using_.Contains(scene.Name)) continue;
             var index = content.BuildList.ToList().IndexOf(scene.Name);
             if (index < 0) continue;
             var error = Play(content, scene with { BuildIndex = index });

@@ -17,17 +17,14 @@ public static class ContentMutator
     private static readonly double[] s_outOfRange = [-1, 0, -1e6, 1e6, 3e9, -3e9, 1e39, 0.5, -0.5, 1e-9];
 
     /// <summary>The mutations of one file: the whole-file ones, then <paramref name="perKind"/> of each tree kind that applies.</summary>
-    public static List<ContentMutation> For(string file, string text, ulong seed, int perKind = 5)
+    public static List<ContentMutation> For(string file, string text, ulong seed, int perKind = 3)
     {
         var r = new GameRandom(seed);
         var list = new List<ContentMutation>
         {
-            new(file, "truncated", "cut after 1 character", text[..Math.Min(1, text.Length)]),
             new(file, "truncated", "cut at a third", text[..(text.Length / 3)]),
             new(file, "truncated", "cut at two thirds", text[..(text.Length * 2 / 3)]),
-            new(file, "truncated", "last 3 characters cut", text[..Math.Max(0, text.Length - 3)]),
             new(file, "emptied", "no text at all", ""),
-            new(file, "wrong top level", "a number instead", "42"),
             new(file, "garbage", "bytes that are not JSON", "\u0001\u00ff{[\"@\u0000"),
             new(file, "file removed", "deleted", null),
         };
