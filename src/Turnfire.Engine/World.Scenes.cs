@@ -68,6 +68,15 @@ public sealed partial class World
         }
     }
 
+    /// <summary>The last scene that could not be loaded (null when none has failed); hosts show it to the player for a while.</summary>
+    public SceneLoadFailure? LastLoadFailure { get; private set; }
+
+    /// <remarks>
+    /// A scene fails to load when filling it throws or writes an error line (its content has errors).
+    /// Its objects are then removed before any of them comes to life, the failure is recorded and
+    /// logged, and the main menu (build index 0) loads instead, so a broken level never leaves the
+    /// player in a half-built scene. The menu failing too is recorded and left as it is.
+    /// </remarks>
     private void LoadNow(int buildIndex)
     {
         foreach (var o in _objects.ToArray())
@@ -76,6 +85,9 @@ public sealed partial class World
         Purge();
         CurrentBuildIndex = buildIndex;
         CurrentSceneName = Scenes!.BuildList[buildIndex];
+        var before = new HashSet<SceneObject>(_objects);
+        var mark = Log.Count;
+        string? failure = null;
         BeginBatch();
         try
         {
@@ -83,11 +95,29 @@ public sealed partial class World
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
+            failure = $"{e.GetType().Name}: {e.Message}";
             Log.Error($"scene '{CurrentSceneName}' failed to load: {e.Message}");
         }
         finally
         {
+            failure ??= Log.Since(mark).Where(l => l.Level == LogLevel.Error).Select(l => l.Text).FirstOrDefault();
+            // The objects of a scene that failed never come to life: removed before the batch ends.
+            if (failure is not null)
+                foreach (var o in _objects.ToArray())
+                    if (!o.IsRemoved && o.Parent is null && !before.Contains(o)) RemoveNow(o);
             EndBatch();
+        }
+        if (failure is not null)
+        {
+            var fallBack = buildIndex != 0 && Scenes.BuildList.Count > 0 ? 0 : -1;
+            LastLoadFailure = new SceneLoadFailure(CurrentSceneName, buildIndex, failure, Time.UnscaledTime, fallBack);
+            Log.Error($"scene '{CurrentSceneName}' could not be loaded{(fallBack == 0 ? "; the main menu loads instead" : "")}: {failure}");
+            Purge();
+            if (fallBack == 0)
+            {
+                LoadNow(0);
+                return;
+            }
         }
         SceneLoadCount++;
         foreach (var o in _objects.ToArray())

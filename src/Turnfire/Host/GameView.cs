@@ -9,8 +9,8 @@ namespace Turnfire.Host;
 /// <summary>
 /// Draws one frame of a world into the current target (the window or an off-screen picture):
 /// the scene in 3D through the main camera (the object tagged "MainCamera"; without one, a view
-/// from above the origin), the text meshes facing the camera, the UI canvas, and the house
-/// advertisement on top. Holds the caches (sprites, layouts, lists), so one view serves every frame.
+/// from above the origin), the text meshes facing the camera, the UI canvas, the house
+/// advertisement, and on top the notice of a level that could not be loaded. Holds the caches (sprites, layouts, lists), so one view serves every frame.
 /// </summary>
 public sealed class GameView : IDisposable
 {
@@ -20,6 +20,7 @@ public sealed class GameView : IDisposable
     private readonly CanvasPainter _canvas;
     private readonly TextMeshPainter _texts;
     private readonly AdOverlay _ads;
+    private readonly LoadFailureOverlay _loadFailure;
 
     public GameView(FontSet fonts)
     {
@@ -28,6 +29,7 @@ public sealed class GameView : IDisposable
         _canvas = new CanvasPainter(fonts, _sprites);
         _texts = new TextMeshPainter(fonts);
         _ads = new AdOverlay(fonts);
+        _loadFailure = new LoadFailureOverlay(fonts);
     }
 
     /// <summary>The light of the scene.</summary>
@@ -89,6 +91,7 @@ public sealed class GameView : IDisposable
         _texts.Draw(_scene.Texts, ViewOf(world, width, height));
         _canvas.Draw(world, width, height, world.Ads.IsShowing ? null : pointer);
         _ads.Draw(world.Ads, width, height, LastView.Time);
+        _loadFailure.Draw(world, width, height);
     }
 
     public void Dispose()
