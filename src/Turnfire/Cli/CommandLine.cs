@@ -32,6 +32,8 @@ public static class CommandLine
                     return WithHelp(rest, ctx, Host.PlayCommand.Run);
                 case "screenshot":
                     return WithHelp(rest, ctx, Host.ScreenshotCommand.Run);
+                case "prefs-stress":
+                    return PrefsStressCommand.Run(rest, ctx);
                 default:
                     // "turnfire --lang ru" opens the window like "turnfire play --lang ru".
                     if (args[0].StartsWith("--", StringComparison.Ordinal)) return WithHelp(args, ctx, Host.PlayCommand.Run);
