@@ -33,7 +33,8 @@ public class CampaignLevelTests : BattleTest
     [InlineData("level_04", 5, "level_05")]
     [InlineData("level_05", 6, "level_06")]
     [InlineData("level_06", 7, "level_07")]
-    [InlineData("level_07", 8, "menu")]
+    [InlineData("level_07", 8, "level_08")]
+    [InlineData("level_08", 9, "menu")]
     public void Each_level_unlocks_the_next_and_leads_to_it(string scene, int unlocks, string next)
     {
         StartBattle(scene);
@@ -52,6 +53,7 @@ public class CampaignLevelTests : BattleTest
     [InlineData("LevelButton_6", 5, "level_05")]
     [InlineData("LevelButton_7", 6, "level_06")]
     [InlineData("LevelButton_8", 7, "level_07")]
+    [InlineData("LevelButton_9", 8, "level_08")]
     public void The_menu_starts_the_training_at_once_and_each_level_once_the_one_before_is_passed(string button, int unlocked, string scene)
     {
         var world = CreateWorld(new WorldOptions { Scenes = BattleContent.Real });
