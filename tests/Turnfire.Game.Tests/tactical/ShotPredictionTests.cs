@@ -1,4 +1,5 @@
 using System.Numerics;
+using Turnfire.Engine;
 using Turnfire.Game.Tests.Combat;
 using Turnfire.Testing;
 
@@ -9,7 +10,7 @@ public class ShotPredictionTests : WorldTest
 {
     private (CombatRig Rig, Soldier Shooter, Soldier Target) Duel(ulong seed = 1)
     {
-        var rig = new CombatRig(CreateWorld(new Engine.WorldOptions { Seed = seed }));
+        var rig = new CombatRig(CreateWorld(new WorldOptions { Seed = seed }));
         var shooter = rig.Soldier("Shooter", Vector3.Zero);
         var target = rig.Soldier("Target", new Vector3(0, 0, 6), team: 1, health: 1_000_000);
         rig.World.Step();
@@ -38,6 +39,7 @@ public class ShotPredictionTests : WorldTest
         target.Character.effect_cover = cover;
         target.Character.effect_smoke = smoke;
         shooter.Character.effect_smoke = shooterSmoke;
+        target.Health.HealthPopUp = NoPopUp;
 
         var predicted = ShotPrediction.Predict(shooter.Character, target.Root)!;
         gun.WeaponShooting(target.Root);
@@ -67,6 +69,7 @@ public class ShotPredictionTests : WorldTest
         target.Character.effect_cover = cover;
         target.Character.effect_smoke = smoke;
         target.Health.Health = health;
+        target.Health.HealthPopUp = NoPopUp;
         var predicted = ShotPrediction.Predict(shooter.Character, target.Root)!;
 
         const int bursts = 10_000;
@@ -166,6 +169,14 @@ public class ShotPredictionTests : WorldTest
         p = ShotPrediction.Predict(shooter.Character, target.Root)!;
         Assert.Equal((true, true, true, false), (p.TooFar, p.NotEnoughPoints, p.NoAmmo, p.Allowed));
     }
+
+    // 10,000 popups would pile up; these vanish at once and draw no number.
+    private static readonly Template NoPopUp = Template.FromFactory("NoPopUp", (w, parent) =>
+    {
+        var o = w.CreateObject("NoPopUp", parent);
+        w.Destroy(o);
+        return o;
+    });
 
     private static void Revive(Soldier s, float health)
     {
