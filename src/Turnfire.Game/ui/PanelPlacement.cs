@@ -14,7 +14,13 @@ internal static class PanelPlacement
     /// world point's screen position, or to its left when it would leave the screen; false (and the
     /// rect untouched) when the point lies behind the camera or there is no camera.
     /// </summary>
-    public static bool Beside(UIRect rect, Vector3 worldPoint, float gap)
+    public static bool Beside(UIRect rect, Vector3 worldPoint, float gap) => Beside(rect, worldPoint, gap, null);
+
+    /// <summary>
+    /// As <see cref="Beside(UIRect, Vector3, float)"/>, but on the side away from <paramref name="awayFrom"/>
+    /// (the shooter, so that the panel leaves both ends of the shot in view) when that side has room.
+    /// </summary>
+    public static bool Beside(UIRect rect, Vector3 worldPoint, float gap, Vector3? awayFrom)
     {
         var world = rect.World;
         if (Camera.Main(world) is not { } cam) return false;
@@ -28,8 +34,10 @@ internal static class PanelPlacement
         var size = rect.sizeDelta;
         rect.anchorMin = rect.anchorMax = Vector2.Zero;
         rect.pivot = new Vector2(0f, 0.5f);
-        var x = at.X + gap;
-        if (x + size.X > width - SideMargin) x = at.X - gap - size.X;
+        var right = at.X + gap;
+        var left = at.X - gap - size.X;
+        var preferLeft = awayFrom is { } other && cam.WorldToScreenPoint(other).X / scale > at.X;
+        var x = preferLeft ? (left >= SideMargin ? left : right) : (right + size.X <= width - SideMargin ? right : left);
         x = Math.Clamp(x, SideMargin, Math.Max(SideMargin, width - SideMargin - size.X));
         var low = BottomMargin + size.Y / 2f;
         var high = Math.Max(low, height - TopMargin - size.Y / 2f);

@@ -101,7 +101,7 @@ public sealed class ShotPanel : Component
             b.Append(T("Крит ", "Critical ")).Append(Range(p.CriticalMin, p.CriticalMax))
                 .Append(T(" у ", " on ")).Append(TacticalText.Percent(p.CriticalChance)).Append(T(" попаданий", " of hits")).Append('\n');
         b.Append(T("Хотя бы одно попадание: ", "At least one hit: ")).Append(TacticalText.Percent(p.AnyHitChance)).Append('\n');
-        b.Append(T("Убить ", "Kill ")).Append(struckName).Append(": ").Append(TacticalText.Percent(p.KillChance)).Append('\n');
+        if (p.StruckHealth is not null) b.Append(T("Убить ", "Kill ")).Append(struckName).Append(": ").Append(TacticalText.Percent(p.KillChance)).Append('\n');
         b.Append(T("Патроны ", "Ammo ")).Append(TacticalText.N(weapon.Weapon_ammo)).Append(" → ").Append(TacticalText.N(p.AmmoAfter))
             .Append(T(", очки ", ", points ")).Append(TacticalText.N(shooter.actionPoints)).Append(" → ").Append(TacticalText.N(p.PointsAfter));
         Set(details, b.ToString());
@@ -137,7 +137,7 @@ public sealed class ShotPanel : Component
         else if (warning?.Owner is { } wo && wo.GetComponent<UIRect>() is { } wr) wr.sizeDelta = wr.sizeDelta with { Y = 0f };
         if (panel.GetComponent<UIRect>() is not { } rect) return;
         rect.sizeDelta = rect.sizeDelta with { Y = y + 10f };
-        if (p.Target is { } target && !PanelPlacement.Beside(rect, target.Position + System.Numerics.Vector3.UnitY * anchorHeight, gap))
+        if (p.Target is { } target && !PanelPlacement.Beside(rect, target.Position + System.Numerics.Vector3.UnitY * anchorHeight, gap, _game?.SelectedCharacter?.Owner.Position))
             panel.SetActive(false);
     }
 
