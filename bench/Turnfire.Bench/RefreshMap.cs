@@ -58,7 +58,7 @@ public static class RefreshMap
                 File.Copy(f, Path.Combine(dir, sub, Path.GetFileName(f)));
         }
         Directory.CreateDirectory(Path.Combine(dir, "scenes"));
-        Write(dir, "scenes/menu.json", """[ { "name": "Menu" } ]""");
+        Write(dir, "scenes/menu.json", """[ { "name": "Menu", "tag": "MainCamera", "components": [ { "type": "Camera" } ] } ]""");
         Write(dir, $"scenes/{SceneName}.json", SceneJson());
         Write(dir, "build.json", $"[\"menu\", \"{SceneName}\"]");
         var content = GameContent.Load(dir);
