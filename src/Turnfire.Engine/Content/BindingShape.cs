@@ -63,9 +63,9 @@ internal sealed class BindingShape() : ValueShape(typeof(EventBinding))
             ctx.WrongType(value, field, "\"value\": true or false");
             return null;
         }
-        var spec = new RefSpec(name, null, target, ctx.File, ctx.Object, ctx.Component, field);
-        ctx.Refs.Add(spec);
-        return new SwitchBindingPlan(spec, value.Bool);
+        var wanted = new RefSpec(name, null, target, ctx.File, ctx.Object, ctx.Component, field);
+        ctx.Refs.Add(wanted);
+        return new SwitchBindingPlan(wanted, value.Bool);
     }
 
     private static ValuePlan? PlanCall(DataNode node, DataNode call, string field, PlanContext ctx)
@@ -108,9 +108,9 @@ internal sealed class BindingShape() : ValueShape(typeof(EventBinding))
             var p = ps[0].ParameterType;
             argument = p == typeof(int) ? (int)arg!.Number : p == typeof(float) ? (float)arg!.Number : arg!.Text;
         }
-        var spec = new RefSpec(objName, type.Type, call, ctx.File, ctx.Object, ctx.Component, field);
-        ctx.Refs.Add(spec);
-        return new CallBindingPlan(spec, type.Type, method, argument);
+        var wanted = new RefSpec(objName, type.Type, call, ctx.File, ctx.Object, ctx.Component, field);
+        ctx.Refs.Add(wanted);
+        return new CallBindingPlan(wanted, type.Type, method, argument);
     }
 
     /// <summary>"@Object/Component.Method": the object name runs to the last '/', the method follows the first '.' after it.</summary>

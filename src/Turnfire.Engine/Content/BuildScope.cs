@@ -28,13 +28,13 @@ internal sealed class BuildScope(World world, BuildScope? parent, bool fallBackT
         return null;
     }
 
-    public SceneObject? Resolve(RefSpec spec)
+    public SceneObject? Resolve(RefSpec wanted)
     {
-        var o = Find(spec.Name);
-        if (o is null) Report(spec, $"no object named '{spec.Name}' to refer to");
+        var o = Find(wanted.Name);
+        if (o is null) Report(wanted, $"no object named '{wanted.Name}' to refer to");
         return o;
     }
 
     /// <summary>A reference that load-time checks could not see (a template copy made at run time) is logged, not thrown.</summary>
-    public void Report(RefSpec spec, string message) => World.Log.Error(spec.Error(message).ToString());
+    public void Report(RefSpec wanted, string message) => World.Log.Error(wanted.Error(message).ToString());
 }

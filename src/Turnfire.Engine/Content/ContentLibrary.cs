@@ -78,13 +78,13 @@ public sealed partial class ContentLibrary : ISceneProvider
         if (bad > 0) world.Log.Error($"content: scene '{scene.Name}' has {bad} content error(s); the objects and fields in error are left out");
         var builder = new SceneBuilder(world);
         var scope = new BuildScope(world, null, fallBackToWorld: false);
-        var made = new List<(ContentObject Spec, SceneObject Obj)>();
+        var made = new List<(ContentObject Entry, SceneObject Obj)>();
         world.BeginBatch();
         try
         {
-            foreach (var spec in scene.Objects) made.Add((spec, builder.BuildObject(spec, null, scope)));
-            foreach (var (spec, obj) in made)
-                if (spec.ParentName is { } parentName && scope.Find(parentName) is { } parent && !IsUnder(parent, obj))
+            foreach (var wanted in scene.Objects) made.Add((wanted, builder.BuildObject(wanted, null, scope)));
+            foreach (var (wanted, obj) in made)
+                if (wanted.ParentName is { } parentName && scope.Find(parentName) is { } parent && !IsUnder(parent, obj))
                     obj.SetParent(parent, keepWorldTransform: false);
             builder.Finish();
         }

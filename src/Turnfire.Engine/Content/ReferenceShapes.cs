@@ -11,9 +11,9 @@ internal sealed class ObjectRefShape() : ValueShape(typeof(SceneObject))
         if (node.Kind != DataKind.String || !RefSpec.TrySplit(node.Text!, out var name, out var type) || type is not null)
             return Wrong(node, field, ctx);
         if (!ctx.AllowObjectRefs) return NoScene(node, field, ctx);
-        var spec = new RefSpec(name, null, node, ctx.File, ctx.Object, ctx.Component, field);
-        ctx.Refs.Add(spec);
-        return new ObjectRefPlan(spec);
+        var wanted = new RefSpec(name, null, node, ctx.File, ctx.Object, ctx.Component, field);
+        ctx.Refs.Add(wanted);
+        return new ObjectRefPlan(wanted);
     }
 
     public static ValuePlan? NoScene(DataNode node, string field, PlanContext ctx)
@@ -51,9 +51,9 @@ internal sealed class ComponentRefShape(Type type) : ValueShape(type)
             }
             target = named.Type;
         }
-        var spec = new RefSpec(name, target, node, ctx.File, ctx.Object, ctx.Component, field);
-        ctx.Refs.Add(spec);
-        return new ComponentRefPlan(spec, target);
+        var wanted = new RefSpec(name, target, node, ctx.File, ctx.Object, ctx.Component, field);
+        ctx.Refs.Add(wanted);
+        return new ComponentRefPlan(wanted, target);
     }
 }
 

@@ -9,32 +9,32 @@ internal sealed class SceneBuilder(World world)
     private readonly List<(Component Target, ContentField Field, BuildScope Scope)> _fills = [];
     private readonly List<SceneObject> _inactive = [];
 
-    /// <summary>Makes the object of <paramref name="spec"/> and its children, registering names in <paramref name="scope"/>.</summary>
-    public SceneObject BuildObject(ContentObject spec, SceneObject? parent, BuildScope scope)
+    /// <summary>Makes the object of <paramref name="wanted"/> and its children, registering names in <paramref name="scope"/>.</summary>
+    public SceneObject BuildObject(ContentObject wanted, SceneObject? parent, BuildScope scope)
     {
         SceneObject obj;
         var claimed = new HashSet<Component>();
-        if (spec.Template is { } template)
+        if (wanted.Template is { } template)
         {
             // The copy's insides see their own names first, then ours.
             var inner = new BuildScope(world, scope, fallBackToWorld: false);
             obj = BuildObject(template.Root, parent, inner);
-            obj.Name = spec.Name;
+            obj.Name = wanted.Name;
         }
         else
         {
-            obj = world.CreateObject(spec.Name, parent);
-            obj.Origin = spec.File;
+            obj = world.CreateObject(wanted.Name, parent);
+            obj.Origin = wanted.File;
         }
-        if (spec.Tag is { } tag) obj.Tag = tag;
-        if (spec.Layer is { } layer) obj.Layer = layer;
-        if (spec.Position is { } p) obj.LocalPosition = p;
-        if (spec.Rotation is { } r) obj.LocalRotation = MathUtil.Euler(r);
-        if (spec.Scale is { } s) obj.LocalScale = s;
-        foreach (var cs in spec.Components)
+        if (wanted.Tag is { } tag) obj.Tag = tag;
+        if (wanted.Layer is { } layer) obj.Layer = layer;
+        if (wanted.Position is { } p) obj.LocalPosition = p;
+        if (wanted.Rotation is { } r) obj.LocalRotation = MathUtil.Euler(r);
+        if (wanted.Scale is { } s) obj.LocalScale = s;
+        foreach (var cs in wanted.Components)
         {
             Component? c = null;
-            if (spec.Template is not null)
+            if (wanted.Template is not null)
                 c = obj.Components.FirstOrDefault(x => x.GetType() == cs.Type.Type && !claimed.Contains(x));
             c ??= obj.AddComponent(cs.Type.Type);
             claimed.Add(c);
@@ -42,9 +42,9 @@ internal sealed class SceneBuilder(World world)
             foreach (var f in cs.Fields)
                 if (f.Plan is not null) _fills.Add((c, f, scope));
         }
-        scope.Register(spec.Name, obj);
-        foreach (var child in spec.Children) BuildObject(child, obj, scope);
-        if (spec.Active == false) _inactive.Add(obj);
+        scope.Register(wanted.Name, obj);
+        foreach (var child in wanted.Children) BuildObject(child, obj, scope);
+        if (wanted.Active == false) _inactive.Add(obj);
         return obj;
     }
 

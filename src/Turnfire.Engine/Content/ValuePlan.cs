@@ -49,19 +49,19 @@ internal sealed class RecordPlan(Type type, (FieldInfo Field, ValuePlan Plan)[] 
     }
 }
 
-internal sealed class ObjectRefPlan(RefSpec spec) : ValuePlan
+internal sealed class ObjectRefPlan(RefSpec wanted) : ValuePlan
 {
-    public override object? Make(BuildScope? scope) => scope!.Resolve(spec);
+    public override object? Make(BuildScope? scope) => scope!.Resolve(wanted);
 }
 
-internal sealed class ComponentRefPlan(RefSpec spec, Type type) : ValuePlan
+internal sealed class ComponentRefPlan(RefSpec wanted, Type type) : ValuePlan
 {
     public override object? Make(BuildScope? scope)
     {
-        var o = scope!.Resolve(spec);
+        var o = scope!.Resolve(wanted);
         if (o is null) return null;
         var c = o.GetComponent(type);
-        if (c is null) scope!.Report(spec, $"object '{spec.Name}' has no {type.Name}");
+        if (c is null) scope!.Report(wanted, $"object '{wanted.Name}' has no {type.Name}");
         return c;
     }
 }

@@ -152,28 +152,28 @@ public sealed class FieldReachValidator : IContentValidator
 
         private void Error(SceneObject obj, string component, string message, string? field = null)
         {
-            var (spec, name) = Locate(obj);
-            var at = spec?.Node ?? scene.Objects.FirstOrDefault()?.Node;
+            var (wanted, name) = Locate(obj);
+            var at = wanted?.Node ?? scene.Objects.FirstOrDefault()?.Node;
             // A spawn list entry points at its own value where the scene writes it.
-            if (field is not null && spec is not null && FieldItem(spec, field) is { } item) at = item;
+            if (field is not null && wanted is not null && FieldItem(wanted, field) is { } item) at = item;
             errors.Add(new ContentError(scene.File, at?.Line ?? 1, at?.Column ?? 1, name, component, field, ContentErrorKind.WrongType, message));
         }
 
         // The scene object an error is about: the object itself when the scene writes it, else the
         // nearest ancestor that the scene writes (a cell inside a template copy is named by itself).
-        private (ContentObject? Spec, string Name) Locate(SceneObject obj)
+        private (ContentObject? Entry, string Name) Locate(SceneObject obj)
         {
             for (var o = obj; o is not null; o = o.Parent)
-                if (scene.ByName.TryGetValue(o.Name, out var spec) && ContentView.Layers(spec).Last().File == o.Origin)
-                    return (spec, obj.Name);
+                if (scene.ByName.TryGetValue(o.Name, out var wanted) && ContentView.Layers(wanted).Last().File == o.Origin)
+                    return (wanted, obj.Name);
             return (null, obj.Name);
         }
 
-        private DataNode? FieldItem(ContentObject spec, string label)
+        private DataNode? FieldItem(ContentObject wanted, string label)
         {
             var open = label.IndexOf('[');
             var name = open < 0 ? label : label[..open];
-            if (ContentView.Find(spec, typeof(GameController))?.Field(name) is not { } f || f.File != scene.File) return null;
+            if (ContentView.Find(wanted, typeof(GameController))?.Field(name) is not { } f || f.File != scene.File) return null;
             if (open < 0) return f.Value;
             var index = int.Parse(label[(open + 1)..^1], System.Globalization.CultureInfo.InvariantCulture);
             return index < f.Value.Items.Count ? f.Value.Items[index] : f.Value;
