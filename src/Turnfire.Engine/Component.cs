@@ -28,6 +28,7 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (value) _owner?.World.StartsMayChange();
             OnEnabledChanged();
         }
     }

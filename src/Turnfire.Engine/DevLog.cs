@@ -30,7 +30,9 @@ public sealed class DevLog
         {
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            // Buffered: lines reach the file at the end of each frame (see Flush) and at once after an
+            // error, so a chatty frame ("relist characters" many times an action) costs one write.
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), bufferSize: 1 << 16);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -41,8 +43,22 @@ public sealed class DevLog
     /// <summary>Closes the log file.</summary>
     public void CloseFile()
     {
+        Flush();
         _file?.Dispose();
         _file = null;
+    }
+
+    /// <summary>Writes the buffered lines to the log file; the world calls it at the end of every frame.</summary>
+    public void Flush()
+    {
+        try
+        {
+            _file?.Flush();
+        }
+        catch (IOException)
+        {
+            // A full disk must not stop the game; the lines stay in memory.
+        }
     }
 
     /// <summary>Writes an information line.</summary>
@@ -82,6 +98,7 @@ public sealed class DevLog
         try
         {
             _file?.WriteLine(line.ToString());
+            if (level == LogLevel.Error) _file?.Flush();
         }
         catch (IOException)
         {

@@ -55,10 +55,24 @@ public sealed partial class SceneObject
         set => Rotation = MathUtil.Euler(value);
     }
 
+    // The world position of a child is kept from its last computation until this object or one of
+    // its ancestors changes (each change is stamped with the world's transform epoch): cells and
+    // walls under a map object are asked for their positions far more often than they move.
+    private long _changedAt;
+    private long _worldCachedAt = -1;
+    private Vector3 _worldPosition;
+
     /// <summary>Position in world space.</summary>
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+        get
+        {
+            if (Parent is null) return _localPosition;
+            if (WorldCacheHolds()) return _worldPosition;
+            _worldPosition = Parent.TransformPoint(_localPosition);
+            _worldCachedAt = World.TransformEpoch;
+            return _worldPosition;
+        }
         set
         {
             _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
@@ -99,7 +113,19 @@ public sealed partial class SceneObject
     // Colliders cache their world shapes; the physics world only hears about objects with colliders below them.
     private void TransformChanged()
     {
+        _changedAt = ++World.TransformEpoch;
         if (PhysicsColliders > 0) World.Physics.OnMoved(this);
+    }
+
+    /// <summary>Marks this object's world transform changed (a new parent), for the cached world position.</summary>
+    internal void ParentChanged() => _changedAt = ++World.TransformEpoch;
+
+    private bool WorldCacheHolds()
+    {
+        if (_worldCachedAt < 0) return false;
+        for (var o = this; o is not null; o = o.Parent)
+            if (o._changedAt > _worldCachedAt) return false;
+        return true;
     }
 
     /// <summary>Converts a point from this object's local space to world space.</summary>

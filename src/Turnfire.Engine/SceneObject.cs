@@ -99,6 +99,7 @@ public sealed partial class SceneObject : EngineObject
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        ParentChanged();
         World.StructureChanged();
         World.Physics.OnReparented(this, oldParent);
         if (keepWorldTransform)

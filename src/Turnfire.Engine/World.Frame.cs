@@ -59,6 +59,7 @@ public sealed partial class World
         finally
         {
             _inFrame = false;
+            Log.Flush();
         }
         if (_pendingLoad is { } load)
         {

@@ -12,6 +12,14 @@ public sealed partial class World
     private readonly List<Component> _physicsHooks = [];
     private int _batchDepth;
     private bool _needsPurge;
+    // Set whenever a component waiting for its first frame might have become ready (one was created,
+    // an object switched on or re-parented, a component enabled); a frame's many start passes skip
+    // the waiting list otherwise, so components left disabled or on inactive objects cost nothing.
+    private bool _startsDirty;
+    private bool _inStarts;
+
+    /// <summary>Tells the start pass to look at the waiting components again.</summary>
+    internal void StartsMayChange() => _startsDirty = true;
 
     /// <summary>Defers OnCreated of everything made until the matching <see cref="EndBatch"/>, so fields can be filled first.</summary>
     public void BeginBatch() => _batchDepth++;
@@ -62,33 +70,41 @@ public sealed partial class World
     {
         c.Stage = ComponentStage.Created;
         _toStart.Add(c);
+        _startsDirty = true;
         Guard(c, nameof(Component.OnCreated), c.OnCreated);
     }
 
     /// <summary>Runs OnFirstFrame for every created, active and enabled component that has not had it, in creation order.</summary>
     internal void RunStarts()
     {
-        if (_toStart.Count == 0) return;
-        var i = 0;
-        // OnFirstFrame may create more components; they join the end of the list and start in this pass too.
-        while (i < _toStart.Count)
+        if (_toStart.Count == 0 || !_startsDirty || _inStarts) return;
+        _startsDirty = false;
+        _inStarts = true;
+        try
         {
-            var c = _toStart[i];
-            if (c.IsRemoved)
+            // The waiting list is compacted as it is walked (started and removed ones leave it, the rest
+            // keep their order). OnFirstFrame may create more components; they join the end of the list
+            // and start in this pass too.
+            var kept = 0;
+            for (var i = 0; i < _toStart.Count; i++)
             {
-                _toStart.RemoveAt(i);
-                continue;
+                var c = _toStart[i];
+                if (c.IsRemoved) continue;
+                if (c.Stage == ComponentStage.Created && c.IsActiveAndEnabled)
+                {
+                    c.Stage = ComponentStage.Started;
+                    if ((c.Hooks & HookKind.Frame) != 0) InsertByOrder(_frameHooks, c);
+                    if ((c.Hooks & HookKind.PhysicsStep) != 0) InsertByOrder(_physicsHooks, c);
+                    if ((c.Hooks & HookKind.FirstFrame) != 0) Guard(c, nameof(Component.OnFirstFrame), c.OnFirstFrame);
+                    continue;
+                }
+                _toStart[kept++] = c;
             }
-            if (c.Stage == ComponentStage.Created && c.IsActiveAndEnabled)
-            {
-                c.Stage = ComponentStage.Started;
-                _toStart.RemoveAt(i);
-                if ((c.Hooks & HookKind.Frame) != 0) InsertByOrder(_frameHooks, c);
-                if ((c.Hooks & HookKind.PhysicsStep) != 0) InsertByOrder(_physicsHooks, c);
-                if ((c.Hooks & HookKind.FirstFrame) != 0) Guard(c, nameof(Component.OnFirstFrame), c.OnFirstFrame);
-                continue;
-            }
-            i++;
+            _toStart.RemoveRange(kept, _toStart.Count - kept);
+        }
+        finally
+        {
+            _inStarts = false;
         }
     }
 

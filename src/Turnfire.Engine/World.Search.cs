@@ -9,8 +9,16 @@ public sealed partial class World
     private long _structureVersion;
     private readonly Dictionary<(Type Type, bool Inactive), (long Version, object Found)> _searches = [];
 
+    /// <summary>Counts every change of any object's transform, activity or parent; equal values mean nothing has moved in between.</summary>
+    internal long TransformEpoch;
+
     /// <summary>Marks every cached search result stale (the scene's objects, components or active flags changed).</summary>
-    internal void StructureChanged() => _structureVersion++;
+    internal void StructureChanged()
+    {
+        _structureVersion++;
+        TransformEpoch++;
+        StartsMayChange();
+    }
 
     /// <summary>Every component of type T on active objects (or on all objects), in creation order, then component order; a new list each call.</summary>
     public List<T> FindAll<T>(bool includeInactive = false) where T : class

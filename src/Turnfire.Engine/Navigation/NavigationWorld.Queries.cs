@@ -65,7 +65,13 @@ public sealed partial class NavigationWorld
     /// measure them (the sum of the corner distances; 0 for an invalid path), with their statuses
     /// when asked; one search answers them all. False when the start is off the floor.
     /// </summary>
-    public bool PathLengths(Vector3 from, IReadOnlyList<Vector3> targets, float[] lengths, NavPathStatus[]? statuses = null)
+    /// <remarks>
+    /// With <paramref name="maxLength"/>, a reachable target farther than that in a straight line
+    /// gets its straight distance instead: a path is never shorter, so it still lies beyond
+    /// <paramref name="maxLength"/> and answers "within reach?" exactly, without the search for it
+    /// (a cell refresh asks only that, and most cells of a map are out of reach).
+    /// </remarks>
+    public bool PathLengths(Vector3 from, IReadOnlyList<Vector3> targets, float[] lengths, NavPathStatus[]? statuses = null, float maxLength = float.PositiveInfinity)
     {
         if (lengths.Length < targets.Count) throw new ArgumentException("lengths is shorter than targets", nameof(lengths));
         if (statuses is not null && statuses.Length < targets.Count) throw new ArgumentException("statuses is shorter than targets", nameof(statuses));
@@ -93,6 +99,9 @@ public sealed partial class NavigationWorld
                 status = NavPathStatus.Invalid;
                 length = 0;
             }
+            else if (maxLength < float.PositiveInfinity && Vector3.Distance(s, plan.OnFloor[i]) is var straight && straight > maxLength
+                && ReachesASight(dist, sightNode, sightStart[i], sightStart[i + 1]))
+                length = straight;
             else if (floor.DirectClear(_fanStart, plan.XZ[i])) length = Vector3.Distance(s, plan.OnFloor[i]);
             else
             {
@@ -112,6 +121,14 @@ public sealed partial class NavigationWorld
             if (statuses is not null) statuses[i] = status;
         }
         return true;
+    }
+
+    // True when the search from the start reached a node the target sees, so the target is reachable.
+    private static bool ReachesASight(double[] dist, int[] sightNode, int from, int to)
+    {
+        for (var k = from; k < to; k++)
+            if (!double.IsPositiveInfinity(dist[sightNode[k]])) return true;
+        return false;
     }
 
     /// <summary>The nearest walkable point within <paramref name="maxDistance"/> of <paramref name="point"/> (3D distance).</summary>

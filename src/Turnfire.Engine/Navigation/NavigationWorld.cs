@@ -28,6 +28,7 @@ public sealed partial class NavigationWorld
     private int _bakedVersion = -1;
     private float _bakedRadius = float.NaN;
     private NavFloor? _floor;
+    private long _quietEpoch = -1;
     private float? _agentRadius;
 
     internal NavigationWorld(World world) => _world = world;
@@ -131,6 +132,28 @@ public sealed partial class NavigationWorld
 
     private bool SourcesMoved()
     {
+        // Nothing moved, switched on or off or changed parent since the last check that found every
+        // footprint as baked: only the sizes, plain fields, can have changed.
+        var epoch = _world.TransformEpoch;
+        if (epoch == _quietEpoch)
+        {
+            var k = 0;
+            foreach (var a in _areas)
+                if (_baked[k++].Size != a.size) return true;
+            foreach (var o in _obstacles)
+            {
+                var b = _baked[k++];
+                if (b.Size != o.size || b.Center != o.center) return true;
+            }
+            return false;
+        }
+        if (FootprintsMoved()) return true;
+        _quietEpoch = epoch;
+        return false;
+    }
+
+    private bool FootprintsMoved()
+    {
         var i = 0;
         foreach (var a in _areas)
             if (!_baked[i++].Matches(a, a.size, Vector3.Zero)) return true;
@@ -162,6 +185,7 @@ public sealed partial class NavigationWorld
         _floor = NavFloor.Build([.. areas], [.. obstacles], [.. bases]);
         _bakedVersion = _version;
         _bakedRadius = radius;
+        _quietEpoch = _world.TransformEpoch;
         ForgetTargets();
         BakeCount++;
     }

@@ -209,7 +209,7 @@ public sealed partial class AIController : Component
         var found = new List<NavCell>();
         var cells = gameController.NavCells.Where(cell => cell != null).ToArray();
         // One batch search measures the paths to every cell, exactly as one query per cell would.
-        character.BeginNavDistanceBatch(cells);
+        character.BeginNavDistanceBatch(cells, reach: character.moveDistance);
         try
         {
             foreach (var cell in cells)

@@ -125,8 +125,12 @@ public sealed partial class Character : Component
     /// <summary>Straight-line distance between the character's position and the object's.</summary>
     public float GetDistanceToObject(SceneObject obj) => System.Numerics.Vector3.Distance(Owner.Position, obj.Position);
 
-    /// <summary>Measures the path to every cell in one search; <see cref="GetNavDistanceToObject"/> answers from it until <see cref="EndNavDistanceBatch"/>.</summary>
-    internal void BeginNavDistanceBatch(IReadOnlyList<NavCell> cells)
+    /// <summary>
+    /// Measures the path to every cell in one search; <see cref="GetNavDistanceToObject"/> answers from
+    /// it until <see cref="EndNavDistanceBatch"/>. With <paramref name="reach"/>, a cell beyond it is
+    /// only known to lie beyond it (its distance is then a lower bound): callers compare with it alone.
+    /// </summary>
+    internal void BeginNavDistanceBatch(IReadOnlyList<NavCell> cells, float reach = float.PositiveInfinity)
     {
         var n = cells.Count;
         if (_batchTargets.Length != n)
@@ -140,7 +144,7 @@ public sealed partial class Character : Component
             objects[i] = cells[i].Owner;
             _batchTargets[i] = objects[i].Position;
         }
-        World.Navigation.PathLengths(Owner.Position, _batchTargets, _batchLengths);
+        World.Navigation.PathLengths(Owner.Position, _batchTargets, _batchLengths, maxLength: reach);
         _batchObjects = objects;
         _batchNext = 0;
     }

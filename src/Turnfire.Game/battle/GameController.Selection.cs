@@ -206,7 +206,7 @@ public sealed partial class GameController
             }
         }
         // Walk mode measures a path to every cell: one batch search answers them all.
-        if (nav && selected is not null) selected.BeginNavDistanceBatch(NavCells);
+        if (nav && selected is not null) selected.BeginNavDistanceBatch(NavCells, reach: distance);
         try
         {
             foreach (var cell in NavCells) cell.UpdateCell(distance, nav, raycast);

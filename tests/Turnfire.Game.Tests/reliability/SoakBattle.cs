@@ -82,9 +82,9 @@ public static class SoakBattle
     // A level whose end waits for an item: the computer playing team 0 never looks for it, so once
     // team 1 has fallen the first living soldier of team 0 is put on the item, as a player would walk
     // there; the end then comes at the match's next check.
-    private static void TakeItemOnceClear(World world)
+    private static void TakeItemOnceClear(World world, lvl_trigger_item_end_level? item)
     {
-        if (world.FindFirst<lvl_trigger_item_end_level>() is not { } item) return;
+        if (item == null || !item.Owner.ActiveInHierarchy) return;
         var characters = world.FindAll<Character>();
         if (characters.Any(c => c.characterTeam == 1 && !c.is_dead && c.HealthComponent is { Health: > 0 })) return;
         var soldier = characters.FirstOrDefault(c => c.characterTeam == 0 && !c.is_dead && c.HealthComponent is { Health: > 0 });
@@ -94,13 +94,14 @@ public static class SoakBattle
     private static string? PlayOut(World world, GameController match, SoakInvariants checks)
     {
         var begin = world.Time.Time;
+        var item = world.FindFirst<lvl_trigger_item_end_level>(includeInactive: true);
         while (!match.IsGameOver)
         {
             if (world.Time.Time - begin > MaxGameSeconds)
                 return $"the battle did not end within {MaxGameSeconds} game seconds (turn {match.TurnCount}, team {match.currentTeamTurn} to act)";
             world.Step(FrameSeconds);
             if (checks.AfterFrame() is { } fault) return $"at {world.Time.Time:0.0} game s: {fault}";
-            TakeItemOnceClear(world);
+            TakeItemOnceClear(world, item);
         }
         if (checks.Check(afterRefill: false) is { } end) return "at the end: " + end;
         // The result screen, then the next scene.
