@@ -24,14 +24,12 @@ public static class PlayCommand
             ctx.Stderr.WriteLine(DisplayProbe.NoDisplayMessage);
             return ExitCode.Usage;
         }
-        var content = ctx.LoadContent(o.ContentDirectory);
-        if (!content.Ok) return ContentReport.Refuse("play", content, ctx.Stderr);
-        var scenes = content.Scenes!;
-        if (o.Scene is not null && !scenes.BuildList.Contains(o.Scene, StringComparer.Ordinal))
-            throw new UsageException($"play: scene '{o.Scene}' is not on the build list ({string.Join(", ", scenes.BuildList)})");
+        // The content loads and is checked on another thread while this one opens the window (the
+        // window library wants the main thread): the two are the bulk of the time to the first frame.
+        var loading = Task.Run(() => ctx.LoadContent(o.ContentDirectory));
 
         var prefs = o.PrefsDirectory ?? UserFolders.DefaultPrefsDirectory();
-        using var world = new World(new WorldOptions { Seed = o.Seed, PrefsDirectory = prefs, LogToFile = true, Scenes = scenes, SystemLanguage = o.Language });
+        using var world = new World(new WorldOptions { Seed = o.Seed, PrefsDirectory = prefs, LogToFile = true, SystemLanguage = o.Language });
         var settingsPath = HostPaths.SettingsFile(prefs);
         var saved = HostSettings.Load(settingsPath, world.Log);
         world.Ads.Configure(saved.AdGameId);
@@ -44,11 +42,17 @@ public static class PlayCommand
             MasterVolume = saved.MasterVolume,
         };
         using var window = HostWindow.Open(run, world.Log, out var error);
+        var content = loading.GetAwaiter().GetResult();
+        if (!content.Ok) return ContentReport.Refuse("play", content, ctx.Stderr);
+        var scenes = content.Scenes!;
+        if (o.Scene is not null && !scenes.BuildList.Contains(o.Scene, StringComparer.Ordinal))
+            throw new UsageException($"play: scene '{o.Scene}' is not on the build list ({string.Join(", ", scenes.BuildList)})");
         if (window is null)
         {
             ctx.Stderr.WriteLine(error);
             return ExitCode.Usage;
         }
+        world.Scenes = scenes;
         world.Audio.MasterVolume = run.MasterVolume;
         // The settings screen changes the saved settings (not this run's overrides) and applies them at once.
         world.App.Device = new HostDeviceSettings(saved, settingsPath, world, window);
