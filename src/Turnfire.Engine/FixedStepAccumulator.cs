@@ -44,4 +44,7 @@ public sealed class FixedStepAccumulator
 
     /// <summary>Forgets any partial step.</summary>
     public void Reset() => _owed = 0;
+
+    /// <summary>Puts back game seconds owed, as read from <see cref="Owed"/> (negative and non-finite values count as 0).</summary>
+    public void Restore(double owed) => _owed = double.IsFinite(owed) ? Math.Max(0, owed) : 0;
 }

@@ -24,6 +24,12 @@ public sealed class GameRandom
         _s3 = SplitMix(ref x);
     }
 
+    /// <summary>The generator's whole state, to put back later with <see cref="SetState"/> (a recorded battle keeps it).</summary>
+    public (ulong, ulong, ulong, ulong) GetState() => (_s0, _s1, _s2, _s3);
+
+    /// <summary>Puts back a state taken with <see cref="GetState"/>; the draws that follow repeat those that followed it.</summary>
+    public void SetState((ulong, ulong, ulong, ulong) state) => (_s0, _s1, _s2, _s3) = state;
+
     /// <summary>A uniform integer in [min, max); min when the range is empty.</summary>
     public int Range(int min, int max)
     {

@@ -19,22 +19,32 @@ public sealed partial class World
     /// </remarks>
     public void Step(float realSeconds = HeadlessFrame)
     {
+        StepOnce(realSeconds);
+        // A director catching up (a resumed battle) asks for more frames, run here without drawing.
+        for (var extra = 0; extra < MaxFramesPerStep && AskDirector(d => d.EndOfFrame(), false); extra++)
+            StepOnce(HeadlessFrame);
+    }
+
+    private void StepOnce(float realSeconds)
+    {
         if (_inFrame) throw new InvalidOperationException("World.Step is not re-entrant.");
         _inFrame = true;
         try
         {
             if (!float.IsFinite(realSeconds) || realSeconds < 0) realSeconds = 0;
             var real = Math.Min(realSeconds, GameTime.MaxFrameRealTime);
+            // A held frame (a replay paused) runs with no game time passing; the time scale itself is left alone.
+            var scale = AskDirector(d => d.HoldFrame(), false) ? 0f : Time.TimeScale;
             Time.FrameCount++;
             Time.UnscaledDeltaTime = real;
             Time.UnscaledTime += real;
-            Time.DeltaTime = real * Time.TimeScale;
+            Time.DeltaTime = real * scale;
             Time.Time += Time.DeltaTime;
 
             Input.BeginFrame();
             RunStarts();
 
-            var steps = _accumulator.Advance(real, Time.TimeScale);
+            var steps = _accumulator.Advance(real, scale);
             for (var i = 0; i < steps; i++)
             {
                 RunStarts();
@@ -93,6 +103,8 @@ public sealed partial class World
     {
         if (obj.IsRemoved || !obj.ActiveInHierarchy) return false;
         RunStarts();
+        if (obj.Components.Any(c => (c.Hooks & HookKind.Press) != 0 && c.IsActiveAndEnabled && c.Stage == ComponentStage.Started))
+            Issuing(PlayerCommandKind.Tap, obj);
         var handled = false;
         foreach (var c in obj.Components.ToArray())
             if ((c.Hooks & HookKind.Press) != 0 && c.IsActiveAndEnabled && c.Stage == ComponentStage.Started)
@@ -103,14 +115,25 @@ public sealed partial class World
         foreach (var c in obj.Components.ToArray())
             if ((c.Hooks & HookKind.Press) != 0 && c.IsActiveAndEnabled && c.Stage == ComponentStage.Started)
                 Guard(c, nameof(Component.OnClicked), c.OnClicked);
+        if (handled) Issued(PlayerCommandKind.Tap, obj);
         return handled;
     }
 
     /// <summary>Delivers OnPressed only (the pointer went down on the object).</summary>
-    internal void DeliverPressed(SceneObject obj) => DeliverTo(obj, HookKind.Press, c => c.OnPressed(), nameof(Component.OnPressed));
+    internal void DeliverPressed(SceneObject obj)
+    {
+        Issuing(PlayerCommandKind.Pressed, obj);
+        DeliverTo(obj, HookKind.Press, c => c.OnPressed(), nameof(Component.OnPressed));
+        Issued(PlayerCommandKind.Pressed, obj);
+    }
 
     /// <summary>Delivers OnClicked only (the pointer came up on the object it went down on).</summary>
-    internal void DeliverClicked(SceneObject obj) => DeliverTo(obj, HookKind.Press, c => c.OnClicked(), nameof(Component.OnClicked));
+    internal void DeliverClicked(SceneObject obj)
+    {
+        Issuing(PlayerCommandKind.Clicked, obj);
+        DeliverTo(obj, HookKind.Press, c => c.OnClicked(), nameof(Component.OnClicked));
+        Issued(PlayerCommandKind.Clicked, obj);
+    }
 
     /// <summary>Calls a contact hook on every component of the trigger's object.</summary>
     internal void DeliverContact(SceneObject trigger, Collider other, bool begin) =>

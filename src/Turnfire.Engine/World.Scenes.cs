@@ -85,6 +85,7 @@ public sealed partial class World
         Purge();
         CurrentBuildIndex = buildIndex;
         CurrentSceneName = Scenes!.BuildList[buildIndex];
+        RaiseSceneLoading(buildIndex);
         var before = new HashSet<SceneObject>(_objects);
         var mark = Log.Count;
         string? failure = null;

@@ -90,6 +90,37 @@ public sealed partial class World : IDisposable
     /// <summary>How many scene loads have completed.</summary>
     public int SceneLoadCount { get; private set; }
 
+    /// <summary>Steers frames for a recorded battle being resumed or watched; null for plain play.</summary>
+    public IFrameDirector? Director { get; set; }
+
+    /// <summary>Most frames one <see cref="Step"/> runs when the director asks for more (a catch-up without drawing).</summary>
+    public int MaxFramesPerStep { get; set; } = 600;
+
+    /// <summary>Raised when a player's command is about to reach the game (just before its hooks or bindings run), in game time.</summary>
+    public event Action<PlayerCommand>? CommandIssuing;
+
+    /// <summary>Raised when a player's command has reached the game (its hooks or bindings ran), in game time.</summary>
+    public event Action<PlayerCommand>? CommandIssued;
+
+    /// <summary>Raised when a scene load has removed the old scene's objects and is about to make the new ones; the argument is the build index.</summary>
+    public event Action<int>? SceneLoading;
+
+    /// <summary>The random source's state as the last scene load began making its objects (after <see cref="SceneLoading"/>).</summary>
+    public (ulong, ulong, ulong, ulong) RandomStateAtLoad { get; private set; }
+
+    /// <summary>The time scale as the last scene load began making its objects.</summary>
+    public float TimeScaleAtLoad { get; private set; } = 1f;
+
+    /// <summary>Game seconds owed to physics (a partial step) as the last scene load began making its objects.</summary>
+    public double PhysicsOwedAtLoad { get; private set; }
+
+    /// <summary>Game seconds owed to physics now: a partial step carried to the next frame. A recorded battle puts it back to repeat its steps.</summary>
+    public double PhysicsTimeOwed
+    {
+        get => _accumulator.Owed;
+        set => _accumulator.Restore(value);
+    }
+
     /// <summary>Named switches set from outside the game (the runner's "ai on", test modes); the game reads them.</summary>
     public HashSet<string> Flags { get; } = new(StringComparer.Ordinal);
 
@@ -176,6 +207,83 @@ public sealed partial class World : IDisposable
         foreach (var o in _objects)
             if (!o.IsRemoved && o.Name == name) return o;
         return null;
+    }
+
+    /// <summary>Tells the command listeners that a command is about to reach the game.</summary>
+    internal void Issuing(PlayerCommandKind kind, SceneObject target) => Tell(CommandIssuing, kind, target);
+
+    /// <summary>Tells the command listeners that a command has reached the game.</summary>
+    internal void Issued(PlayerCommandKind kind, SceneObject target) => Tell(CommandIssued, kind, target);
+
+    private void Tell(Action<PlayerCommand>? listeners, PlayerCommandKind kind, SceneObject target)
+    {
+        if (listeners is null) return;
+        try
+        {
+            listeners(new PlayerCommand(kind, target));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"command listener failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    /// <summary>Delivers a command again the way it first reached the game (a recorded battle replayed), now.</summary>
+    public bool Deliver(PlayerCommand command)
+    {
+        var t = command.Target;
+        if (t.IsRemoved) return false;
+        switch (command.Kind)
+        {
+            case PlayerCommandKind.Tap:
+                return Press(t);
+            case PlayerCommandKind.Pressed:
+                DeliverPressed(t);
+                return true;
+            case PlayerCommandKind.Clicked:
+                DeliverClicked(t);
+                return true;
+            case PlayerCommandKind.Button:
+                return t.GetComponent<Button>() is { } b && b.Click();
+            case PlayerCommandKind.Shortcut:
+                if (t.GetComponent<KeyShortcut>() is not { } s) return false;
+                Issuing(PlayerCommandKind.Shortcut, t);
+                foreach (var binding in s.onKey.ToArray()) binding.Invoke(this);
+                Issued(PlayerCommandKind.Shortcut, t);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Asks the director, catching what it throws; <paramref name="fallback"/> when it fails.</summary>
+    internal bool AskDirector(Func<IFrameDirector, bool> ask, bool fallback)
+    {
+        if (Director is not { } d) return fallback;
+        try
+        {
+            return ask(d);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"frame director failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            return fallback;
+        }
+    }
+
+    private void RaiseSceneLoading(int buildIndex)
+    {
+        try
+        {
+            SceneLoading?.Invoke(buildIndex);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"scene loading listener failed: {e.GetType().Name}: {e.Message}");
+        }
+        RandomStateAtLoad = Random.GetState();
+        TimeScaleAtLoad = Time.TimeScale;
+        PhysicsOwedAtLoad = _accumulator.Owed;
     }
 
     /// <summary>Runs one hook of one component, catching and logging anything it throws.</summary>

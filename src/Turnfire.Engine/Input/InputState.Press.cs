@@ -64,7 +64,7 @@ public sealed partial class InputState
             return;
         }
         var target = PickScene(at);
-        if (target is null) return;
+        if (target is null || !Live(target)) return;
         _press.Target = target;
         _world.DeliverPressed(target);
     }
@@ -102,7 +102,7 @@ public sealed partial class InputState
         _press = null;
         if (press.OnUI)
         {
-            if (press.Button is { } b && ReferenceEquals(_world.UI.ButtonAt(at), b)) b.Click();
+            if (press.Button is { } b && ReferenceEquals(_world.UI.ButtonAt(at), b) && Live(b.Owner)) b.Click();
             return;
         }
         if (press.Target is not { IsRemoved: false } target) return;
@@ -121,6 +121,6 @@ public sealed partial class InputState
     private void RunShortcuts()
     {
         if (_downThisFrame.Count == 0 || _world.Ads.IsShowing) return;
-        foreach (var key in _downThisFrame) _world.UI.RunShortcut(key);
+        foreach (var key in _downThisFrame) _world.UI.RunShortcut(key, Live);
     }
 }

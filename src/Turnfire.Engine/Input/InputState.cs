@@ -35,7 +35,15 @@ public sealed partial class InputState
         LatchKeys();
         RoutePresses();
         RunShortcuts();
+        _world.AskDirector(d =>
+        {
+            d.InputPhase();
+            return true;
+        }, true);
     }
+
+    // A director (a recorded battle replayed) may keep live input away from the game.
+    private bool Live(SceneObject target) => _world.AskDirector(d => d.AcceptsLiveInput(target), true);
 
     /// <summary>End of a frame: clear the one-frame flags.</summary>
     internal void EndFrame()

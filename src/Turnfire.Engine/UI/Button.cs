@@ -31,9 +31,11 @@ public sealed class Button : Component
     public bool Click()
     {
         if (!CanClick) return false;
+        World.Issuing(PlayerCommandKind.Button, Owner);
         // A binding may rebuild the list (a menu refilling its buttons); run the calls bound at click time.
         foreach (var binding in onClick.ToArray())
             binding.Invoke(World);
+        World.Issued(PlayerCommandKind.Button, Owner);
         return true;
     }
 

@@ -8,7 +8,7 @@ public sealed partial class UISystem
     /// it, later-made ones above earlier. Its button is clicked as a pointer would click it, so a button
     /// that is not interactable or lies under an overlay refuses the key, and no other shortcut takes it.
     /// </summary>
-    internal void RunShortcut(Key key)
+    internal void RunShortcut(Key key, Func<SceneObject, bool>? live = null)
     {
         KeyShortcut? best = null;
         List<UIDrawItem>? items = null;
@@ -27,6 +27,7 @@ public sealed partial class UISystem
             }
         }
         if (best is null) return;
+        if (live is not null && !live(best.TargetButton?.Owner ?? best.Owner)) return;
         if (best.TargetButton is { } button)
         {
             var result = Click(button, items);
@@ -35,6 +36,8 @@ public sealed partial class UISystem
             return;
         }
         if (best.button is not null) return; // its button was removed
+        _world.Issuing(PlayerCommandKind.Shortcut, best.Owner);
         foreach (var binding in best.onKey.ToArray()) binding.Invoke(_world);
+        _world.Issued(PlayerCommandKind.Shortcut, best.Owner);
     }
 }

@@ -13,8 +13,8 @@ namespace Turnfire.Game;
 /// The computer's turn speed: when the turn passes to the computer the game speed becomes that
 /// factor, and when it comes back the player's own speed (the match controller's speed factor)
 /// returns; a press of the speed button meanwhile is the player's wish and stands. The speed is
-/// game state, so a battle keeps the value it started with: a change made in the pause panel's
-/// settings applies from the next battle.
+/// game state, so a battle keeps the value it started with (a replayed one the value of its record):
+/// a change made in the pause panel's settings applies from the next battle.
 /// Flashes: particle effects that burst once (no steady emission) in near-white light are drawn at
 /// a third of their strength and a smaller size; the particles' own timing is left alone, and they
 /// draw from their own random source, so the battle plays the same either way.
@@ -34,6 +34,8 @@ public sealed class PlayerSettings : Component
 
     public override void OnCreated()
     {
+        // Every scene has a director from its first object on, so a battle is recorded from its start.
+        BattleDirector.For(World);
         GameSettings.ApplyToWorld(World);
         Refresh();
     }
@@ -42,7 +44,7 @@ public sealed class PlayerSettings : Component
     {
         match = GetComponent<GameController>();
         seenTeam = match?.currentTeamTurn ?? -1;
-        enemySpeed = GameSettings.EnemyTurnSpeed(World);
+        enemySpeed = BattleDirector.For(World).EnemySpeed;
         Refresh();
     }
 

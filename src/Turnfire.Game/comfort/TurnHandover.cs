@@ -5,8 +5,9 @@ namespace Turnfire.Game;
 /// <summary>
 /// The two-player hand-over: when the turn passes to the other team in a battle without the
 /// computer, a screen covers the battlefield saying whose turn it is ("Team T — your turn", in the
-/// current language) until the next player presses a key, clicks or taps. Against the computer it
-/// never shows.
+/// current language) until the next player presses a key, clicks or taps; a resumed battle shows
+/// it as soon as it has caught up (<see cref="BattleDirector"/>). Against the computer, and while a recorded battle is played
+/// back, it never shows.
 /// </summary>
 /// <remarks>
 /// The cover is a UI overlay, so while it is up no press reaches the field or the HUD beneath it,
@@ -67,7 +68,7 @@ public sealed class TurnHandover : Component
         if (team != seenTeam)
         {
             seenTeam = team;
-            if (!match.GameAI) Show(team);
+            if (!match.GameAI && !BattleDirector.Quiet(World)) Show(team);
             return;
         }
         if (IsShown && World.Time.FrameCount > shownAt && LiftedThisFrame()) Dismiss();

@@ -8,7 +8,8 @@ namespace Turnfire.Host;
 
 /// <summary>
 /// A world playing in the window: each <see cref="Frame"/> feeds the window's input into the
-/// world, steps it by the real time given, draws it and presents it. F11 toggles full screen and
+/// world, steps it by the real time given (in whole 1/60 s frames with <see cref="FixedFrames"/>),
+/// draws it and presents it. F11 toggles full screen and
 /// F12 saves the window to the screenshots folder beside the preferences (the path goes to the log
 /// and to standard error). The world's sound goes to the window's sound device when there is one.
 /// </summary>
@@ -53,6 +54,9 @@ public sealed class HostSession
     /// <summary>Figures of every frame so far.</summary>
     public FrameStats Stats { get; }
 
+    /// <summary>When set, <see cref="Frame"/> steps whole game frames of 1/60 s from the real time given (see <see cref="FrameClock"/>), as a recorded battle needs; otherwise one step of that real time.</summary>
+    public FrameClock? FixedFrames { get; set; }
+
     /// <summary>Set before a frame to change the world after its step and before drawing (benchmark camera swing).</summary>
     public Action<World>? AfterStep { get; set; }
 
@@ -78,7 +82,15 @@ public sealed class HostSession
         }
         if (World.Ads.IsShowing && Feeder.PrimaryReleased && Raylib.CheckCollisionPointRec(Feeder.Pointer.Position, UI.AdOverlay.CloseButton(w, h)))
             World.Ads.Skip();
-        World.Step(realSeconds);
+        if (FixedFrames is { } clock)
+        {
+            // Input fed between frames waits in the input model for the next frame that runs.
+            for (var n = clock.Advance(realSeconds); n > 0; n--) World.Step(World.HeadlessFrame);
+        }
+        else
+        {
+            World.Step(realSeconds);
+        }
         AfterStep?.Invoke(World);
         var t1 = _clock.Elapsed.TotalMilliseconds;
 

@@ -60,7 +60,11 @@ public static class PlayCommand
         world.UI.ScreenWidth = window.Width;
         world.UI.ScreenHeight = window.Height;
         // Figures leave out the first second: the JIT's first tier and the first painting of every picture.
-        var session = new HostSession(world, window, new WindowPointer(), prefs, statsWarmupSeconds: o.StatsFile is null ? 0 : 1);
+        var session = new HostSession(world, window, new WindowPointer(), prefs, statsWarmupSeconds: o.StatsFile is null ? 0 : 1)
+        {
+            // Whole 1/60 s frames, so every battle played here can be resumed and replayed exactly.
+            FixedFrames = new FrameClock(),
+        };
         if (o.Scene is null) world.LoadScene(0);
         else world.LoadScene(o.Scene);
 

@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Turnfire.Engine;
+
+namespace Turnfire.Game;
+
+/// <summary>
+/// A battle as it was played: the level, the random source's state as the level began, the
+/// characters it got from outside (the two-player line-ups), the settings that steer play, and every
+/// command of the player with the battle frame it came in. Replaying those commands on those frames
+/// plays the same battle again. Written as JSON; <see cref="Parse"/> refuses anything damaged or
+/// made by another format with a <see cref="RecordException"/> whose message the player can read.
+/// </summary>
+/// <remarks>
+/// Battle frames count only the frames in which game time passed (from the level's load on), so a
+/// pause, which holds the clock, leaves no trace and a replay may pause as it likes. <see cref="Frames"/>
+/// is how far the battle had come when it was last saved; <see cref="TurnFrames"/> the frame at which
+/// each turn began (the first at 0), for seeking.
+/// </remarks>
+public sealed class BattleRecord
+{
+    /// <summary>The format this game writes and reads; records of any other are refused.</summary>
+    public const int CurrentFormat = 1;
+
+    /// <summary>The format of the record.</summary>
+    public int Format { get; set; } = CurrentFormat;
+
+    /// <summary>The level's scene name on the build list.</summary>
+    public string Scene { get; set; } = "";
+
+    /// <summary>The level as it started (<see cref="BattleState.Fingerprint"/>).</summary>
+    public string Fingerprint { get; set; } = "";
+
+    /// <summary>The random source's state as the level began making its objects.</summary>
+    public (ulong, ulong, ulong, ulong) Random { get; set; }
+
+    /// <summary>The time scale as the level began (the menu's speed carries into a level's first frame).</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Game seconds owed to physics as the level began (a partial step carried over from the frames before).</summary>
+    public double PhysicsOwed { get; set; }
+
+    /// <summary>The characters brought into the level, in the order they were made.</summary>
+    public List<LineUpEntry> LineUp { get; } = [];
+
+    /// <summary>The computer's turn speed the battle was played with (0: the player's own speed).</summary>
+    public int EnemySpeed { get; set; }
+
+    /// <summary>The world's switches in force (the runner's "ai on").</summary>
+    public List<string> Flags { get; } = [];
+
+    /// <summary>Battle frames played when the record was last saved.</summary>
+    public long Frames { get; set; }
+
+    /// <summary>True once the battle has ended.</summary>
+    public bool Finished { get; set; }
+
+    /// <summary>The winning team, or -1.</summary>
+    public int Winner { get; set; } = -1;
+
+    /// <summary>The player's commands, in the order they came.</summary>
+    public List<RecordedCommand> Commands { get; } = [];
+
+    /// <summary>The battle frame each turn began at, the first turn's at 0.</summary>
+    public List<long> TurnFrames { get; } = [];
+
+    /// <summary>The record as JSON text.</summary>
+    public string ToJson()
+    {
+        var o = new JsonObject
+        {
+            ["format"] = Format,
+            ["scene"] = Scene,
+            ["fingerprint"] = Fingerprint,
+            ["random"] = new JsonArray(Hex(Random.Item1), Hex(Random.Item2), Hex(Random.Item3), Hex(Random.Item4)),
+            ["timeScale"] = TimeScale,
+            ["physicsOwed"] = PhysicsOwed,
+            ["lineUp"] = new JsonArray([.. LineUp.Select(e => (JsonNode)new JsonObject { ["template"] = e.Template, ["team"] = e.Team })]),
+            ["enemySpeed"] = EnemySpeed,
+            ["flags"] = new JsonArray([.. Flags.Select(f => (JsonNode)JsonValue.Create(f)!)]),
+            ["frames"] = Frames,
+            ["finished"] = Finished,
+            ["winner"] = Winner,
+            ["turnFrames"] = new JsonArray([.. TurnFrames.Select(f => (JsonNode)JsonValue.Create(f))]),
+            ["commands"] = new JsonArray([.. Commands.Select(c => (JsonNode)new JsonArray(c.Frame, c.Kind.ToString(), c.Target, c.Between, c.Check))]),
+        };
+        return o.ToJsonString(new JsonSerializerOptions { WriteIndented = false });
+    }
+
+    /// <summary>Reads a record; a damaged one or one of another format is refused with a <see cref="RecordException"/>.</summary>
+    public static BattleRecord Parse(string json)
+    {
+        JsonObject o;
+        try
+        {
+            o = JsonNode.Parse(json) as JsonObject ?? throw Damaged("это не запись боя", "it is not a battle record");
+        }
+        catch (JsonException)
+        {
+            throw Damaged("файл не читается", "the file cannot be read");
+        }
+        var format = Int(o, "format");
+        if (format != CurrentFormat)
+            throw new RecordException(
+                $"The saved battle was made by another version of the game (record format {format}; this version reads {CurrentFormat}).",
+                $"Сохранённый бой записан другой версией игры (формат записи {format}; эта версия читает {CurrentFormat}).");
+        var r = new BattleRecord
+        {
+            Format = format,
+            Scene = Str(o, "scene"),
+            Fingerprint = Str(o, "fingerprint"),
+            EnemySpeed = Int(o, "enemySpeed"),
+            Frames = Long(o, "frames"),
+            Finished = o["finished"] is JsonValue f && f.TryGetValue<bool>(out var fin) ? fin : throw Missing("finished"),
+            Winner = Int(o, "winner"),
+            TimeScale = o["timeScale"] is JsonValue ts && ts.TryGetValue<float>(out var scale) && float.IsFinite(scale) ? scale : throw Missing("timeScale"),
+            PhysicsOwed = o["physicsOwed"] is JsonValue po && po.TryGetValue<double>(out var owed) && double.IsFinite(owed) ? owed : throw Missing("physicsOwed"),
+        };
+        if (r.Scene.Length == 0) throw Damaged("в записи нет уровня", "it names no level");
+        var random = o["random"] as JsonArray;
+        if (random is not { Count: 4 }) throw Missing("random");
+        r.Random = (Ulong(random[0]), Ulong(random[1]), Ulong(random[2]), Ulong(random[3]));
+        foreach (var e in Array(o, "lineUp"))
+            r.LineUp.Add(e is JsonObject eo ? new LineUpEntry(Str(eo, "template"), Int(eo, "team")) : throw Broken("lineUp"));
+        foreach (var e in Array(o, "flags")) r.Flags.Add(e is JsonValue v && v.TryGetValue<string>(out var s) ? s : throw Broken("flags"));
+        foreach (var e in Array(o, "turnFrames")) r.TurnFrames.Add(e is JsonValue v && v.TryGetValue<long>(out var l) ? l : throw Broken("turnFrames"));
+        var i = 0;
+        foreach (var e in Array(o, "commands"))
+        {
+            i++;
+            if (e is not JsonArray { Count: 5 } c || c[0] is not JsonValue fv || !fv.TryGetValue<long>(out var frame) || frame < 0
+                || c[1] is not JsonValue kv || !kv.TryGetValue<string>(out var kind) || !Enum.TryParse<PlayerCommandKind>(kind, out var k)
+                || c[2] is not JsonValue tv || !tv.TryGetValue<string>(out var target)
+                || c[3] is not JsonValue bv || !bv.TryGetValue<bool>(out var between)
+                || c[4] is not JsonValue hv || !hv.TryGetValue<string>(out var check))
+                throw Damaged($"команда {i} испорчена", $"command {i} is broken");
+            if (r.Commands.Count > 0 && frame < r.Commands[^1].Frame) throw Damaged($"команда {i} идёт раньше предыдущей", $"command {i} goes back in time");
+            r.Commands.Add(new RecordedCommand(frame, k, target, between, check));
+        }
+        if (r.Commands.Count > 0 && r.Frames < r.Commands[^1].Frame) throw Damaged("запись кончается раньше последней команды", "it ends before its last command");
+        return r;
+    }
+
+    private static RecordException Damaged(string ru, string en) =>
+        new($"The saved battle is damaged and cannot be used: {en}.", $"Сохранённый бой повреждён и не может быть загружен: {ru}.");
+
+    private static RecordException Missing(string key) => Damaged($"нет поля «{key}»", $"'{key}' is missing");
+
+    private static RecordException Broken(string key) => Damaged($"поле «{key}» испорчено", $"'{key}' is broken");
+
+    private static string Hex(ulong v) => v.ToString("x16", CultureInfo.InvariantCulture);
+
+    private static ulong Ulong(JsonNode? n) =>
+        n is JsonValue v && v.TryGetValue<string>(out var s) && ulong.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var u)
+            ? u
+            : throw Broken("random");
+
+    private static JsonArray Array(JsonObject o, string key) => o[key] as JsonArray ?? throw Missing(key);
+
+    private static string Str(JsonObject o, string key) =>
+        o[key] is JsonValue v && v.TryGetValue<string>(out var s) ? s : throw Missing(key);
+
+    private static int Int(JsonObject o, string key) =>
+        o[key] is JsonValue v && v.TryGetValue<int>(out var i) ? i : throw Missing(key);
+
+    private static long Long(JsonObject o, string key) =>
+        o[key] is JsonValue v && v.TryGetValue<long>(out var l) ? l : throw Missing(key);
+}

@@ -1,0 +1,148 @@
+using System.Text.Json.Nodes;
+using Turnfire.Engine;
+using Turnfire.Game.Tests.Support;
+using Turnfire.Testing;
+
+namespace Turnfire.Game.Tests.Comfort;
+
+/// <summary>Saved battles that cannot be resumed are refused with a message the player reads, kept aside, and the menu goes on working; none is ever half played.</summary>
+public sealed class RecordRefusalTests : WorldTest, IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("turnfire-refusal-").FullName;
+
+    void IDisposable.Dispose()
+    {
+        Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private string RecordFile => Path.Combine(_dir, RecordStore.UnfinishedFile);
+
+    private World World(ContentLibrary? content = null, string language = "English") =>
+        CreateWorld(new WorldOptions { Scenes = content ?? BattleContent.Real, PrefsDirectory = _dir, SystemLanguage = language });
+
+    // A real battle's record: two presses on the first battle.
+    private string RealRecord()
+    {
+        var w = World();
+        Assert.True(w.LoadScene("battle_01"));
+        w.Step();
+        w.Press("Soldier_CT_1");
+        w.Press("Field_Cell_8_2");
+        w.Frames(10);
+        w.Dispose();
+        return File.ReadAllText(RecordFile);
+    }
+
+    private static string Edit(string json, Action<JsonObject> change)
+    {
+        var o = JsonNode.Parse(json)!.AsObject();
+        change(o);
+        return o.ToJsonString();
+    }
+
+    private (World World, ResumeBattle Resume) Menu(string language = "English")
+    {
+        var w = World(language: language);
+        Assert.True(w.LoadScene(0));
+        w.Frames(2);
+        return (w, w.FindFirst<ResumeBattle>()!);
+    }
+
+    [Theory]
+    [InlineData("damaged", "The saved battle is damaged and cannot be used")]
+    [InlineData("format", "made by another version of the game")]
+    [InlineData("level", "is no longer in the game")]
+    [InlineData("changed", "has changed since the battle was saved")]
+    [InlineData("finished", "already over")]
+    [InlineData("command", "The saved battle is damaged")]
+    public void A_record_that_cannot_be_resumed_is_refused_with_a_message_and_the_menu_works_on(string fault, string message)
+    {
+        var json = RealRecord();
+        File.WriteAllText(RecordFile, fault switch
+        {
+            "damaged" => json[..(json.Length / 2)],
+            "format" => Edit(json, o => o["format"] = 0),
+            "level" => Edit(json, o => o["scene"] = "battle_99"),
+            "changed" => Edit(json, o => o["fingerprint"] = "0000000000000000"),
+            "finished" => Edit(json, o => o["finished"] = true),
+            _ => Edit(json, o => o["commands"]!.AsArray()[0] = "press"),
+        });
+        ExpectNoBattle(message);
+    }
+
+    [Fact]
+    public void A_record_of_a_level_whose_soldiers_changed_is_refused_before_anything_loads()
+    {
+        var json = RealRecord();
+        var lib = BattleContent.Real;
+        var w = World(lib);
+        var record = BattleRecord.Parse(json);
+        BattleDirector.Check(w, record);
+        // The same level, its first soldier now with more health: the record no longer describes it.
+        var changed = BattleContent.WithScenes(true, ("battle_01", File.ReadAllText(Path.Combine(BattleContent.Directory, "scenes", "battle_01.json"))
+            .Replace("\"characterName\": \"Sokolov\"", "\"characterName\": \"Sokolov\", \"actionPointsMax\": 9")));
+        var other = World(changed);
+        var e = Assert.Throws<RecordException>(() => BattleDirector.Check(other, record));
+        Assert.Contains("has changed", e.Message);
+        Assert.Equal(-1, other.CurrentBuildIndex);
+    }
+
+    [Fact]
+    public void A_record_that_parts_from_the_game_on_the_way_is_given_up_for_the_menu_with_a_message()
+    {
+        var json = RealRecord();
+        // The last command's state no longer matches what the game computes: this game plays it otherwise.
+        File.WriteAllText(RecordFile, Edit(json, o =>
+        {
+            var commands = o["commands"]!.AsArray();
+            commands[^1]!.AsArray()[4] = "ffffffffffffffff";
+        }));
+        var (w, resume) = Menu();
+        var loads = w.SceneLoadCount;
+        w.Click("ContinueButton");
+        // The level loads and is caught up within one step, so it is never drawn before the menu comes back.
+        w.Until(() => w.SceneLoadCount == loads + 2, 400, "the level to load and the menu to come back");
+        Assert.Equal("menu", w.CurrentSceneName);
+        w.Frames(2);
+        resume = w.FindFirst<ResumeBattle>()!;
+        Assert.Contains("no longer plays the same way", resume.Message);
+        Assert.False(File.Exists(RecordFile));
+        Assert.True(File.Exists(Path.Combine(_dir, RecordStore.RefusedFile)));
+        Assert.False(w.FindObject("ContinueButton")!.ActiveSelf);
+        Assert.Empty(w.FindAll<GameController>());
+        MenuWorks(w);
+    }
+
+    [Fact]
+    public void The_refusal_speaks_russian_when_the_game_does()
+    {
+        File.WriteAllText(RecordFile, "{ broken");
+        var (w, resume) = Menu("Russian");
+        w.Click("ContinueButton");
+        Assert.Equal("Сохранённый бой повреждён и не может быть загружен: файл не читается.", resume.Message);
+    }
+
+    private void ExpectNoBattle(string message)
+    {
+        var (w, resume) = Menu();
+        Assert.True(w.FindObject("ContinueButton")!.ActiveSelf);
+        w.Click("ContinueButton");
+        Assert.Contains(message, resume.Message);
+        Assert.Contains(resume.Message, w.UI.VisibleTexts());
+        Assert.False(w.FindObject("ContinueButton")!.ActiveSelf);
+        Assert.False(File.Exists(RecordFile));
+        w.Frames(300);
+        Assert.Equal("menu", w.CurrentSceneName);
+        MenuWorks(w);
+    }
+
+    // The menu still answers: the campaign screen opens and a level starts.
+    private static void MenuWorks(World w)
+    {
+        w.Click("CampaignButton");
+        Assert.True(w.FindObject("CampaignScreen")!.ActiveSelf);
+        w.Click("LevelButton_1");
+        w.Until(() => w.CurrentSceneName != "menu", 400, "the first level to start");
+    }
+}
