@@ -79,6 +79,11 @@ public sealed partial class BattleDirector
     /// <summary>Plays a record back to be watched as its level next loads, from its start (or from <paramref name="fromFrame"/>, reached without being shown).</summary>
     public void Watch(BattleRecord record, long fromFrame = 0)
     {
+        if (_mode != Mode.Watching)
+        {
+            Paused = false;
+            Speed = 1f;
+        }
         _pending = record;
         _pendingMode = Mode.Watching;
         _seekTarget = fromFrame;
@@ -116,18 +121,32 @@ public sealed partial class BattleDirector
         Paused = true;
     }
 
-    /// <summary>Replay control: plays the record again from the start of turn <paramref name="turn"/> (counted from 0), paused there.</summary>
+    /// <summary>
+    /// Replay control: goes to the start of turn <paramref name="turn"/> (counted from 0) and pauses
+    /// there: a later turn is run ahead to; an earlier one plays the level again from its start.
+    /// </summary>
     public void SeekTurn(int turn)
     {
         if (_mode != Mode.Watching || _record is not { } r || r.TurnFrames.Count == 0) return;
         var frame = r.TurnFrames[Math.Clamp(turn, 0, r.TurnFrames.Count - 1)];
-        Watch(r, frame);
         Paused = true;
+        if (frame > _frame)
+        {
+            _seekTarget = frame;
+            Mute(true);
+            return;
+        }
+        Watch(r, frame);
         LoadPending();
     }
 
     /// <summary>The turn the watched battle is in, counted from 0.</summary>
-    public int CurrentTurn => _record is null ? 0 : Math.Max(0, _record.TurnFrames.FindLastIndex(f => f <= _frame));
+    public int CurrentTurn => TurnAt(_frame);
+
+    /// <summary>The turn a watched replay is headed for: the one it seeks, or else the one it is in (so two quick presses of "next turn" go two turns on).</summary>
+    public int TurnHeadedFor => TurnAt(Math.Max(_frame, _seekTarget));
+
+    private int TurnAt(long frame) => _record is null ? 0 : Math.Max(0, _record.TurnFrames.FindLastIndex(f => f <= frame));
 
     private void StartPlayback(BattleRecord r)
     {

@@ -161,6 +161,7 @@ public sealed partial class BattleDirector : IFrameDirector
             TimeScale = _world.TimeScaleAtLoad,
             PhysicsOwed = _world.PhysicsOwedAtLoad,
             EnemySpeed = GameSettings.EnemyTurnSpeed(_world),
+            Computer = match.GameAI,
         };
         _timeAtLoad = _world.Time.Time;
         r.LineUp.AddRange(_lineUpAtLoad);

@@ -53,6 +53,9 @@ public sealed class BattleRecord
     /// <summary>Battle frames played when the record was last saved.</summary>
     public long Frames { get; set; }
 
+    /// <summary>True when the computer played team 1.</summary>
+    public bool Computer { get; set; }
+
     /// <summary>True once the battle has ended.</summary>
     public bool Finished { get; set; }
 
@@ -80,6 +83,7 @@ public sealed class BattleRecord
             ["enemySpeed"] = EnemySpeed,
             ["flags"] = new JsonArray([.. Flags.Select(f => (JsonNode)JsonValue.Create(f)!)]),
             ["frames"] = Frames,
+            ["computer"] = Computer,
             ["finished"] = Finished,
             ["winner"] = Winner,
             ["turnFrames"] = new JsonArray([.. TurnFrames.Select(f => (JsonNode)JsonValue.Create(f))]),
@@ -113,6 +117,7 @@ public sealed class BattleRecord
             EnemySpeed = Int(o, "enemySpeed"),
             Frames = Long(o, "frames"),
             Finished = o["finished"] is JsonValue f && f.TryGetValue<bool>(out var fin) ? fin : throw Missing("finished"),
+            Computer = o["computer"] is JsonValue cv && cv.TryGetValue<bool>(out var computer) ? computer : throw Missing("computer"),
             Winner = Int(o, "winner"),
             TimeScale = o["timeScale"] is JsonValue ts && ts.TryGetValue<float>(out var scale) && float.IsFinite(scale) ? scale : throw Missing("timeScale"),
             PhysicsOwed = o["physicsOwed"] is JsonValue po && po.TryGetValue<double>(out var owed) && double.IsFinite(owed) ? owed : throw Missing("physicsOwed"),

@@ -1,0 +1,93 @@
+using System.Globalization;
+using Turnfire.Engine;
+
+namespace Turnfire.Game;
+
+/// <summary>
+/// The replay bar shown while a recorded battle is watched: pause and play, the speed (0.5× to 8×),
+/// a step to the next action of the record, the previous and next turn (seeking replays the level
+/// from its start to that turn without showing it), and the way out to the menu. On the result
+/// screen its "watch again" button replays the battle just finished. Everything here is
+/// <see cref="NotRecorded"/> UI, the only UI that takes input during a replay.
+/// </summary>
+public sealed class ReplayControls : Component
+{
+    /// <summary>The bar shown while watching.</summary>
+    public SceneObject? bar;
+
+    /// <summary>"Turn 3 of 7 · 2x · paused".</summary>
+    public Text? status;
+
+    /// <summary>The label of the pause button ("Pause" / "Play").</summary>
+    public Text? pauseLabel;
+
+    /// <summary>The result screen's "watch again" button, shown once the battle's record is kept.</summary>
+    public SceneObject? watchAgain;
+
+    private BattleDirector? director;
+
+    public override void OnCreated() => bar?.SetActive(false);
+
+    public override void OnFirstFrame() => director = BattleDirector.For(World);
+
+    public override void OnFrame()
+    {
+        director ??= BattleDirector.For(World);
+        var watching = director.IsWatching;
+        if (bar != null && bar.ActiveSelf != watching) bar.SetActive(watching);
+        if (watchAgain != null)
+        {
+            var offer = !watching && director.LastReplayName is not null;
+            if (watchAgain.ActiveSelf != offer) watchAgain.SetActive(offer);
+        }
+        if (!watching) return;
+        var ru = Language.CurrentCode(World) == Language.Russian;
+        var turns = director.Record?.TurnFrames.Count ?? 1;
+        if (status != null)
+        {
+            var speed = director.Speed.ToString("0.#", CultureInfo.InvariantCulture) + "x";
+            var turn = (director.CurrentTurn + 1).ToString(CultureInfo.InvariantCulture) + (ru ? " из " : " of ") + turns.ToString(CultureInfo.InvariantCulture);
+            status.text = (ru ? "Запись · ход " : "Replay · turn ") + turn + " · " + speed + (director.Paused ? (ru ? " · пауза" : " · paused") : "");
+        }
+        if (pauseLabel != null) pauseLabel.text = director.Paused ? (ru ? "Пуск" : "Play") : (ru ? "Пауза" : "Pause");
+    }
+
+    /// <summary>Pauses the replay or lets it go on.</summary>
+    public void TogglePause() => Director.TogglePause();
+
+    /// <summary>The next replay speed.</summary>
+    public void NextSpeed() => Director.NextSpeed();
+
+    /// <summary>Runs on to the next action of the record and pauses there.</summary>
+    public void Step() => Director.StepToNextCommand();
+
+    /// <summary>Plays again from the start of the turn before the one shown.</summary>
+    public void PreviousTurn() => Director.SeekTurn(Math.Max(0, Director.TurnHeadedFor - 1));
+
+    /// <summary>Runs on to the start of the next turn.</summary>
+    public void NextTurn()
+    {
+        if (Director.Record is not { } r || Director.TurnHeadedFor + 1 >= r.TurnFrames.Count) return;
+        Director.SeekTurn(Director.TurnHeadedFor + 1);
+    }
+
+    /// <summary>Leaves the replay for the menu.</summary>
+    public void Exit() => Director.StopWatching();
+
+    /// <summary>Replays the battle just finished from its start (the result screen's button).</summary>
+    public void WatchAgain()
+    {
+        if (Director.LastReplayName is not { } name || Director.Store.ReadReplay(name) is not { } json) return;
+        try
+        {
+            Director.Watch(BattleRecord.Parse(json));
+            Director.LoadPending();
+        }
+        catch (RecordException why)
+        {
+            World.Log.Warn($"recording: the replay '{name}' cannot be watched: {why.Message}");
+        }
+    }
+
+    private BattleDirector Director => director ??= BattleDirector.For(World);
+}

@@ -1,0 +1,126 @@
+using System.Globalization;
+using System.Reflection;
+using Turnfire.Engine;
+
+namespace Turnfire.Game;
+
+/// <summary>
+/// The menu's list of finished battles (the last ten kept): one row each, newest first, named by its
+/// level as the menu names it, its result and its length; a press watches it. Rows are made from
+/// <see cref="rowTemplate"/> when the list is opened, named <c>Replay_1</c> (the newest) and on.
+/// </summary>
+public sealed class ReplayList : Component
+{
+    /// <summary>Height of one row in canvas units.</summary>
+    public const float RowHeight = 46f;
+
+    /// <summary>The screen shown while the list is open.</summary>
+    public SceneObject? panel;
+
+    /// <summary>Where the rows go.</summary>
+    public SceneObject? rows;
+
+    /// <summary>The template of one row (a button with a text).</summary>
+    public Template? rowTemplate;
+
+    /// <summary>Shown when there is nothing to watch.</summary>
+    public Text? empty;
+
+    /// <summary>Shown again when the list closes (the menu's main screen).</summary>
+    public SceneObject? returnTo;
+
+    private readonly List<(SceneObject Row, string Name)> made = [];
+
+    /// <summary>The replays listed now, newest first.</summary>
+    public IReadOnlyList<string> Listed => made.Select(m => m.Name).ToList();
+
+    /// <summary>Shows the list, made afresh from the replays kept.</summary>
+    public void Open()
+    {
+        panel?.SetActive(true);
+        foreach (var (row, _) in made) World.Destroy(row);
+        made.Clear();
+        var director = BattleDirector.For(World);
+        var names = director.Store.ReplayNames().Reverse().ToList();
+        if (empty != null) empty.text = names.Count == 0 ? T("Записей боёв пока нет.", "No battles have been recorded yet.") : "";
+        if (rowTemplate == null || rows == null) return;
+        var i = 0;
+        foreach (var name in names)
+        {
+            if (director.Store.ReadReplay(name) is not { } json) continue;
+            BattleRecord record;
+            try
+            {
+                record = BattleRecord.Parse(json);
+            }
+            catch (RecordException)
+            {
+                continue;
+            }
+            var row = World.Instantiate(rowTemplate, rows);
+            row.Name = "Replay_" + (i + 1).ToString(CultureInfo.InvariantCulture);
+            if (row.GetComponent<UIRect>() is { } rect) rect.anchoredPosition = new System.Numerics.Vector2(0, -i * RowHeight);
+            var label = row.GetComponentInChildren<Text>();
+            if (label != null) label.text = (i + 1).ToString(CultureInfo.InvariantCulture) + ". " + Describe(record);
+            if (row.GetComponent<Button>() is { } button)
+            {
+                var m = typeof(ReplayList).GetMethod(nameof(Watch), BindingFlags.Public | BindingFlags.Instance, [typeof(string)])!;
+                button.onClick = [new EventBinding { Target = this, Method = m, Argument = name }];
+            }
+            made.Add((row, name));
+            i++;
+        }
+    }
+
+    /// <summary>Hides the list and shows <see cref="returnTo"/> again.</summary>
+    public void Close()
+    {
+        panel?.SetActive(false);
+        returnTo?.SetActive(true);
+    }
+
+    /// <summary>Watches the replay kept under <paramref name="name"/>.</summary>
+    public void Watch(string name)
+    {
+        var director = BattleDirector.For(World);
+        if (director.Store.ReadReplay(name) is not { } json) return;
+        try
+        {
+            var record = BattleRecord.Parse(json);
+            BattleDirector.Check(World, record);
+            director.Watch(record);
+            director.LoadPending();
+        }
+        catch (RecordException why)
+        {
+            if (empty != null) empty.text = why.In(Language.CurrentCode(World));
+        }
+    }
+
+    /// <summary>"The yard · victory · 6 turns": the level as the menu names it, the result and the length.</summary>
+    public string Describe(BattleRecord record)
+    {
+        var ru = Language.CurrentCode(World) == Language.Russian;
+        var turns = record.TurnFrames.Count.ToString(CultureInfo.InvariantCulture);
+        var result = record.Winner < 0 ? T("не окончен", "unfinished")
+            : !record.Computer ? T($"победа команды {record.Winner + 1}", $"team {record.Winner + 1} won")
+            : record.Winner == 0 ? T("победа", "victory") : T("поражение", "defeat");
+        return LevelName(record.Scene) + " · " + result + " · " + turns + (ru ? " ход." : " turns");
+    }
+
+    // The name the menu gives the level: a two-player map's, a level button's, else the scene's own.
+    private string LevelName(string scene)
+    {
+        if (GetComponent<MainMenu>() is not { } menu) return scene;
+        foreach (var map in menu.mpLevels)
+            if (map?.Level_id == scene) return map.NameFor(Language.CurrentCode(World));
+        var index = World.BuildIndexOf(scene);
+        foreach (var button in World.FindAll<Button>(includeInactive: true))
+            if (button.onClick.Any(b => b.Method?.Name == nameof(MainMenu.LoadLevel) && b.Argument is int arg && arg == index)
+                && button.Owner.GetComponentsInChildren<UITextLanguage>(includeInactive: true).LastOrDefault()?.GetComponent<Text>() is { text.Length: > 0 } name)
+                return name.text;
+        return scene;
+    }
+
+    private string T(string ru, string en) => Language.CurrentCode(World) == Language.Russian ? ru : en;
+}

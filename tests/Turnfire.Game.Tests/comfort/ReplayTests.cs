@@ -1,0 +1,207 @@
+using Turnfire.Engine;
+using Turnfire.Game.Tests.Support;
+using Turnfire.Game.Tests.Tactical;
+using Turnfire.Testing;
+
+namespace Turnfire.Game.Tests.Comfort;
+
+/// <summary>
+/// Replays of finished battles: from the result screen and the menu's list, the same battle to the
+/// same state; pause, speed, step and seeking a turn; live input kept away from the battle meanwhile.
+/// </summary>
+public sealed class ReplayTests : WorldTest
+{
+    // A short duel for two players: one rifleman each, in range of each other.
+    private static readonly Lazy<ContentLibrary> Duel = new(() =>
+    {
+        var battle = new MiniBattle(".......", ".A...B.", ".......")
+            .Soldier("CT1", 0, 1, 1)
+            .Soldier("T1", 1, 1, 5);
+        return BattleContent.WithScenes(true, ("duel", battle.Json()));
+    });
+
+    private World NewWorld() => CreateWorld(new WorldOptions { Scenes = Duel.Value, SystemLanguage = "English", Seed = 11 });
+
+    // Plays the duel to its end by presses: each side fires at the other until one falls. Returns the
+    // state hash at the end of every battle frame (after the commands that came after it).
+    private static Dictionary<long, string> PlayToTheEnd(World w)
+    {
+        var hashes = new Dictionary<long, string>();
+        var director = BattleDirector.Of(w)!;
+        var match = w.FindFirst<GameController>()!;
+        void Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                w.Step();
+                hashes[director.BattleFrame] = director.StateHash();
+            }
+        }
+        Frames(30);
+        for (var round = 0; round < 40 && !match.IsGameOver; round++)
+        {
+            var (me, foe) = match.currentTeamTurn == 0 ? ("CT1", "T1") : ("T1", "CT1");
+            w.FindFirst<TurnHandover>()!.Dismiss();
+            w.Press(me);
+            w.Press(foe);
+            w.Press(foe);
+            hashes[director.BattleFrame] = director.StateHash();
+            Frames(150);
+            if (!match.IsGameOver && match.currentTeamTurn == (me == "CT1" ? 0 : 1) && w.FindObject("HUD_EndTurn")!.GetComponent<Button>()!.interactable)
+            {
+                w.EndTurn();
+                hashes[director.BattleFrame] = director.StateHash();
+                Frames(30);
+            }
+        }
+        Assert.True(match.IsGameOver, "the duel did not end");
+        Frames(120);
+        return hashes;
+    }
+
+    private static (World World, BattleDirector Director, Dictionary<long, string> Live) Finished(Func<World> make)
+    {
+        var w = make();
+        Assert.True(w.LoadScene("duel"));
+        w.Step();
+        var live = PlayToTheEnd(w);
+        var director = BattleDirector.Of(w)!;
+        Assert.NotNull(director.LastReplayName);
+        return (w, director, live);
+    }
+
+    private static void WatchUntil(World w, BattleDirector d, long frame)
+    {
+        w.Until(() => d.IsWatching && d.BattleFrame >= frame, 20000, $"the replay to reach frame {frame}");
+    }
+
+    [Fact]
+    public void The_result_screen_replays_the_battle_to_the_same_end_and_live_input_changes_nothing()
+    {
+        var (w, d, live) = Finished(NewWorld);
+        var record = BattleRecord.Parse(d.Store.ReadReplay(d.LastReplayName!)!);
+        Assert.True(record.Finished, record.ToJson());
+        Assert.True(record.Commands.Count >= 3, record.ToJson());
+        Assert.True(w.FindObject("HUD_WatchAgain")!.ActiveInHierarchy);
+
+        w.Click("HUD_WatchAgain");
+        w.Until(() => d.IsWatching, 5, "the replay to start");
+        w.Step();
+        Assert.True(w.FindObject("HUD_ReplayBar")!.ActiveInHierarchy);
+        // The player's keys and buttons do not reach the battle being watched; the bar's do.
+        Assert.False(d.AcceptsLiveInput(w.FindObject("HUD_EndTurn")!));
+        Assert.False(d.AcceptsLiveInput(w.FindObject("CT1")!));
+        Assert.True(d.AcceptsLiveInput(w.FindObject("HUD_ReplayPause")!));
+        w.Input.TapKey(Key.Enter);
+        w.Input.TapKey(Key.Tab);
+
+        WatchUntil(w, d, record.Frames + 60);
+        Assert.Equal(live[record.Frames + 60], d.StateHash());
+        Assert.True(w.FindFirst<GameController>()!.IsGameOver);
+        // A few seconds past its end the replay gives way to the menu.
+        w.Until(() => w.CurrentSceneName == "menu", 600, "the menu after the replay");
+        Assert.False(d.IsWatching);
+    }
+
+    [Fact]
+    public void Pause_holds_the_battle_speed_runs_more_frames_and_step_stops_at_the_next_action()
+    {
+        var (w, d, live) = Finished(NewWorld);
+        w.Click("HUD_WatchAgain");
+        w.Until(() => d.IsWatching && d.BattleFrame >= 10, 20, "the replay to run");
+
+        w.Click("HUD_ReplayPause");
+        var (frame, time) = (d.BattleFrame, w.Time.Time);
+        w.Frames(30);
+        Assert.Equal((frame, time), (d.BattleFrame, w.Time.Time));
+        Assert.Contains("paused", w.UI.VisibleTexts().Single(t => t.StartsWith("Replay", StringComparison.Ordinal)));
+
+        w.Click("HUD_ReplayStep");
+        w.Step();
+        var next = d.Record!.Commands.First(c => c.Frame > frame).Frame;
+        Assert.Equal(next, d.BattleFrame);
+        Assert.True(d.Paused);
+        Assert.Equal(live[next], d.StateHash());
+
+        w.Input.TapKey(Key.Space);
+        w.Step();
+        Assert.False(d.Paused);
+        w.Click("HUD_ReplaySpeed");
+        Assert.Equal(2f, d.Speed);
+        var before = d.BattleFrame;
+        w.Frames(10);
+        Assert.Equal(before + 20, d.BattleFrame);
+        for (var i = 0; i < 3; i++) w.Click("HUD_ReplaySpeed");
+        Assert.Equal(0.5f, d.Speed);
+        before = d.BattleFrame;
+        w.Frames(10);
+        Assert.Equal(before + 5, d.BattleFrame);
+        Assert.Equal(live[d.BattleFrame], d.StateHash());
+    }
+
+    [Fact]
+    public void Seeking_a_turn_lands_on_its_first_frame_in_the_state_the_battle_had_there()
+    {
+        var (w, d, live) = Finished(NewWorld);
+        w.Click("HUD_WatchAgain");
+        w.Until(() => d.IsWatching, 5, "the replay to start");
+        w.Step();
+        var turns = d.Record!.TurnFrames;
+        Assert.True(turns.Count >= 3, $"the duel had {turns.Count} turns");
+
+        // Forward: run ahead to the third turn's start.
+        w.Click("HUD_ReplayNextTurn");
+        w.Click("HUD_ReplayNextTurn");
+        w.Until(() => !d.IsRunningAhead, 50, "the seek to end");
+        w.Step();
+        Assert.Equal((2, turns[2], true), (d.CurrentTurn, d.BattleFrame, d.Paused));
+        Assert.Equal(live[turns[2]], d.StateHash());
+
+        // Back: the level plays again from its start to the second turn.
+        var loads = w.SceneLoadCount;
+        w.Click("HUD_ReplayPrevTurn");
+        w.Until(() => w.SceneLoadCount > loads && !d.IsRunningAhead, 50, "the seek back to end");
+        w.Step();
+        Assert.Equal((1, turns[1]), (d.CurrentTurn, d.BattleFrame));
+        Assert.Equal(live[turns[1]], d.StateHash());
+        Assert.Contains("Replay · turn 2 of", w.UI.VisibleTexts().Single(t => t.StartsWith("Replay", StringComparison.Ordinal)));
+
+        w.Click("HUD_ReplayExit");
+        Assert.Equal("menu", w.CurrentSceneName);
+    }
+
+    [Fact]
+    public void The_menus_list_names_each_finished_battle_and_watches_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("turnfire-replays-").FullName;
+        try
+        {
+            var (first, _, live) = Finished(() => CreateWorld(new WorldOptions { Scenes = Duel.Value, SystemLanguage = "English", Seed = 11, PrefsDirectory = dir }));
+            var end = BattleDirector.Of(first)!.Record!.Frames;
+            first.Dispose();
+
+            var w = CreateWorld(new WorldOptions { Scenes = Duel.Value, SystemLanguage = "English", PrefsDirectory = dir });
+            Assert.True(w.LoadScene(0));
+            w.Step();
+            var list = w.AddComponentToNewObject<ReplayList>();
+            list.rows = w.CreateObject("Rows");
+            list.rowTemplate = Duel.Value.FindTemplate("replay_row");
+            list.Open();
+            Assert.Single(list.Listed);
+            Assert.Matches(@"^duel · team [12] won · \d+ turns$", list.Describe(BattleRecord.Parse(BattleDirector.Of(w)!.Store.ReadReplay(list.Listed[0])!)));
+            list.Watch(list.Listed[0]);
+            var d = BattleDirector.Of(w)!;
+            WatchUntil(w, d, end);
+            Assert.Equal(live[end], d.StateHash());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
+
+internal static class ReplayTestSteps
+{
+    public static T AddComponentToNewObject<T>(this World w) where T : Component, new() => w.CreateObject(typeof(T).Name).AddComponent<T>();
+}
