@@ -7,13 +7,13 @@ namespace Turnfire.Game.Tests.Maps;
 
 /// <summary>
 /// The two-player maps of content/, started the player's way from the main menu: the squads arrive
-/// facing each other, the maps drawn to be fair are the same for both sides turned half a turn, and
+/// facing each other, every map is the same for both sides turned half a turn, and
 /// each battle rig (scaled rigs included) looks at the field right under its pivot.
 /// </summary>
 public class TwoPlayerMapTests : WorldTest
 {
-    // Both sides of these maps were drawn as one half and its half turn.
-    public static TheoryData<string> HalfTurnMaps => new() { "mp_railyard", "mp_bunker", "mp_canal" };
+    // Both sides of every map were drawn as one half and its half turn.
+    public static TheoryData<string> HalfTurnMaps => new() { "mp_crossroads", "mp_railyard", "mp_bunker", "mp_canal" };
 
     private World StartMap(string scene)
     {
