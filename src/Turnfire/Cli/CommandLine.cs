@@ -32,12 +32,14 @@ public static class CommandLine
                     return WithHelp(rest, ctx, Host.PlayCommand.Run);
                 case "screenshot":
                     return WithHelp(rest, ctx, Host.ScreenshotCommand.Run);
+                case "palette":
+                    return WithHelp(rest, ctx, PaletteCommand.Run);
                 case "prefs-stress":
                     return PrefsStressCommand.Run(rest, ctx);
                 default:
                     // "turnfire --lang ru" opens the window like "turnfire play --lang ru".
                     if (args[0].StartsWith("--", StringComparison.Ordinal)) return WithHelp(args, ctx, Host.PlayCommand.Run);
-                    throw new UsageException($"unknown command '{args[0]}' (expected run, validate, scenes, play, screenshot or --help)");
+                    throw new UsageException($"unknown command '{args[0]}' (expected run, validate, scenes, palette, play, screenshot or --help)");
             }
         }
         catch (UsageException e)

@@ -14,6 +14,7 @@ public static class HelpText
           turnfire screenshot --scene NAME --out FILE.png [--script FILE] [--size WxH] [--seed N] [--lang ru|en]
           turnfire validate [DIR]                  check content; exit 1 with every error found
           turnfire scenes [--content DIR]          list scenes with their build indices
+          turnfire palette [--content DIR]         the colour-vision table of the battlefield's looks
           turnfire --help                          this text
 
         script (one command a line, # starts a comment):

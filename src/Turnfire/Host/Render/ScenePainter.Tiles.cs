@@ -6,6 +6,9 @@ namespace Turnfire.Host.Render;
 public sealed partial class ScenePainter
 {
     private const float TileLift = 0.012f;
+
+    /// <summary>The most a cell tile's fill covers the floor (the palette check measures tiles drawn with it).</summary>
+    public const float TileFillAlpha = 0.78f;
     private readonly Dictionary<Material, TileMark> _marks = new(ReferenceEqualityComparer.Instance);
     private readonly Vector3[] _poly = new Vector3[8];
 
@@ -58,7 +61,7 @@ public sealed partial class ScenePainter
         var top = Vector3.Transform(new Vector3(0, 0.5f, 0), m) + new Vector3(0, TileLift, 0);
         var ax = Vector3.TransformNormal(Vector3.UnitX, m);
         var az = Vector3.TransformNormal(Vector3.UnitZ, m);
-        var fill = Lighting.ToBytes(c with { a = MathF.Min(c.a, 0.78f) });
+        var fill = Lighting.ToBytes(c with { a = MathF.Min(c.a, TileFillAlpha) });
         var edge = Lighting.ToBytes(Color.Lerp(c, Color.White, 0.45f) with { a = 0.95f });
         const float e = 0.07f;
         Rect(top, ax, az, -0.5f + e, -0.5f + e, 0.5f - e, 0.5f - e, fill);

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Turnfire.Cli;
+using Turnfire.Game;
+using Turnfire.Host.Render;
+using Turnfire.Tests.Cli;
+
+namespace Turnfire.Tests.Comfort;
+
+/// <summary>The palette check measures what the host draws, and <c>turnfire palette</c> prints its table.</summary>
+public sealed class PaletteCommandTests
+{
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(215f)]
+    public void The_check_lights_the_floor_and_caps_tiles_as_the_host_does(float cameraYaw)
+    {
+        var light = new Lighting();
+        light.FollowCamera(Quaternion.CreateFromAxisAngle(Vector3.UnitY, cameraYaw * MathF.PI / 180f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.6f));
+        Assert.Equal(PaletteCheck.FloorLight, light.Factor(Vector3.UnitY), 0.002f);
+        Assert.Equal(PaletteCheck.TileFillAlpha, ScenePainter.TileFillAlpha);
+    }
+
+    [Fact]
+    public void Palette_prints_a_row_for_every_pair_and_exits_0_when_the_required_pairs_pass()
+    {
+        var r = ProgramRun.Of(["palette"], content: GameContent.Load);
+        Assert.Equal(0, r.Exit);
+        Assert.Equal("", r.Err);
+        Assert.Contains(r.OutLines, l => l.StartsWith("safe    friend / enemy", StringComparison.Ordinal) && l.EndsWith(" ok", StringComparison.Ordinal));
+        Assert.Contains(r.OutLines, l => l.StartsWith("normal  friend / enemy", StringComparison.Ordinal) && l.EndsWith("(report)", StringComparison.Ordinal));
+        Assert.Equal(2 + 10 + 10 + 3 + 2, r.OutLines.Length);
+    }
+
+    [Fact]
+    public void Palette_without_the_looks_names_what_is_missing_and_exits_1()
+    {
+        var r = ProgramRun.Of(["palette"]);
+        Assert.Equal(1, r.Exit);
+        Assert.Contains("material 'cell_free_safe' not found", r.Err);
+    }
+}
