@@ -35,7 +35,7 @@ public sealed partial class HealthScript : Component
             return;
         }
         var character = GetComponent<Character>();
-        if (Health - Damage > 0)
+        if (!WeaponScript.Kills(Health, Damage))
         {
             Owner.GetComponentOnRoot<Animator>()?.SetTrigger("Hit");
             if (character is not null) character.effect_idle = false;

@@ -6,18 +6,24 @@ namespace Turnfire.Game;
 /// <summary>
 /// What one attack with a gun will do: the chance that one ray hits, the damage a hit deals, the
 /// chance of a critical, of at least one hit and of a kill over the whole burst, the ammunition
-/// and points left, and what the rays will strike. Every number is counted over the same roll
-/// rules the burst draws with (<see cref="WeaponScript"/>'s hit, critical and damage functions),
-/// never estimated, so the prediction and the dice agree.
+/// and points left, and what the rays will strike, one after another. Every number is counted over
+/// the same roll rules the burst draws with (<see cref="WeaponScript"/>'s hit, critical, damage and
+/// kill functions) and the same ray (<c>CastShotRay</c>), never estimated, so the prediction and the
+/// dice agree.
 /// </summary>
 /// <remarks>
 /// Each ray of a burst draws a hit roll and a critical roll, and on a hit a damage roll, all
 /// independent; so a ray's outcome is one distribution and the burst is that many rays in a row.
 /// A kill is the struck object's health reached by the sum of the damage of the hits (a hit of 0
-/// is a miss, as <c>SetDamage</c> treats it). Rays after a kill still fly, so "at least one hit"
-/// and "kill" both count from the first ray. The modifiers are those of the struck object: a
-/// soldier standing in the line of fire takes the shots with its own cover and smoke, an object
-/// with health but no character takes the rolls unchanged, and a wall takes them all (chance 0).
+/// is a miss, as <c>SetDamage</c> treats it). The burst keeps its target when the target dies: the
+/// rays after the kill still fly towards the same point, and as a dead soldier's collider is off
+/// they go on to whatever stands behind it (another soldier, a wall, nothing). The same holds for a
+/// soldier in front of the target: once it falls, the rest of the burst reaches the target. So the
+/// prediction follows the <see cref="Line"/> of objects the ray meets as each one falls, and counts
+/// the chances of every one of them as a walk over (who stands in front, damage dealt to it). The
+/// modifiers are those of each struck object: a soldier takes the shots with its own cover and
+/// smoke, an object with health but no character takes the rolls unchanged (and, its collider
+/// staying on, every later ray), and a wall takes them all (chance 0).
 /// </remarks>
 public sealed record ShotPrediction
 {
@@ -25,7 +31,7 @@ public sealed record ShotPrediction
     {
     }
 
-    /// <summary>The chance that one ray hits, 0 to 1.</summary>
+    /// <summary>The chance that one ray hits the first object on the line, 0 to 1.</summary>
     public float HitChance { get; private init; }
 
     /// <summary>What the hit roll is raised by against the struck object (cover, smoke, shooter's smoke).</summary>
@@ -64,13 +70,13 @@ public sealed record ShotPrediction
     /// <summary>The chance that a hit is critical, 0 to 1.</summary>
     public float CriticalChance { get; private init; }
 
-    /// <summary>The chance that at least one ray of the burst hits, 0 to 1.</summary>
+    /// <summary>The chance that at least one ray of the burst hits the first object on the line and takes health, 0 to 1.</summary>
     public float AnyHitChance { get; private init; }
 
-    /// <summary>The chance that the burst brings the struck object's health to 0, 0 to 1.</summary>
+    /// <summary>The chance that the burst brings the first struck object's health to 0, 0 to 1.</summary>
     public float KillChance { get; private init; }
 
-    /// <summary>The damage the burst deals on average.</summary>
+    /// <summary>The health the burst takes from the first struck object on average (a kill takes what was left).</summary>
     public float ExpectedDamage { get; private init; }
 
     /// <summary>Ammunition left after the burst (below 0 when the burst is longer than the load, as the burst leaves it).</summary>
@@ -87,6 +93,15 @@ public sealed record ShotPrediction
 
     /// <summary>The struck object's health, or null when it has none (a wall, cover): such shots are lost.</summary>
     public HealthScript? StruckHealth { get; private init; }
+
+    /// <summary>
+    /// The objects the burst's rays meet in turn: the first struck, then, each time a soldier on the
+    /// line falls, the next one behind it. Empty when the ray meets nothing within range.
+    /// </summary>
+    public IReadOnlyList<ShotLink> Line { get; private init; } = [];
+
+    /// <summary>The target's place on the <see cref="Line"/>, or null when the rays can never reach it.</summary>
+    public ShotLink? TargetLink => Line.FirstOrDefault(l => ReferenceEquals(l.Object, Target));
 
     /// <summary>True when something other than the target stands first on the line of fire (or nothing is met).</summary>
     public bool Blocked => Target is not null && !ReferenceEquals(Struck, Target);
@@ -109,7 +124,7 @@ public sealed record ShotPrediction
     /// is raised by <paramref name="penalty"/>.
     /// </summary>
     public static ShotPrediction Odds(float accuracy, int penalty, int damageMin, int damageMax, int criticalChance, int shots, int raysPerShot, float health) =>
-        Build(accuracy, penalty, damageMin, damageMax, criticalChance, shots, raysPerShot, health, hasHealth: true);
+        Odds(accuracy, damageMin, damageMax, criticalChance, shots, raysPerShot, [new LinkSpec(null, null, penalty, health, true, false)]);
 
     /// <summary>
     /// The prediction for <paramref name="shooter"/> attacking <paramref name="target"/> with its
@@ -128,22 +143,20 @@ public sealed record ShotPrediction
     {
         if (shooter.GetCurrentCharacterWeapon() is not { } weapon || !IsGun(weapon)) return null;
         var origin = AimedMuzzle(shooter, weapon, standAt, target.Position);
-        var self = shooter.Owner.Root;
-        var met = weapon.CastShotRay(origin, target.Position, out var hit, c => !ReferenceEquals(c.Owner.Root, self));
-        var struck = met ? hit.Object : null;
-        var health = struck?.GetComponent<HealthScript>();
-        var struckCharacter = struck?.GetComponent<Character>();
         // The burst reads its owner's smoke flag; a lens at another cell supplies the flag the shooter would have there.
         var owner = weapon.OwnerCharacter;
         var shooterSmoke = owner is not null && (ReferenceEquals(owner, shooter) ? shooterInSmoke : owner.effect_smoke);
-        var penalty = struckCharacter is null ? 0 : WeaponScript.HitRollPenalty(struckCharacter.effect_cover, struckCharacter.effect_smoke, shooterSmoke);
-        var odds = Build(weapon.Weapon_accuracy, penalty, weapon.Weapon_damage_min, weapon.Weapon_damage_max, weapon.Weapon_critical_damage_сhance,
-            weapon.Weapon_brust, weapon.weapon_bullets_per_shot, health?.Health ?? 0f, health is not null);
+        var rays = Math.Max(0, weapon.Weapon_brust) * Math.Max(0, weapon.weapon_bullets_per_shot);
+        var specs = TraceLine(weapon, shooter.Owner.Root, origin, target.Position, shooterSmoke, rays);
+        var odds = Odds(weapon.Weapon_accuracy, weapon.Weapon_damage_min, weapon.Weapon_damage_max, weapon.Weapon_critical_damage_сhance,
+            weapon.Weapon_brust, weapon.weapon_bullets_per_shot, specs);
+        var first = specs.Count > 0 ? specs[0] : default;
+        var struckCharacter = first.Object?.GetComponent<Character>();
         return odds with
         {
             Target = target,
-            Struck = struck,
-            StruckHealth = health,
+            Struck = first.Object,
+            StruckHealth = first.Health,
             TargetCover = struckCharacter?.effect_cover ?? false,
             TargetSmoke = struckCharacter?.effect_smoke ?? false,
             ShooterSmoke = struckCharacter is not null && shooterSmoke,
@@ -154,6 +167,40 @@ public sealed record ShotPrediction
             PointsAfter = shooter.actionPoints - weapon.Weapon_actionPointsUse,
         };
     }
+
+    /// <summary>One object of the line as the walk needs it.</summary>
+    private readonly record struct LinkSpec(SceneObject? Object, HealthScript? Health, int Penalty, float HealthLeft, bool HasHealth, bool PassesOnDeath);
+
+    // The burst's ray cast again as each soldier met falls: its collider, the one Death switches off,
+    // is left out of the next cast. The line stops at anything that does not fall out of the way, or
+    // once there are more objects than rays to kill them.
+    private static List<LinkSpec> TraceLine(WeaponScript weapon, SceneObject self, Vector3 origin, Vector3 target, bool shooterSmoke, int rays)
+    {
+        var line = new List<LinkSpec>();
+        var gone = new HashSet<Collider>();
+        while (line.Count <= rays && line.Count < MaxLine)
+        {
+            if (!weapon.CastShotRay(origin, target, out var hit, c => !ReferenceEquals(c.Owner.Root, self) && !gone.Contains(c))) break;
+            var struck = hit.Object;
+            var health = struck.GetComponent<HealthScript>();
+            var character = struck.GetComponent<Character>();
+            // Rays at a soldier already counted (met again through another collider) change nothing more.
+            if (line.Any(l => ReferenceEquals(l.Object, struck)) || health is null)
+            {
+                line.Add(new LinkSpec(struck, null, 0, 0f, false, false));
+                break;
+            }
+            var penalty = character is null ? 0 : WeaponScript.HitRollPenalty(character.effect_cover, character.effect_smoke, shooterSmoke);
+            var passes = character is not null && ReferenceEquals(character.mainCollider, hit.Collider);
+            line.Add(new LinkSpec(struck, health, penalty, health.Health, true, passes));
+            if (!passes) break;
+            gone.Add(hit.Collider);
+        }
+        return line;
+    }
+
+    /// <summary>Most objects one line follows.</summary>
+    private const int MaxLine = 8;
 
     /// <summary>True for the weapon kinds whose shots cast rays ("gun" or empty).</summary>
     public static bool IsGun(WeaponScript weapon) => weapon.Weapon_type is null or "" or "gun";
@@ -183,13 +230,8 @@ public sealed record ShotPrediction
         return false;
     }
 
-    private static ShotPrediction Build(float accuracy, int penalty, int damageMin, int damageMax, int criticalChance, int shots, int raysPerShot, float health, bool hasHealth)
+    private static ShotPrediction Odds(float accuracy, int damageMin, int damageMax, int criticalChance, int shots, int raysPerShot, List<LinkSpec> specs)
     {
-        var hits = 0;
-        for (var roll = 0; roll < WeaponScript.HitRollRange; roll++)
-            if (WeaponScript.IsHit(accuracy, roll + penalty)) hits++;
-        var hitChance = hasHealth ? hits / (double)WeaponScript.HitRollRange : 0.0;
-
         // The damage one hit deals, over every damage roll and critical roll the dice can give.
         var (first, count) = WeaponScript.DamageRolls(damageMin, damageMax);
         var weights = new SortedDictionary<int, double>();
@@ -210,51 +252,137 @@ public sealed record ShotPrediction
         }
 
         var rays = Math.Max(0, shots) * Math.Max(0, raysPerShot);
-        var expectedHit = weights.Sum(w => Math.Max(0, w.Key) * w.Value);
+        var line = Walk(accuracy, weights, rays, specs);
+        var head = line.Count > 0 ? line[0] : null;
         return new ShotPrediction
         {
-            Penalty = penalty,
+            Penalty = specs.Count > 0 ? specs[0].Penalty : 0,
             Shots = shots,
             RaysPerShot = raysPerShot,
-            HitChance = (float)hitChance,
+            HitChance = head?.HitChance ?? 0f,
             DamageMin = first,
             DamageMax = first + count - 1,
             CriticalMin = critical > 0 ? critMin : 0,
             CriticalMax = critical > 0 ? critMax : 0,
             CriticalChance = (float)critical,
-            AnyHitChance = (float)(1 - Math.Pow(1 - hitChance, rays)),
-            KillChance = hasHealth ? (float)KillOdds(hitChance, weights, rays, health) : 0f,
-            ExpectedDamage = (float)(rays * hitChance * expectedHit),
+            AnyHitChance = head?.AnyHitChance ?? 0f,
+            KillChance = head?.KillChance ?? 0f,
+            ExpectedDamage = head?.ExpectedDamage ?? 0f,
+            Line = line.Where(l => l.Object is not null).ToList(),
         };
     }
 
-    // The chance that the damage of the hits among `rays` reaches the health: a walk over the damage
-    // dealt so far, capped at the amount that kills.
-    private static double KillOdds(double hitChance, SortedDictionary<int, double> perHit, int rays, float health)
+    // The walk over the burst's rays. A state is (the object in front, damage dealt to it so far),
+    // the damage capped at what kills it; a kill of an object that passes on death moves the front to
+    // the next object, any other kill keeps it there (later rays change nothing more). An object the
+    // whole burst cannot kill only needs to know whether it has been hit, so its damage is not tracked.
+    private static List<ShotLink> Walk(float accuracy, SortedDictionary<int, double> perHit, int rays, List<LinkSpec> specs)
     {
-        var needed = Math.Max(1, (int)Math.Ceiling(health));
+        var n = specs.Count;
         var most = perHit.Keys.Max();
-        if (rays == 0 || hitChance <= 0 || most < 1 || (long)most * rays < needed) return 0;
-        var dealt = new double[needed + 1];
-        dealt[0] = 1;
+        var hitChance = new double[n];
+        var needed = new int[n];
+        var killable = new bool[n];
+        for (var i = 0; i < n; i++)
+        {
+            if (!specs[i].HasHealth) continue;
+            var hits = 0;
+            for (var roll = 0; roll < WeaponScript.HitRollRange; roll++)
+                if (WeaponScript.IsHit(accuracy, roll + specs[i].Penalty)) hits++;
+            hitChance[i] = hits / (double)WeaponScript.HitRollRange;
+            needed[i] = WeaponScript.KillingDamage(specs[i].HealthLeft);
+            killable[i] = most >= 1 && (long)most * rays >= needed[i];
+        }
+        var meanHit = perHit.Sum(w => Math.Max(0, w.Key) * w.Value);
+        var takes = perHit.Where(w => w.Key >= 1).Sum(w => w.Value);
+
+        // dist[i][d]: the chance that object i is in front with d dealt (for an unkillable one, d is 0 or 1: hit yet).
+        var dist = new double[n][];
+        for (var i = 0; i < n; i++) dist[i] = new double[(killable[i] ? needed[i] : 1) + 1];
+        var past = 0.0; // every object on the line has fallen: the rest of the rays fly on into nothing
+        var unkillableDamage = new double[n];
+        if (n > 0) dist[0][0] = 1;
+        else past = 1;
         for (var r = 0; r < rays; r++)
         {
-            var next = new double[needed + 1];
-            next[needed] = dealt[needed];
-            for (var sum = 0; sum < needed; sum++)
+            var next = new double[n][];
+            for (var i = 0; i < n; i++) next[i] = new double[dist[i].Length];
+            for (var i = 0; i < n; i++)
             {
-                var p = dealt[sum];
-                if (p == 0) continue;
-                next[sum] += p * (1 - hitChance);
-                foreach (var (damage, weight) in perHit)
+                var p = hitChance[i];
+                var top = dist[i].Length - 1;
+                for (var d = 0; d <= top; d++)
                 {
-                    // A hit of less than 1 is shown as a miss and takes nothing.
-                    var to = damage < 1 ? sum : Math.Min(needed, sum + damage);
-                    next[to] += p * hitChance * weight;
+                    var q = dist[i][d];
+                    if (q == 0) continue;
+                    if (p <= 0 || (killable[i] && d == top))
+                    {
+                        next[i][d] += q;
+                        continue;
+                    }
+                    next[i][d] += q * (1 - p);
+                    if (!killable[i])
+                    {
+                        next[i][d] += q * p * (1 - takes);
+                        next[i][1] += q * p * takes;
+                        unkillableDamage[i] += q * p * meanHit;
+                        continue;
+                    }
+                    foreach (var (damage, weight) in perHit)
+                    {
+                        var w = q * p * weight;
+                        // A hit of less than 1 is shown as a miss and takes nothing.
+                        if (damage < 1) next[i][d] += w;
+                        else if (d + damage < needed[i]) next[i][d + damage] += w;
+                        else if (!specs[i].PassesOnDeath) next[i][top] += w;
+                        else if (i + 1 < n) next[i + 1][0] += w;
+                        else past += w;
+                    }
                 }
             }
-            dealt = next;
+            dist = next;
         }
-        return dealt[needed];
+
+        // What the walk ends in says everything: an object behind the front has fallen (and was hit).
+        var line = new List<ShotLink>(n);
+        var beyond = past;
+        var fallenBefore = new double[n];
+        for (var i = n - 1; i >= 0; i--)
+        {
+            fallenBefore[i] = beyond;
+            beyond += dist[i].Sum();
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var spec = specs[i];
+            double kill = fallenBefore[i], anyHit = fallenBefore[i], damage = fallenBefore[i] * Math.Max(0f, spec.HealthLeft);
+            if (killable[i])
+            {
+                var top = dist[i].Length - 1;
+                for (var d = 1; d <= top; d++)
+                {
+                    anyHit += dist[i][d];
+                    damage += dist[i][d] * Math.Min(d, Math.Max(0f, spec.HealthLeft));
+                }
+                if (!spec.PassesOnDeath) kill += dist[i][top];
+            }
+            else if (spec.HasHealth)
+            {
+                anyHit += dist[i][1];
+                damage = unkillableDamage[i];
+            }
+            line.Add(new ShotLink
+            {
+                Object = spec.Object!,
+                Health = spec.Health,
+                Penalty = spec.Penalty,
+                HitChance = (float)hitChance[i],
+                AnyHitChance = (float)anyHit,
+                KillChance = (float)kill,
+                ExpectedDamage = (float)damage,
+                PassesOnDeath = spec.PassesOnDeath,
+            });
+        }
+        return line;
     }
 }

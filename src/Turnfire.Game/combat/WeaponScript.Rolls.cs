@@ -58,4 +58,16 @@ public sealed partial class WeaponScript
     /// whole number in [min, max), or min alone when the range is empty.
     /// </summary>
     internal static (int First, int Count) DamageRolls(int min, int max) => max <= min ? (min, 1) : (min, max - min);
+
+    /// <summary>A hit of <paramref name="damage"/> (1 or more) kills when it leaves no health above 0; <c>SetDamage</c> decides by this.</summary>
+    internal static bool Kills(float health, int damage) => health - damage <= 0;
+
+    /// <summary>The least damage, 1 or more, that <see cref="Kills"/> an object with <paramref name="health"/> left.</summary>
+    internal static int KillingDamage(float health)
+    {
+        var n = health >= int.MaxValue ? int.MaxValue : Math.Max(1, (int)MathF.Ceiling(health));
+        while (n < int.MaxValue && !Kills(health, n)) n++;
+        while (n > 1 && Kills(health, n - 1)) n--;
+        return n;
+    }
 }

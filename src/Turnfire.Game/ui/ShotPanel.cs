@@ -7,8 +7,10 @@ namespace Turnfire.Game;
 /// The shot panel: while an enemy is the pending target of the selected soldier (after the first
 /// press on it), a panel beside the target shows the <see cref="ShotPrediction"/> of the attack the
 /// second press would make: the chance that one shot hits and each modifier of the roll, the burst,
-/// the damage and critical range, the chance of at least one hit and of a kill, what is left after
-/// it, and a warning when something else stands in the line of fire or the attack would be refused.
+/// the damage and critical range, the chance of at least one hit and of a kill, the same two for
+/// everyone further on the line whom the rest of the burst reaches after a kill, what is left after
+/// it, and a warning when something else stands in the line of fire (in front, or a friend further
+/// on) or the attack would be refused.
 /// </summary>
 /// <remarks>
 /// Shown only in a human turn, for a gun in hand (a deploy weapon shows the throw preview instead).
@@ -102,6 +104,15 @@ public sealed class ShotPanel : Component
                 .Append(T(" у ", " on ")).Append(TacticalText.Percent(p.CriticalChance)).Append(T(" попаданий", " of hits")).Append('\n');
         b.Append(T("Хотя бы одно попадание: ", "At least one hit: ")).Append(TacticalText.Percent(p.AnyHitChance)).Append('\n');
         if (p.StruckHealth is not null) b.Append(T("Убить ", "Kill ")).Append(struckName).Append(": ").Append(TacticalText.Percent(p.KillChance)).Append('\n');
+        // A soldier killed mid-burst lets the rest of the rays fly on to whoever stands behind it.
+        foreach (var link in p.Line.Skip(1))
+        {
+            if (link.Health is null || link.AnyHitChance <= 0f) continue;
+            var name = BattleEntry.NameOf(link.Object);
+            var hit = TacticalText.Percent(link.AnyHitChance);
+            var kill = TacticalText.Percent(link.KillChance);
+            b.Append(T($"Дальше {name}: попадание {hit}, убить {kill}", $"Then {name}: hit {hit}, kill {kill}")).Append('\n');
+        }
         b.Append(T("Патроны ", "Ammo ")).Append(TacticalText.N(weapon.Weapon_ammo)).Append(" → ").Append(TacticalText.N(p.AmmoAfter))
             .Append(T(", очки ", ", points ")).Append(TacticalText.N(shooter.actionPoints)).Append(" → ").Append(TacticalText.N(p.PointsAfter));
         Set(details, b.ToString());
@@ -112,9 +123,16 @@ public sealed class ShotPanel : Component
             if (p.Struck is null || p.StruckHealth is null)
                 w.Append(T("Линия огня перекрыта: выстрелы пропадут", "Line of fire blocked: the shots will be lost")).Append('\n');
             else if (p.Struck.GetComponent<Character>() is { } other && other.characterTeam == shooter.characterTeam)
-                w.Append(T($"На линии огня свой — {struckName}: выстрелы достанутся ему", $"Your own {struckName} stands in the line of fire and takes the shots")).Append('\n');
+                w.Append(T($"На линии огня свой — {struckName}: выстрелы сначала достанутся ему", $"Your own {struckName} stands in the line of fire and takes the shots first")).Append('\n');
             else
-                w.Append(T($"На линии огня {struckName}: выстрелы достанутся ему", $"{struckName} stands in the line of fire and takes the shots")).Append('\n');
+                w.Append(T($"На линии огня {struckName}: выстрелы сначала достанутся ему", $"{struckName} stands in the line of fire and takes the shots first")).Append('\n');
+        }
+        foreach (var link in p.Line.Skip(1))
+        {
+            if (link.AnyHitChance <= 0f || link.Object.GetComponent<Character>() is not { } behind || behind.characterTeam != shooter.characterTeam) continue;
+            var name = BattleEntry.NameOf(link.Object);
+            w.Append(T($"Дальше на линии свой — {name}: после убийства остаток очереди достанется ему",
+                $"Your own {name} stands further on: after a kill the rest of the burst goes to them")).Append('\n');
         }
         if (p.TooFar) w.Append(T("Слишком далеко: атаки не будет", "Too far: the attack will be refused")).Append('\n');
         if (p.NotEnoughPoints) w.Append(T("Не хватает очков действий", "Not enough action points")).Append('\n');

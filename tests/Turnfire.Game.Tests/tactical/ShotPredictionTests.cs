@@ -88,8 +88,69 @@ public class ShotPredictionTests : WorldTest
         Assert.InRange(predicted.KillChance, 0.05f, 0.95f);
         Assert.True(Math.Abs(predicted.KillChance - kills / (float)bursts) <= 0.01f, $"kill: predicted {predicted.KillChance:P2}, observed {kills / (float)bursts:P2}");
         Assert.True(Math.Abs(predicted.AnyHitChance - anyHit / (float)bursts) <= 0.01f, $"any hit: predicted {predicted.AnyHitChance:P2}, observed {anyHit / (float)bursts:P2}");
-        // Health stops at 0, so the observed mean undercounts overkill; it bounds the expectation from below.
-        Assert.True(damage / bursts <= predicted.ExpectedDamage + 0.5f, $"mean damage {damage / bursts:F2} above the expected {predicted.ExpectedDamage:F2}");
+        // Health stops at 0, and so does the expectation: a kill takes what was left.
+        Assert.True(Math.Abs(damage / bursts - predicted.ExpectedDamage) <= 0.01f * health, $"mean damage {damage / bursts:F2}, expected {predicted.ExpectedDamage:F2}");
+    }
+
+    // A soldier killed mid-burst drops out of the line and the rest of the burst flies on: the front
+    // soldier's health decides how often the one behind is reached, and both are counted per ray.
+    [Theory]
+    [InlineData(15f, 30f, true)] // the target falls early; the soldier behind it takes the rest
+    [InlineData(12f, 25f, false)] // a friend in front falls; the target behind it is reached
+    [InlineData(40f, 1_000_000f, true)] // a tougher target falls late, if at all: the one behind is seldom reached
+    public void A_kill_before_the_last_shot_sends_the_rest_of_the_burst_on(float frontHealth, float backHealth, bool targetInFront)
+    {
+        var (rig, shooter, far) = Duel(seed: 23);
+        var near = rig.Soldier("Near", new Vector3(0, 0, 3), team: targetInFront ? 1 : 0, health: frontHealth);
+        rig.World.Step();
+        var gun = shooter.Weapon;
+        (gun.Weapon_accuracy, gun.Weapon_damage_min, gun.Weapon_damage_max, gun.Weapon_critical_damage_сhance) = (80, 10, 20, 30);
+        (gun.Weapon_brust, gun.weapon_bullets_per_shot, gun.weapon_shooting_time, gun.weapon_infinite_ammo) = (4, 1, 0, true);
+        near.Character.effect_cover = true;
+        foreach (var s in new[] { near, far }) s.Health.HealthPopUp = NoPopUp;
+        var target = targetInFront ? near : far;
+        Revive(far, backHealth);
+        var p = ShotPrediction.Predict(shooter.Character, target.Root)!;
+
+        Assert.Equal([near.Root, far.Root], p.Line.Select(l => l.Object));
+        Assert.Same(target.Root, p.TargetLink!.Object);
+        Assert.Equal((0.6f, 0.8f), (p.Line[0].HitChance, p.Line[1].HitChance)); // the cover counts only for the soldier in front
+
+        const int bursts = 10_000;
+        int frontKills = 0, frontHit = 0, backKills = 0, backHit = 0;
+        for (var i = 0; i < bursts; i++)
+        {
+            Revive(near, frontHealth);
+            Revive(far, backHealth);
+            gun.WeaponShooting(target.Root);
+            rig.FinishBurst(gun);
+            if (near.Character.is_dead) frontKills++;
+            if (near.Health.Health < frontHealth) frontHit++;
+            if (far.Character.is_dead) backKills++;
+            if (far.Health.Health < backHealth) backHit++;
+        }
+
+        void Match(string what, float predicted, int observed) =>
+            Assert.True(Math.Abs(predicted - observed / (float)bursts) <= 0.01f, $"{what}: predicted {predicted:P2}, observed {observed / (float)bursts:P2}");
+        Match("front kill", p.Line[0].KillChance, frontKills);
+        Match("front hit", p.Line[0].AnyHitChance, frontHit);
+        Match("back kill", p.Line[1].KillChance, backKills);
+        Match("back hit", p.Line[1].AnyHitChance, backHit);
+        Assert.True(backHit > 0, "no burst went on past a kill");
+    }
+
+    [Fact]
+    public void An_object_that_stays_put_when_killed_takes_the_rest_of_the_burst()
+    {
+        var (rig, shooter, target) = Duel();
+        var barrel = rig.Barrel("Drum", new Vector3(0, 0, 3), health: 5);
+        rig.World.Step();
+
+        var p = ShotPrediction.Predict(shooter.Character, target.Root)!;
+
+        Assert.Equal([barrel.Owner], p.Line.Select(l => l.Object));
+        Assert.Null(p.TargetLink);
+        Assert.Equal(1f, p.KillChance, 4); // the rig gun hits for sure
     }
 
     [Theory]
