@@ -50,13 +50,19 @@ public sealed partial class CameraHandler
         }
     }
 
-    /// <summary>One frame of mouse input: the primary button's press starts a pan and holding it pans; the scroll wheel zooms every frame.</summary>
+    /// <summary>
+    /// One frame of mouse input: the primary button's press starts a pan and holding it pans; the
+    /// scroll wheel zooms every frame, except over a panel that takes the pointer (the battle log
+    /// scrolls under the wheel instead).
+    /// </summary>
     internal void HandleMouse()
     {
         var input = World.Input;
         var pointer = new Vector3(input.MousePosition, 0f);
         if (input.GetMouseButtonDown(0)) lastPanPosition = pointer;
         else if (input.GetMouseButton(0)) PanCamera(pointer);
-        ZoomCamera(input.GetAxis(InputState.ScrollWheelAxis), ZoomSpeedMouse);
+        var wheel = input.GetAxis(InputState.ScrollWheelAxis);
+        if (wheel != 0f && World.UI.HitTest(input.MousePosition) is not null) return;
+        ZoomCamera(wheel, ZoomSpeedMouse);
     }
 }

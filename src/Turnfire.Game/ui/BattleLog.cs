@@ -9,6 +9,13 @@ namespace Turnfire.Game;
 /// result, damage, deaths, kits, grenades and turn changes. <see cref="Toggle"/> (the L key) shows
 /// and hides it.
 /// </summary>
+/// <remarks>
+/// The newest line is at the bottom. While the log is open, the mouse wheel over it and PageUp and
+/// PageDown scroll it through the whole journal; the heading says how many lines are above and
+/// below the window. A scrolled window stays on the lines it shows as new ones arrive, and opening
+/// the log shows the newest lines again. Its backdrop takes the pointer while open, so the wheel
+/// over it scrolls the log and does not zoom the camera.
+/// </remarks>
 public sealed class BattleLog : Component
 {
     /// <summary>The panel shown and hidden.</summary>
@@ -25,6 +32,19 @@ public sealed class BattleLog : Component
     private int _drawnVersion = -1;
     private int _drawnLanguage = -1;
     private float? _fullHeight;
+    private int _drawnOffset = -1;
+    private int _seenCount;
+
+    /// <summary>Lines scrolled per notch of the mouse wheel.</summary>
+    public int wheelLines = 3;
+
+    /// <summary>How many lines the window is scrolled up from the newest (0: the newest line is the bottom one).</summary>
+    public int Offset { get; private set; }
+
+    /// <summary>Lines of the journal above the window now.</summary>
+    public int LinesAbove => Math.Max(0, (_journal?.Entries.Count ?? 0) - Offset - Window);
+
+    private int Window => Math.Max(1, maxLines);
 
     /// <summary>True while the log is shown.</summary>
     public bool IsOpen => panel is { ActiveSelf: true };
@@ -41,27 +61,55 @@ public sealed class BattleLog : Component
     {
         if (panel is null) return;
         panel.SetActive(!panel.ActiveSelf);
+        Offset = 0;
+        _seenCount = _journal?.Entries.Count ?? 0;
         _drawnVersion = -1;
         Redraw();
     }
 
+    /// <summary>Scrolls the open log by <paramref name="lines"/> towards older lines (negative: towards newer), within the journal.</summary>
+    public void Scroll(int lines)
+    {
+        if (!IsOpen || _journal is null) return;
+        Offset = Math.Clamp(Offset + lines, 0, Math.Max(0, _journal.Entries.Count - Window));
+    }
+
+    /// <summary>One window of older lines (PageUp).</summary>
+    public void PageUp() => Scroll(Math.Max(1, Window - 1));
+
+    /// <summary>One window of newer lines (PageDown).</summary>
+    public void PageDown() => Scroll(-Math.Max(1, Window - 1));
+
     public override void OnFrame()
     {
         if (_game is { IsGameOver: true } && IsOpen) panel!.SetActive(false);
-        if (IsOpen) Redraw();
+        if (!IsOpen) return;
+        var input = World.Input;
+        if (input.GetKeyDown(Key.PageUp)) PageUp();
+        if (input.GetKeyDown(Key.PageDown)) PageDown();
+        var wheel = input.GetAxis(InputState.ScrollWheelAxis);
+        if (wheel != 0f && panel?.GetComponent<UIRect>() is { } rect && rect.ScreenRect.Contains(input.MousePosition))
+            Scroll((int)MathF.Round(wheel / 10f * Math.Max(1, wheelLines)));
+        Redraw();
     }
 
     private void Redraw()
     {
         if (lines is null || _journal is null) return;
         var language = Language.CurrentCode(World);
-        if (_drawnVersion == _journal.Version && _drawnLanguage == language) return;
+        var entries = _journal.Entries;
+        // A scrolled window keeps its lines while new ones come in below.
+        if (Offset > 0 && entries.Count > _seenCount) Offset = Math.Min(Offset + entries.Count - _seenCount, Math.Max(0, entries.Count - Window));
+        _seenCount = entries.Count;
+        if (_drawnVersion == _journal.Version && _drawnLanguage == language && _drawnOffset == Offset) return;
         _drawnVersion = _journal.Version;
         _drawnLanguage = language;
-        var entries = _journal.Entries;
+        _drawnOffset = Offset;
+        var end = entries.Count - Offset;
+        var start = Math.Max(0, end - Window);
         var b = new StringBuilder();
-        b.Append(TacticalText.Pick(World, "Журнал боя (L)", "Battle log (L)"));
-        for (var i = Math.Max(0, entries.Count - Math.Max(1, maxLines)); i < entries.Count; i++)
+        b.Append(Heading(World, start, Offset));
+        for (var i = start; i < end; i++)
             b.Append('\n').Append(Line(World, entries[i]));
         lines.text = b.ToString();
         // The backdrop grows with the lines up to its written height; long lines that wrap take their full height.
@@ -73,6 +121,19 @@ public sealed class BattleLog : Component
             var shown = lines.text.Split('\n').Sum(l => Math.Max(1, (l.Length + perLine - 1) / perLine));
             rect.sizeDelta = rect.sizeDelta with { Y = Math.Min(_fullHeight.Value, shown * lines.fontSize * 1.15f + 24f) };
         }
+    }
+
+    /// <summary>The log's heading: its key, and how many lines lie above and below the window and how to reach them.</summary>
+    internal static string Heading(World world, int above, int below)
+    {
+        string T(string rus, string eng) => TacticalText.Pick(world, rus, eng);
+        var head = T("Журнал боя (L)", "Battle log (L)");
+        if (above == 0 && below == 0) return head;
+        var b = new StringBuilder(head);
+        if (above > 0) b.Append(T($"  ▲ выше {TacticalText.N(above)}", $"  ▲ {TacticalText.N(above)} above"));
+        if (below > 0) b.Append(T($"  ▼ ниже {TacticalText.N(below)}", $"  ▼ {TacticalText.N(below)} below"));
+        b.Append(T("  (колесо, PgUp/PgDn)", "  (wheel, PgUp/PgDn)"));
+        return b.ToString();
     }
 
     /// <summary>One log line for an entry, in the scene's language.</summary>

@@ -24,6 +24,8 @@ public static class KeyMap
         list.Add((Key.Left, KeyboardKey.Left));
         list.Add((Key.Right, KeyboardKey.Right));
         for (var k = Key.F1; k <= Key.F12; k++) list.Add((k, KeyboardKey.F1 + (k - Key.F1)));
+        list.Add((Key.PageUp, KeyboardKey.PageUp));
+        list.Add((Key.PageDown, KeyboardKey.PageDown));
         return list.ToArray();
     }
 }
