@@ -31,6 +31,7 @@ public sealed class Button : Component
     public bool Click()
     {
         if (!CanClick) return false;
+        World.UI.Tooltip.Clicked(this);
         World.Issuing(PlayerCommandKind.Button, Owner);
         // A binding may rebuild the list (a menu refilling its buttons); run the calls bound at click time.
         foreach (var binding in onClick.ToArray())

@@ -39,7 +39,7 @@ public sealed partial class UISystem
     /// <summary>Every key shortcut component in the world (active or not), in creation order.</summary>
     public IReadOnlyList<KeyShortcut> Shortcuts => _shortcuts;
 
-    /// <summary>Advances fades by one frame of game time, first taking the "Fade" and "Unfade" triggers set on their animators.</summary>
+    /// <summary>Advances fades by one frame of game time, first taking the "Fade" and "Unfade" triggers set on their animators, then the tooltip by the frame's real time.</summary>
     internal void FrameUpdate(float dt)
     {
         foreach (var fade in _fades.ToArray())
@@ -48,6 +48,7 @@ public sealed partial class UISystem
             fade.TakeTriggers();
             fade.Advance(dt);
         }
+        Tooltip.Update(_world.Time.UnscaledDeltaTime);
     }
 
     /// <summary>The visible UI elements in draw order (bottom first), for the current window size.</summary>

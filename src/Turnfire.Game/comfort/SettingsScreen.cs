@@ -83,6 +83,7 @@ public sealed partial class SettingsScreen : Component
     public void Close()
     {
         StopWaiting();
+        if (World.UI.FocusedButton is { } focused && focused.Owner.GetComponentInParent<SettingsScreen>() == this) World.UI.FocusedButton = null;
         panel?.SetActive(false);
         returnTo?.SetActive(true);
     }
@@ -156,6 +157,15 @@ public sealed partial class SettingsScreen : Component
         }
         else return;
         ShowFocus();
+        // The keyboard tooltip follows the focus once the keys move it (not when the pointer opened the screen).
+        World.UI.FocusedButton = FocusedButton();
+    }
+
+    // The button the focus stands for: a row's value, or Defaults or Back.
+    private Button? FocusedButton()
+    {
+        var target = focus < rows.Count ? rows[focus].Root.FindChild(rows[focus].Root.Name + "_Value") : FindButton(focus == rows.Count ? "Settings_Reset" : "Settings_Back");
+        return target?.GetComponent<Button>();
     }
 
     private void StopWaiting()
@@ -191,6 +201,7 @@ public sealed partial class SettingsScreen : Component
         Bind(root.FindChild(root.Name + "_Prev"), nameof(Previous), id);
         Bind(value, nameof(Press), id);
         Bind(root.FindChild(root.Name + "_Next"), nameof(Next), id);
+        NameTooltips(root, ru, en, isKey);
         if (isKey)
         {
             root.FindChild(root.Name + "_Prev")?.SetActive(false);
@@ -198,6 +209,20 @@ public sealed partial class SettingsScreen : Component
             if (value?.GetComponent<UIRect>() is { } vr) vr.sizeDelta = vr.sizeDelta with { X = 172 };
         }
         rows.Add(new Row(id, ru, en, isKey, root, value?.GetComponent<Text>()));
+    }
+
+    // The row template's tooltips say what each button does; here they also name the setting.
+    private static void NameTooltips(SceneObject root, string ru, string en, bool isKey)
+    {
+        void Set(string part, string tipRu, string tipEn)
+        {
+            if (root.FindChild(root.Name + "_" + part)?.GetComponent<ButtonTooltip>() is { } tip)
+                tip.Versions = new StringLang { LangRU = $"{ru}: {tipRu}", LangEN = $"{en}: {tipEn}" };
+        }
+        Set("Prev", "предыдущее значение (←)", "previous value (←)");
+        Set("Next", "следующее значение (→)", "next value (→)");
+        if (isKey) Set("Value", "нажмите, затем новую клавишу", "press, then press the new key");
+        else Set("Value", "нажмите, чтобы сменить значение", "press to change it");
     }
 
     private void Bind(SceneObject? obj, string method, string id)

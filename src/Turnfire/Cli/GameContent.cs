@@ -18,6 +18,7 @@ public static class GameContent
         [
             new EggCodeValidator(),
             new LocalisedTextValidator(),
+            new ButtonTooltipValidator(),
             new UIContentValidator(),
             new BattleContentValidator(),
             new CameraContentValidator(),

@@ -7,7 +7,8 @@ namespace Turnfire.Dump;
 /// <summary>
 /// What the player can read and press: <c>buttons</c> (every active button with its object name,
 /// label text and interactable flag), <c>texts</c> (the UI texts now visible, in draw order) and
-/// <c>popups</c> (the texts of the health popups now floating over the field, oldest first).
+/// <c>popups</c> (the texts of the health popups now floating over the field, oldest first) and
+/// <c>tooltip</c> (the button whose tooltip is on screen and its text, or null).
 /// </summary>
 public sealed class UiSection : IDumpSection
 {
@@ -30,5 +31,17 @@ public sealed class UiSection : IDumpSection
         foreach (var popup in world.FindAll<TextHealthPopUp>())
             if (popup.HealthText is { } mesh && !string.IsNullOrEmpty(mesh.text)) json.WriteStringValue(mesh.text);
         json.WriteEndArray();
+        var tip = world.UI.Tooltip;
+        if (tip.IsShown && tip.Target is { } target)
+        {
+            json.WriteStartObject("tooltip");
+            json.WriteString("button", target.Owner.Name);
+            json.WriteString("text", tip.Text);
+            json.WriteEndObject();
+        }
+        else
+        {
+            json.WriteNull("tooltip");
+        }
     }
 }

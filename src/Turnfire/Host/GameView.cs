@@ -21,6 +21,7 @@ public sealed class GameView : IDisposable
     private readonly TextMeshPainter _texts;
     private readonly AdOverlay _ads;
     private readonly LoadFailureOverlay _loadFailure;
+    private readonly TooltipPainter _tooltip;
 
     public GameView(FontSet fonts)
     {
@@ -30,6 +31,7 @@ public sealed class GameView : IDisposable
         _texts = new TextMeshPainter(fonts);
         _ads = new AdOverlay(fonts);
         _loadFailure = new LoadFailureOverlay(fonts);
+        _tooltip = new TooltipPainter(fonts);
     }
 
     /// <summary>The light of the scene.</summary>
@@ -84,7 +86,7 @@ public sealed class GameView : IDisposable
         Raylib.EndMode3D();
     }
 
-    /// <summary>The 2D part: text meshes, the canvas, the advertisement.</summary>
+    /// <summary>The 2D part: text meshes, the canvas, the advertisement, the tooltip on top.</summary>
     public void DrawOverlay(World world, int width, int height, Vector2? pointer)
     {
         // The scene may have been drawn at another size (supersampled): project texts for this one.
@@ -92,6 +94,7 @@ public sealed class GameView : IDisposable
         _canvas.Draw(world, width, height, world.Ads.IsShowing ? null : pointer);
         _ads.Draw(world.Ads, width, height, LastView.Time);
         _loadFailure.Draw(world, width, height);
+        _tooltip.Draw(world, width, height);
     }
 
     public void Dispose()

@@ -41,4 +41,13 @@ public static class WorldSteps
         var result = world.UI.Click(target);
         if (result != ClickResult.Clicked) throw new StepFailedException($"click '{name}': refused ({result})");
     }
+
+    /// <summary>Moves the pointer (no button) to the centre of the UI element on the active object named <paramref name="name"/>, as the runner's <c>hover</c> does; seen from the next frame.</summary>
+    public static void Hover(this World world, string name)
+    {
+        var target = world.Objects.FirstOrDefault(o => !o.IsRemoved && o.Name == name && o.ActiveInHierarchy)
+            ?? throw new StepFailedException($"hover '{name}': no active object of that name in scene '{world.CurrentSceneName}'");
+        var rect = target.GetComponent<UIRect>() ?? throw new StepFailedException($"hover '{name}': the object has no UI rectangle");
+        world.Input.SetMousePosition(rect.ScreenRect.Center);
+    }
 }

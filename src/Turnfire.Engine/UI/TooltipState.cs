@@ -1,0 +1,188 @@
+using System.Numerics;
+
+namespace Turnfire.Engine;
+
+/// <summary>
+/// The tooltip model: which button's text is shown, and where. A button whose object carries an
+/// <see cref="ITooltipSource"/> shows its text after the pointer has rested on it for
+/// <see cref="Delay"/> seconds of real time (game time may stand still under the pause panel), or,
+/// once a screen moves the keyboard focus onto it (<see cref="UISystem.FocusedButton"/>), after the
+/// same delay. Whichever moved last, the pointer or the focus, decides.
+/// </summary>
+/// <remarks>
+/// Hidden at once when the pointer leaves the button, when a mouse button goes down or is held
+/// (a drag), when the button is clicked (then kept hidden until the pointer or focus moves to
+/// another button), when a key goes down (shown again after the delay), when the button or an
+/// ancestor goes inactive or is removed, while an advertisement covers the window, and on touch
+/// input: a finger gives no hover, so after a touch the pointer counts again only when the mouse
+/// moves at least <see cref="TouchQuiet"/> seconds after the last touch (systems that also move the
+/// mouse for a tap do so at once). The pointer also counts only once it has moved, so a mouse
+/// the host never fed (the headless runs) shows nothing. The host draws the box; placement is
+/// <see cref="Place"/>.
+/// </remarks>
+public sealed class TooltipState
+{
+    /// <summary>Seconds of real time the pointer rests on a button (or the focus stays on it) before its tooltip shows.</summary>
+    public const float Delay = 0.5f;
+
+    /// <summary>Seconds of real time after the last touch during which mouse movement is taken for the system's echo of the tap.</summary>
+    public const float TouchQuiet = 1f;
+
+    private readonly World _world;
+    private readonly List<UIDrawItem> _items = [];
+    private Button? _target;
+    private Button? _suppressed;
+    private Button? _lastFocus;
+    private Vector2 _lastMouse;
+    private bool _pointerLive;
+    private bool _byFocus;
+    private bool _shown;
+    private float _elapsed;
+    private float _sinceTouch = float.MaxValue;
+    private ScreenRect _around;
+    private float _scale = 1f;
+
+    internal TooltipState(World world) => _world = world;
+
+    /// <summary>True when a tooltip is on screen now: its button is still active and enabled and its text is not empty.</summary>
+    public bool IsShown => _shown && Live(_target) && Text.Length > 0;
+
+    /// <summary>The button the tooltip is about (shown, or waiting out the delay), or null.</summary>
+    public Button? Target => Live(_target) ? _target : null;
+
+    /// <summary>The text shown, in the current language (read from the button's source now), or "" when hidden.</summary>
+    public string Text => _shown && Live(_target) && SourceOf(_target!) is { } s ? s.TooltipText ?? "" : "";
+
+    /// <summary>True when the shown tooltip follows the keyboard focus rather than the pointer.</summary>
+    public bool FromFocus => _byFocus;
+
+    /// <summary>
+    /// The screen area the box must not cover (pixels, origin bottom left): the pointer's arrow when
+    /// it follows the pointer, the button's rectangle when it follows the focus.
+    /// </summary>
+    public ScreenRect Around => _around;
+
+    /// <summary>The canvas scale (pixels per canvas unit) of the button the tooltip is about, for its text size.</summary>
+    public float Scale => _scale;
+
+    /// <summary>
+    /// Where a box of <paramref name="size"/> pixels goes: centred under <paramref name="around"/>,
+    /// or above it when there is no room below, and moved sideways and up or down so it stays
+    /// <paramref name="margin"/> pixels inside <paramref name="screen"/> (a box taller or wider than
+    /// the screen keeps its top left corner on screen). Pixels, origin bottom left, y up.
+    /// </summary>
+    public static ScreenRect Place(ScreenRect around, Vector2 size, ScreenRect screen, float margin)
+    {
+        var w = size.X;
+        var h = size.Y;
+        var x = around.Center.X - w * 0.5f;
+        var below = around.YMin - margin - h;
+        var above = around.YMax + margin;
+        var y = below >= screen.YMin + margin ? below : above + h <= screen.YMax - margin ? above : screen.YMin + margin;
+        x = Math.Min(x, screen.XMax - margin - w);
+        x = Math.Max(x, screen.XMin + margin);
+        y = Math.Max(y, screen.YMin + margin);
+        y = Math.Min(y, screen.YMax - margin - h);
+        return new ScreenRect(x, y, w, h);
+    }
+
+    /// <summary>The pointer's arrow as an area to keep clear of, for a pointer at <paramref name="p"/> on a screen <paramref name="screenHeight"/> pixels high.</summary>
+    public static ScreenRect PointerArea(Vector2 p, int screenHeight)
+    {
+        var k = Math.Max(1f, screenHeight / 720f);
+        return new ScreenRect(p.X, p.Y - 24f * k, 14f * k, 24f * k);
+    }
+
+    /// <summary>A click on a button (pointer, key or script) hides its tooltip until the pointer or focus moves to another button.</summary>
+    internal void Clicked(Button button)
+    {
+        if (!ReferenceEquals(button, _target)) return;
+        _suppressed = button;
+        _shown = false;
+    }
+
+    /// <summary>Advances the tooltip by one frame of <paramref name="realDt"/> seconds of real time; runs after the frame's hooks.</summary>
+    internal void Update(float realDt)
+    {
+        var input = _world.Input;
+        _sinceTouch = _sinceTouch >= float.MaxValue - realDt ? float.MaxValue : _sinceTouch + realDt;
+        if (input.TouchCount > 0)
+        {
+            _sinceTouch = 0f;
+            _pointerLive = false;
+        }
+        var mouse = input.MousePosition;
+        if (mouse != _lastMouse)
+        {
+            _lastMouse = mouse;
+            if (_sinceTouch >= TouchQuiet)
+            {
+                _pointerLive = true;
+                _byFocus = false;
+            }
+        }
+        var focus = _world.UI.FocusedButton;
+        if (!ReferenceEquals(focus, _lastFocus))
+        {
+            _lastFocus = focus;
+            if (focus is not null) _byFocus = true;
+        }
+
+        var pressing = input.GetMouseButton(0) || input.GetMouseButton(1) || input.GetMouseButton(2);
+        Button? want = null;
+        if (!_world.Ads.IsShowing && input.TouchCount == 0)
+        {
+            if (_byFocus) want = Drawn(focus);
+            else if (_pointerLive) want = Hovered(mouse);
+        }
+        if (want is not null && SourceOf(want) is null) want = null;
+
+        if (input.GetMouseButtonDown(0) && !_byFocus && want is not null) _suppressed = want;
+        if (!ReferenceEquals(want, _target))
+        {
+            _target = want;
+            _elapsed = 0f;
+            _shown = false;
+            if (!ReferenceEquals(want, _suppressed)) _suppressed = null;
+        }
+        if (_target is null || ReferenceEquals(_target, _suppressed))
+        {
+            _shown = false;
+            return;
+        }
+        var rect = UISystem.RectOf(_target.Owner, out _scale);
+        _around = _byFocus ? rect : PointerArea(mouse, _world.UI.ScreenHeight);
+        if (pressing || input.KeysDownThisFrame.Count > 0)
+        {
+            _elapsed = 0f;
+            _shown = false;
+            return;
+        }
+        _elapsed += realDt;
+        if (_elapsed >= Delay - 1e-4f) _shown = true;
+    }
+
+    private Button? Hovered(Vector2 p)
+    {
+        _world.UI.CollectDrawItems(_items);
+        return UISystem.HitItem(_items, p) is { } hit ? UISystem.ButtonOf(hit.Object) : null;
+    }
+
+    private Button? Drawn(Button? button)
+    {
+        if (!Live(button)) return null;
+        _world.UI.CollectDrawItems(_items);
+        foreach (var item in _items)
+            if (ReferenceEquals(item.Button, button)) return button;
+        return null;
+    }
+
+    private static bool Live(Button? b) => b is { IsRemoved: false, IsActiveAndEnabled: true };
+
+    private static ITooltipSource? SourceOf(Button button)
+    {
+        foreach (var c in button.Owner.Components)
+            if (c is ITooltipSource s && c.Enabled) return s;
+        return null;
+    }
+}

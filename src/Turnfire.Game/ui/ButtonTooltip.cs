@@ -1,0 +1,60 @@
+using Turnfire.Engine;
+
+namespace Turnfire.Game;
+
+/// <summary>
+/// The tooltip of the button on its object, in Russian and English (<c>_Text</c>, written like a
+/// localised text). The text is chosen on every read by the scene's current language, so a language
+/// change shows at once, and ends with the key that clicks the button when a key shortcut does:
+/// the shortcut's key as it is now, so a key the player remapped in the settings shows as remapped.
+/// </summary>
+public sealed class ButtonTooltip : Component, ITooltipSource
+{
+    [LevelData] private StringLang? _Text;
+
+    /// <summary>The two versions (for code that builds buttons; level data writes <c>_Text</c>).</summary>
+    public StringLang? Versions
+    {
+        get => _Text;
+        set => _Text = value;
+    }
+
+    /// <summary>The tooltip in the current language with the button's key, or "" without versions.</summary>
+    public string TooltipText
+    {
+        get
+        {
+            if (_Text is null) return "";
+            var russian = Language.CurrentCode(World) == Language.Russian;
+            var text = russian ? _Text.LangRU : _Text.LangEN;
+            if (string.IsNullOrWhiteSpace(text)) return "";
+            return KeyOfButton() is { } key ? $"{text} ({KeyLabel(key, russian)})" : text;
+        }
+    }
+
+    /// <summary>How a key is written in a tooltip: its name, "Esc", "Space" or "Пробел", or an arrow.</summary>
+    public static string KeyLabel(Key key, bool russian) => key switch
+    {
+        Key.Escape => "Esc",
+        Key.Space => russian ? "Пробел" : "Space",
+        Key.Up => "↑",
+        Key.Down => "↓",
+        Key.Left => "←",
+        Key.Right => "→",
+        _ => KeyNames.NameOf(key),
+    };
+
+    // The key of an active shortcut that clicks this object's button: its own first, then any other.
+    private Key? KeyOfButton()
+    {
+        if (GetComponent<Button>() is not { } button) return null;
+        Key? found = null;
+        foreach (var s in World.UI.Shortcuts)
+        {
+            if (s.IsRemoved || !s.IsActiveAndEnabled || !ReferenceEquals(s.TargetButton, button) || s.ParsedKey is not { } k) continue;
+            if (ReferenceEquals(s.Owner, Owner)) return k;
+            found ??= k;
+        }
+        return found;
+    }
+}

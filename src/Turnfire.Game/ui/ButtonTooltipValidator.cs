@@ -1,0 +1,69 @@
+using Turnfire.Engine;
+
+namespace Turnfire.Game;
+
+/// <summary>
+/// Load-time check of the button tooltips: a <see cref="ButtonTooltip"/> sits on an object with a
+/// <see cref="Button"/> (the tooltip model only asks the button's own object), and every version
+/// written in its <c>_Text</c> is a non-empty text; in a scene it needs its versions on the object
+/// or through its templates (a template may leave them to its copies).
+/// </summary>
+public sealed class ButtonTooltipValidator : IContentValidator
+{
+    private const string TextField = "_Text";
+
+    private static readonly (string Field, string Language)[] Versions =
+    [
+        (nameof(StringLang.LangRU), "Russian"),
+        (nameof(StringLang.LangEN), "English"),
+    ];
+
+    /// <summary>Checks every object of a scene.</summary>
+    public void Validate(ContentLibrary library, ContentScene scene, IList<ContentError> errors)
+    {
+        foreach (var o in scene.Objects) Check(o, requireText: true, errors);
+    }
+
+    /// <summary>Checks a template's objects (their versions may come from the scenes' copies).</summary>
+    public void ValidateTemplate(ContentLibrary library, ContentTemplate template, IList<ContentError> errors) =>
+        Check(template.Root, requireText: false, errors);
+
+    private static void Check(ContentObject obj, bool requireText, IList<ContentError> errors)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (c.Type.Type != typeof(ButtonTooltip)) continue;
+            const string name = nameof(ButtonTooltip);
+            if (!HasButton(obj))
+                errors.Add(ContentError.At(obj.File, c.Node, obj.Name, name, null, ContentErrorKind.MissingValue,
+                    "a button tooltip belongs on the object of its Button, and this object has none"));
+            var field = c.FindField(TextField);
+            if (field is null)
+            {
+                if (requireText && !WrittenBelow(obj))
+                    errors.Add(ContentError.At(obj.File, c.Node, obj.Name, name, TextField, ContentErrorKind.MissingValue,
+                        "a button tooltip needs \"_Text\": { \"LangRU\": …, \"LangEN\": … }"));
+                continue;
+            }
+            if (!field.IsValid || field.Value.Kind != DataKind.Object) continue; // a wrong value is already reported
+            foreach (var (version, language) in Versions)
+            {
+                var node = field.Value[version];
+                if (node is { Kind: DataKind.String, Text: { } s } && !string.IsNullOrWhiteSpace(s)) continue;
+                errors.Add(ContentError.At(obj.File, node ?? field.Value, obj.Name, name, $"{TextField}.{version}", ContentErrorKind.MissingValue,
+                    $"the tooltip's {language} version is {(node is null ? "missing" : "empty")}; write a short text saying what the button does"));
+            }
+        }
+        foreach (var child in obj.Children) Check(child, requireText, errors);
+    }
+
+    private static bool HasButton(ContentObject obj) => obj.ComponentTypes.Contains(typeof(Button));
+
+    // The versions written on a template this object is a copy of.
+    private static bool WrittenBelow(ContentObject obj)
+    {
+        for (var o = obj.Template?.Root; o is not null; o = o.Template?.Root)
+            if (o.Components.Any(c => c.Type.Type == typeof(ButtonTooltip) && c.FindField(TextField) is not null)) return true;
+        return false;
+    }
+}
