@@ -14,7 +14,8 @@ namespace Turnfire.Host.Render;
 /// <remarks>
 /// Hold types ("WeaponType"): 1 pistol, 2 rifle or shotgun, 3 sniper rifle, 4 machine gun, 5 a
 /// grenade or kit in the hand; any other value holds a rifle. The team shape cue: the CT look wears a round helmet
-/// with a visor and round shoulder pads, the T look a flat cap with a brim, a scarf and square pads.
+/// with a visor and round shoulder pads and a plain vest, the T look a flat cap with a brim, a scarf,
+/// square pads and two pale bands round the vest (a pattern as well as a shape).
 /// </remarks>
 public static class SoldierRig
 {
@@ -182,9 +183,12 @@ public static class SoldierRig
         Add(parts, ref n, PrimitiveMesh.Cube, Box(Body(new Vector3(0, 1.27f + breathe * 0.5f, 0.01f)), torsoRot, new Vector3(0.38f, 0.34f, 0.28f)), SoldierTone.Armour);
         Add(parts, ref n, PrimitiveMesh.Cube, Box(Body(new Vector3(0, 1.05f, 0)), torsoRot, new Vector3(0.4f, 0.06f, 0.25f)), SoldierTone.Dark);
 
-        // Shoulder pads: the team's shape cue.
+        // Shoulder pads: the team's shape cue; the T look's vest also carries two pale bands, a
+        // pattern that reads at battle distance where the pads and helmets are a few pixels.
         if (input.TeamT)
         {
+            Add(parts, ref n, PrimitiveMesh.Cube, Box(Body(new Vector3(0, 1.35f + breathe * 0.5f, 0.01f)), torsoRot, new Vector3(0.4f, 0.07f, 0.3f)), SoldierTone.Stripe);
+            Add(parts, ref n, PrimitiveMesh.Cube, Box(Body(new Vector3(0, 1.2f + breathe * 0.5f, 0.01f)), torsoRot, new Vector3(0.4f, 0.07f, 0.3f)), SoldierTone.Stripe);
             Add(parts, ref n, PrimitiveMesh.Cube, Box(shoulderL + Vector3.Transform(new Vector3(-0.03f, 0.04f, 0), torsoRot), torsoRot, new Vector3(0.14f, 0.06f, 0.17f)), SoldierTone.Armour);
             Add(parts, ref n, PrimitiveMesh.Cube, Box(shoulderR + Vector3.Transform(new Vector3(0.03f, 0.04f, 0), torsoRot), torsoRot, new Vector3(0.14f, 0.06f, 0.17f)), SoldierTone.Armour);
             Add(parts, ref n, PrimitiveMesh.Cylinder, Box(neck + new Vector3(0, 0.01f, 0), torsoRot, new Vector3(0.17f, 0.07f, 0.17f)), SoldierTone.Helmet);

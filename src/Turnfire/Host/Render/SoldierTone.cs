@@ -11,4 +11,7 @@ public enum SoldierTone
     Weapon,
     Visor,
     Effect,
+
+    /// <summary>The pale bands of the T look's vest.</summary>
+    Stripe,
 }

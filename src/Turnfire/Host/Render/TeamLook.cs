@@ -11,6 +11,7 @@ public static class TeamLook
 {
     private static readonly Color Steel = new(0.55f, 0.6f, 0.68f);
     private static readonly Color Sand = new(0.64f, 0.52f, 0.34f);
+    private static readonly Color PaleBand = new(1f, 0.93f, 0.74f);
 
     /// <summary>True for the T look (warm, flat cap, square pads); false for CT.</summary>
     public static bool IsT(Material? material)
@@ -31,6 +32,7 @@ public static class TeamLook
         SoldierTone.Dark => new Color(0.17f, 0.17f, 0.18f),
         SoldierTone.Weapon => new Color(0.28f, 0.29f, 0.31f),
         SoldierTone.Visor => new Color(0.12f, 0.17f, 0.24f),
+        SoldierTone.Stripe => Color.Lerp(uniform, PaleBand, 0.8f) with { a = uniform.a },
         _ => new Color(1f, 0.88f, 0.25f),
     };
 

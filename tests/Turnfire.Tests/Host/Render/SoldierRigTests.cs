@@ -1,4 +1,6 @@
 using System.Numerics;
+using Turnfire.Engine;
+using Turnfire.Game;
 using Turnfire.Host.Render;
 
 namespace Turnfire.Tests.Host.Render;
@@ -109,6 +111,12 @@ public sealed class SoldierRigTests
         Assert.Contains(ct.Parts.Take(ct.Count), p => p.Tone == SoldierTone.Visor);
         Assert.DoesNotContain(tLook.Parts.Take(tLook.Count), p => p.Tone == SoldierTone.Visor);
         Assert.NotEqual(ct.Parts.Count(p => p.Mesh == PrimitiveMesh.Sphere), tLook.Parts.Count(p => p.Mesh == PrimitiveMesh.Sphere));
+        // A pattern too: two bands round the T vest, none on the CT vest, and they stand out from the vest's colour.
+        Assert.Equal(2, tLook.Parts.Take(tLook.Count).Count(p => p.Tone == SoldierTone.Stripe));
+        Assert.DoesNotContain(ct.Parts.Take(ct.Count), p => p.Tone == SoldierTone.Stripe);
+        var tUniform = new Color(0.74f, 0.5f, 0.24f);
+        foreach (var vision in Enum.GetValues<Vision>())
+            Assert.True(ColourVision.Difference(TeamLook.Tone(SoldierTone.Stripe, tUniform, true), TeamLook.Tone(SoldierTone.Armour, tUniform, true), vision) > 25);
 
         var pistol = Pose(Standing(SoldierRig.Pistol)).Joints;
         var sniper = Pose(Standing(SoldierRig.Sniper)).Joints;
