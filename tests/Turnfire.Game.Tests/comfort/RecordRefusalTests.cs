@@ -51,6 +51,10 @@ public sealed class RecordRefusalTests : WorldTest, IDisposable
 
     [Theory]
     [InlineData("damaged", "The saved battle is damaged and cannot be used")]
+    [InlineData("empty", "The saved battle is damaged and cannot be used")]
+    [InlineData("not a record", "it is not a battle record")]
+    [InlineData("no random state", "The saved battle is damaged")]
+    [InlineData("soldier", "The soldier 'roster_99' of the saved battle is no longer in the game")]
     [InlineData("format", "made by another version of the game")]
     [InlineData("level", "is no longer in the game")]
     [InlineData("changed", "has changed since the battle was saved")]
@@ -62,6 +66,10 @@ public sealed class RecordRefusalTests : WorldTest, IDisposable
         File.WriteAllText(RecordFile, fault switch
         {
             "damaged" => json[..(json.Length / 2)],
+            "empty" => "",
+            "not a record" => "[1, 2, 3]",
+            "no random state" => Edit(json, o => o.Remove("random")),
+            "soldier" => Edit(json, o => o["lineUp"] = new JsonArray(new JsonObject { ["template"] = "roster_99", ["team"] = 1 })),
             "format" => Edit(json, o => o["format"] = 0),
             "level" => Edit(json, o => o["scene"] = "battle_99"),
             "changed" => Edit(json, o => o["fingerprint"] = "0000000000000000"),
@@ -132,6 +140,8 @@ public sealed class RecordRefusalTests : WorldTest, IDisposable
         Assert.Contains(resume.Message, w.UI.VisibleTexts());
         Assert.False(w.FindObject("ContinueButton")!.ActiveSelf);
         Assert.False(File.Exists(RecordFile));
+        Assert.True(File.Exists(Path.Combine(_dir, RecordStore.RefusedFile)), "the refused record is kept aside");
+        Assert.Empty(w.FindAll<GameController>());
         w.Frames(300);
         Assert.Equal("menu", w.CurrentSceneName);
         MenuWorks(w);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Turnfire.Engine;
 using Turnfire.Game.Tests.Support;
@@ -32,6 +33,37 @@ public sealed class ResumeTests : WorldTest
         w.Step();
     });
 
+    // The first soldier of the side to play with points left (none when the battle is over).
+    private static Character? Mover(World w)
+    {
+        var m = w.FindFirst<GameController>()!;
+        return m.IsGameOver ? null : w.FindAll<Character>().FirstOrDefault(c => !c.is_dead && c.characterTeam == m.currentTeamTurn && c.actionPoints > 0);
+    }
+
+    // Steps chosen from the state of play, so a script fits any level: what they pick depends only on
+    // the battle's state, which a resumed battle must share with the uninterrupted one.
+    private static Step Advance(int wait = 0) => new(wait, "advance", w =>
+    {
+        if (Mover(w) is not { } c) return;
+        w.Press(c.Owner);
+        var to = w.FindAll<NavCell>().Where(n => n.Shown && n.FreeCell)
+            .OrderByDescending(n => Vector3.Distance(n.Owner.Position, c.Owner.Position)).FirstOrDefault();
+        if (to == null) return;
+        w.Press(to.Owner);
+        w.Press(to.Owner);
+    });
+
+    private static Step Fire(int wait = 0) => new(wait, "fire", w =>
+    {
+        if (Mover(w) is not { } c) return;
+        var foe = w.FindAll<Character>().Where(e => !e.is_dead && e.characterTeam != c.characterTeam)
+            .OrderBy(e => Vector3.Distance(e.Owner.Position, c.Owner.Position)).FirstOrDefault();
+        if (foe == null) return;
+        w.Press(c.Owner);
+        w.Press(foe.Owner);
+        w.Press(foe.Owner);
+    });
+
     private static readonly Dictionary<string, Step[]> Scripts = new()
     {
         ["battle_01"] =
@@ -56,6 +88,13 @@ public sealed class ResumeTests : WorldTest
             Press("roster_03", 30), Press("Field_Cell_9_2"), Press("Field_Cell_9_2"),
             Key(Engine.Key.Enter, 150), Key(Engine.Key.Enter, 2),
             Key(Engine.Key.Space, 30), Press("roster_00", 10), Press("Field_Cell_2_2"), Press("Field_Cell_2_2"), EndTurn(150),
+            Key(Engine.Key.Space, 30), Advance(10), Advance(90), Fire(120), Fire(90), EndTurn(150),
+            Key(Engine.Key.Space, 30), Fire(10), Fire(90), EndTurn(150),
+        ],
+        ["level_02"] =
+        [
+            Advance(30), Fire(120), Fire(90), Advance(120), EndTurn(120),
+            Fire(1800), Advance(120), Fire(120), EndTurn(150),
         ],
     };
 
@@ -88,15 +127,35 @@ public sealed class ResumeTests : WorldTest
         }
     }
 
+    // The end state in full: the record's hash and frame, the match, every soldier (health, points,
+    // place, facing, weapon and every weapon's ammunition, effects), every cell shown or taken, what
+    // lies on the field (smoke, grenades, kits, popups) and the preference the battle's end writes.
     private static string Ending(World w)
     {
         w.Frames(240);
         var d = BattleDirector.Of(w)!;
+        var inv = CultureInfo.InvariantCulture;
         var b = new StringBuilder(d.StateHash()).Append(" frame ").Append(d.BattleFrame);
         var m = w.FindFirst<GameController>()!;
-        b.Append(CultureInfo.InvariantCulture, $" turn {m.TurnCount} team {m.currentTeamTurn} winner {m.Winner}");
+        b.Append(inv, $" turn {m.TurnCount} team {m.currentTeamTurn} over {m.IsGameOver} winner {m.Winner} action {m.currentAction} speed {m.currentTimeValue} scale {w.Time.TimeScale}");
         foreach (var c in w.FindAll<Character>(includeInactive: true))
-            b.Append(CultureInfo.InvariantCulture, $"\n{c.Owner.Name} hp {c.HealthComponent!.Health} ap {c.actionPoints} at {c.Owner.Position.X:0.000},{c.Owner.Position.Z:0.000}");
+        {
+            var p = c.Owner.Position;
+            var f = Vector3.Transform(Vector3.UnitZ, c.Owner.Rotation);
+            b.Append(inv, $"\n{c.Owner.Name} team {c.characterTeam} hp {c.HealthComponent!.Health} ap {c.actionPoints} dead {c.is_dead} at {p.X:0.000},{p.Y:0.000},{p.Z:0.000} facing {f.X:0.00},{f.Z:0.00}");
+            b.Append(inv, $" weapon {c.CurrentWeaponIndex} effects {c.effect_dum_enabled}/{c.effect_dum}/{c.effect_smoke}/{c.effect_cover}/{c.effect_idle} ammo");
+            foreach (var weapon in c.Owner.GetComponentsInChildren<WeaponScript>(includeInactive: true)) b.Append(inv, $" {weapon.Weapon_ammo}");
+        }
+        foreach (var cell in w.FindAll<NavCell>(includeInactive: true))
+            if (cell.Shown || !cell.FreeCell)
+                b.Append(inv, $"\n{cell.Owner.Name} shown {cell.Shown} free {cell.FreeCell} look {cell.GetComponent<MeshRenderer>()?.material?.name} by {cell.CharacterInCell?.Owner.Name}");
+        foreach (var o in w.FindAll<ent_smoke>().Select(x => x.Owner)
+            .Concat(w.FindAll<ent_grenade_thrown>().Select(x => x.Owner))
+            .Concat(w.FindAll<ent_medkit>().Select(x => x.Owner))
+            .Concat(w.FindAll<ent_ammokit>().Select(x => x.Owner))
+            .Concat(w.FindAll<TextHealthPopUp>().Select(x => x.Owner)))
+            b.Append(inv, $"\n{o.Name} at {o.Position.X:0.00},{o.Position.Y:0.00},{o.Position.Z:0.00}");
+        b.Append(inv, $"\nunlocked {w.Prefs.GetInt("UnlockedLevel")}");
         return b.ToString();
     }
 
@@ -105,6 +164,8 @@ public sealed class ResumeTests : WorldTest
     [InlineData("battle_01", 5UL, "some")]
     [InlineData("battle_01_2p", 3UL, "all")]
     [InlineData("mp_crossroads", 2UL, "all")]
+    [InlineData("level_02", 11UL, "some")]
+    [InlineData("level_02", 12UL, "some")]
     public void A_battle_quit_after_any_action_and_resumed_ends_as_the_uninterrupted_one(string scene, ulong seed, string cuts)
     {
         var steps = Scripts[scene];
@@ -116,6 +177,13 @@ public sealed class ResumeTests : WorldTest
             Play(whole, steps);
             var expected = Ending(whole);
             Assert.True(BattleDirector.Of(whole)!.Record!.Commands.Count >= steps.Length);
+            // The comparison has teeth: the same commands with another seed end elsewhere, so a
+            // resume that lost the random state (or any of the state above) would be caught.
+            var reseeded = NewWorld(Path.Combine(root, "reseeded"), seed + 7);
+            Start(reseeded, scene);
+            Play(reseeded, steps);
+            Assert.NotEqual(expected, Ending(reseeded));
+            reseeded.Dispose();
 
             var at = cuts == "all" ? Enumerable.Range(0, steps.Length) : [0, steps.Length / 2, steps.Length - 1];
             foreach (var cut in at)

@@ -16,11 +16,11 @@ public sealed class SettingsRestartTests : IDisposable
 
     public void Dispose() => Directory.Delete(_prefs, recursive: true);
 
-    private ProgramRun Run(string script)
+    private ProgramRun Run(string script, string scene = "menu")
     {
         var file = Path.Combine(_prefs, "script.txt");
         File.WriteAllText(file, script);
-        var r = ProgramRun.Of(["run", "--scene", "menu", "--script", file, "--prefs", _prefs, "--lang", "en"], "", GameContent.Load);
+        var r = ProgramRun.Of(["run", "--scene", scene, "--script", file, "--prefs", _prefs, "--lang", "en"], "", GameContent.Load);
         Assert.True(r.Exit == 0, r.Err);
         return r;
     }
@@ -40,8 +40,17 @@ public sealed class SettingsRestartTests : IDisposable
             click Settings_VSync_Next
             click Settings_Effects_Prev
             click Settings_UIScale_Next
+            click Settings_Music_Prev
+            click Settings_Music_Prev
+            click Settings_Quality_Prev
+            click Settings_EnemySpeed_Next
+            click Settings_EnemySpeed_Next
+            click Settings_ColourSafe_Value
+            click Settings_ReducedFlashes_Value
             click Settings_Pause_Value
             key P
+            frames 2
+            click Settings_Language_Value
             frames 2
             """);
         var saved = HostSettings.Load(hostFile, new DevLog());
@@ -58,13 +67,32 @@ public sealed class SettingsRestartTests : IDisposable
             """);
         var dumps = second.OutLines.Select(l => JsonDocument.Parse(l).RootElement).ToArray();
         var texts = dumps[0].GetProperty("texts").EnumerateArray().Select(t => t.GetString()).ToList();
+        // The language chosen last time, although the system still says English.
+        Assert.Contains("Скорость хода ИИ", texts);
+        Assert.Contains("Русский", texts);
         Assert.Contains("1366×768", texts);
         Assert.Contains("70 %", texts);
+        Assert.Contains("80 %", texts);
         Assert.Contains("90 %", texts);
         Assert.Contains("125 %", texts);
-        Assert.Equal("P", dumps[0].GetProperty("prefs").GetProperty("Key.Pause").GetString());
+        Assert.Contains("Среднее", texts);
+        Assert.Contains("2x", texts);
+        // Full screen, the safe looks and the reduced flashes are on; vertical sync is off.
+        Assert.Equal(3, texts.Count(t => t == "Вкл."));
+        var prefs = dumps[0].GetProperty("prefs");
+        string Pref(string key) => prefs.GetProperty(key).ToString();
+        Assert.Equal(("P", "80", "90", "1", "125", "2", "1", "1", "1"),
+            (Pref("Key.Pause"), Pref("MusicVolume"), Pref("EffectsVolume"), Pref("GraphicsQuality"), Pref("UIScale"), Pref("EnemyTurnSpeed"), Pref("ColourSafeLooks"), Pref("ReducedFlashes"), Pref("GameLanguage")));
         // P is now the back key: it closes the settings screen.
-        Assert.DoesNotContain("Computer's turn speed", dumps[1].GetProperty("texts").EnumerateArray().Select(t => t.GetString()));
+        Assert.DoesNotContain("Скорость хода ИИ", dumps[1].GetProperty("texts").EnumerateArray().Select(t => t.GetString()));
+
+        // A battle started in a third run speaks the chosen language too.
+        var battle = Run("""
+            frames 2
+            dump
+            """, scene: "battle_01");
+        var hud = JsonDocument.Parse(battle.OutLines[0]).RootElement.GetProperty("texts").EnumerateArray().Select(t => t.GetString()).ToList();
+        Assert.Contains(hud, t => t is not null && t.Any(ch => ch is >= 'А' and <= 'я'));
     }
 
     [Theory]
