@@ -30,6 +30,11 @@ public sealed class ButtonTooltipValidator : IContentValidator
 
     private static void Check(ContentObject obj, bool requireText, IList<ContentError> errors)
     {
+        // A copy that writes no tooltip of its own still gets its template's, which may lack the versions.
+        if (requireText && !obj.Components.Any(c => c.Type.Type == typeof(ButtonTooltip))
+            && obj.Template?.Root.ComponentTypes.Contains(typeof(ButtonTooltip)) == true && !WrittenBelow(obj))
+            errors.Add(ContentError.At(obj.File, obj.Node, obj.Name, nameof(ButtonTooltip), TextField, ContentErrorKind.MissingValue,
+                $"the template '{obj.Template.Name}' leaves the tooltip's versions to its copies: write \"_Text\": {{ \"LangRU\": …, \"LangEN\": … }} on this one"));
         foreach (var c in obj.Components)
         {
             if (c.Type.Type != typeof(ButtonTooltip)) continue;
