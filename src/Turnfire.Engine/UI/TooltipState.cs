@@ -40,6 +40,7 @@ public sealed class TooltipState
     private float _elapsed;
     private float _sinceTouch = float.MaxValue;
     private ScreenRect _around;
+    private ScreenRect _over;
     private float _scale = 1f;
 
     internal TooltipState(World world) => _world = world;
@@ -57,27 +58,34 @@ public sealed class TooltipState
     public bool FromFocus => _byFocus;
 
     /// <summary>
-    /// The screen area the box must not cover (pixels, origin bottom left): the pointer's arrow when
-    /// it follows the pointer, the button's rectangle when it follows the focus.
+    /// The screen area the box goes under (pixels, origin bottom left): the pointer's arrow when it
+    /// follows the pointer, the button's rectangle when it follows the focus.
     /// </summary>
     public ScreenRect Around => _around;
+
+    /// <summary>
+    /// The screen area the box goes over when there is no room under <see cref="Around"/>: the
+    /// button's rectangle with the pointer's arrow, so a box over a button at the bottom of the
+    /// screen does not hide the button.
+    /// </summary>
+    public ScreenRect Over => _over;
 
     /// <summary>The canvas scale (pixels per canvas unit) of the button the tooltip is about, for its text size.</summary>
     public float Scale => _scale;
 
     /// <summary>
-    /// Where a box of <paramref name="size"/> pixels goes: centred under <paramref name="around"/>,
-    /// or above it when there is no room below, and moved sideways and up or down so it stays
-    /// <paramref name="margin"/> pixels inside <paramref name="screen"/> (a box taller or wider than
-    /// the screen keeps its top left corner on screen). Pixels, origin bottom left, y up.
+    /// Where a box of <paramref name="size"/> pixels goes: centred under <paramref name="under"/>,
+    /// or, when there is no room below, above <paramref name="over"/> at the same place across; then
+    /// moved so it stays <paramref name="margin"/> pixels inside <paramref name="screen"/> (a box
+    /// taller or wider than the screen keeps its top left corner on screen). Pixels, origin bottom left, y up.
     /// </summary>
-    public static ScreenRect Place(ScreenRect around, Vector2 size, ScreenRect screen, float margin)
+    public static ScreenRect Place(ScreenRect under, ScreenRect over, Vector2 size, ScreenRect screen, float margin)
     {
         var w = size.X;
         var h = size.Y;
-        var x = around.Center.X - w * 0.5f;
-        var below = around.YMin - margin - h;
-        var above = around.YMax + margin;
+        var x = under.Center.X - w * 0.5f;
+        var below = under.YMin - margin - h;
+        var above = Math.Max(under.YMax, over.YMax) + margin;
         var y = below >= screen.YMin + margin ? below : above + h <= screen.YMax - margin ? above : screen.YMin + margin;
         x = Math.Min(x, screen.XMax - margin - w);
         x = Math.Max(x, screen.XMin + margin);
@@ -152,6 +160,7 @@ public sealed class TooltipState
         }
         var rect = UISystem.RectOf(_target.Owner, out _scale);
         _around = _byFocus ? rect : PointerArea(mouse, _world.UI.ScreenHeight);
+        _over = rect;
         if (pressing || input.KeysDownThisFrame.Count > 0)
         {
             _elapsed = 0f;

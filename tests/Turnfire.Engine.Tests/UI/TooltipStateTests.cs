@@ -217,6 +217,7 @@ public class TooltipStateTests : WorldTest
         Assert.Equal("Close the game", world.UI.Tooltip.Text);
         Assert.True(world.UI.Tooltip.FromFocus);
         Assert.Equal(quit.Owner.GetComponent<UIRect>()!.ScreenRect, world.UI.Tooltip.Around);
+        Assert.Equal(world.UI.Tooltip.Around, world.UI.Tooltip.Over);
 
         world.UI.FocusedButton = play;
         world.Step();
@@ -237,17 +238,18 @@ public class TooltipStateTests : WorldTest
     }
 
     [Theory]
-    // around (x, y, w, h), expected box corner: under the pointer, centred on it
-    [InlineData(600, 400, 14, 24, 507, 312)]
-    // near the bottom: above the pointer instead
-    [InlineData(600, 60, 14, 24, 507, 92)]
+    // the pointer's arrow (x, y), expected box corner: under the pointer, centred on it
+    [InlineData(600, 400, 507, 312)]
+    // near the bottom: above the button (up to y 130), not just above the pointer
+    [InlineData(600, 60, 507, 138)]
     // near the right edge: moved left to stay inside
-    [InlineData(1270, 400, 14, 24, 1072, 312)]
+    [InlineData(1270, 400, 1072, 312)]
     // near the left edge: moved right
-    [InlineData(0, 400, 14, 24, 8, 312)]
-    public void The_box_goes_under_the_pointer_or_above_it_and_stays_on_screen(float x, float y, float w, float h, float bx, float by)
+    [InlineData(0, 400, 8, 312)]
+    public void The_box_goes_under_the_pointer_or_above_its_button_and_stays_on_screen(float x, float y, float bx, float by)
     {
-        var box = TooltipState.Place(new ScreenRect(x, y, w, h), new Vector2(200, 80), new ScreenRect(0, 0, 1280, 720), 8);
+        var button = new ScreenRect(x - 50, 50, 100, 80);
+        var box = TooltipState.Place(new ScreenRect(x, y, 14, 24), button, new Vector2(200, 80), new ScreenRect(0, 0, 1280, 720), 8);
 
         Assert.Equal(new ScreenRect(bx, by, 200, 80), box);
     }
@@ -255,7 +257,8 @@ public class TooltipStateTests : WorldTest
     [Fact]
     public void A_box_bigger_than_the_room_above_and_below_stays_inside_the_screen()
     {
-        var box = TooltipState.Place(new ScreenRect(600, 300, 60, 120), new Vector2(300, 320), new ScreenRect(0, 0, 1280, 720), 8);
+        var button = new ScreenRect(600, 300, 60, 120);
+        var box = TooltipState.Place(button, button, new Vector2(300, 320), new ScreenRect(0, 0, 1280, 720), 8);
 
         Assert.True(box.YMin >= 8 && box.YMax <= 712, box.ToString());
     }

@@ -8,8 +8,8 @@ namespace Turnfire.Host.UI;
 /// <summary>
 /// Draws the UI model's tooltip (<see cref="UISystem.Tooltip"/>) over everything else: a dark box
 /// with a light border and the text wrapped in it, placed by <see cref="TooltipState.Place"/> under
-/// the pointer (or the focused button), above it when there is no room, and always inside the
-/// window. The text follows the button's canvas scale, so the player's UI scale applies, but never
+/// the pointer (or the focused button), above the button when there is no room, and always inside
+/// the window. The text follows the button's canvas scale, so the player's UI scale applies, but never
 /// drops below the painter's readable size (16 px per 720 px of window height).
 /// </summary>
 public sealed class TooltipPainter(FontSet fonts)
@@ -51,7 +51,7 @@ public sealed class TooltipPainter(FontSet fonts)
         foreach (var (start, length) in _lines) textWidth = MathF.Max(textWidth, fonts.Measure(text.AsSpan(start, length), px).X);
         var lineHeight = px * 1.15f;
         var size = new Vector2(MathF.Ceiling(textWidth + 2 * pad), MathF.Ceiling(_lines.Count * lineHeight + 2 * pad - (lineHeight - px)));
-        var box = TooltipState.Place(tip.Around, size, screen, margin);
+        var box = TooltipState.Place(tip.Around, tip.Over, size, screen, margin);
         LastBox = box;
         LastPixels = px;
 

@@ -45,7 +45,7 @@ public sealed class TooltipPainterTests(HostWindowFixture fixture)
     }
 
     [DisplayFact]
-    public void At_the_smallest_UI_scale_the_box_stays_readable_inside_the_window_and_clear_of_the_pointer() => fixture.Run(window =>
+    public void At_the_smallest_UI_scale_the_box_stays_readable_inside_the_window_and_clear_of_the_pointer_and_its_button() => fixture.Run(window =>
     {
         var pointer = new Vector2(1265, 15); // the very corner: the box must go up and to the left
         using var world = Hovered(UISystem.MinScale, pointer);
@@ -59,7 +59,7 @@ public sealed class TooltipPainterTests(HostWindowFixture fixture)
         var box = Assert.NotNull(painter.LastBox);
         Assert.True(painter.LastPixels >= 16f, $"text at {painter.LastPixels} px");
         Assert.True(box.XMin >= 0 && box.YMin >= 0 && box.XMax <= 1280 && box.YMax <= 720, $"box {box} leaves the window");
-        Assert.True(box.YMin > pointer.Y, $"box {box} covers the pointer");
+        Assert.True(box.YMin > world.UI.Tooltip.Over.YMax, $"box {box} covers the pointer or its button {world.UI.Tooltip.Over}");
         Assert.True(box.Width < 640, $"the long text did not wrap: {box}");
         Assert.True(window.Fonts.HasCyrillic, "no font with Cyrillic glyphs: the Russian tooltip cannot be drawn");
     });
