@@ -2,15 +2,19 @@ using Turnfire.Engine;
 
 namespace Turnfire.Game;
 
-/// <summary>What the pointer hovers on the battlefield: the same pick a press makes, skipped while the pointer is over the UI.</summary>
+/// <summary>What the player looks at on the battlefield: the keyboard cursor, or the pointer with the same pick a press makes (skipped while the pointer is over the UI).</summary>
 internal static class PointerPick
 {
     /// <summary>Longest pick, in world units (the battle camera stands about 115 units away).</summary>
     public const float Reach = 1000f;
 
-    /// <summary>The cell under the pointer, or the cell of the soldier under it; null over the UI or over nothing.</summary>
+    /// <summary>
+    /// The cell looked at: the keyboard cursor's while it is shown, otherwise the cell under the
+    /// pointer or the cell of the soldier under it; null over the UI or over nothing.
+    /// </summary>
     public static NavCell? Cell(World world)
     {
+        if (FieldCursor.ShownIn(world) is { } cursor) return cursor.Cell;
         var obj = Object(world);
         if (obj is null) return null;
         if (obj.GetComponent<NavCell>() is { } cell) return cell;
