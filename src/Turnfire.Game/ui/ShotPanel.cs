@@ -131,8 +131,8 @@ public sealed class ShotPanel : Component
         {
             if (link.AnyHitChance <= 0f || link.Object.GetComponent<Character>() is not { } behind || behind.characterTeam != shooter.characterTeam) continue;
             var name = BattleEntry.NameOf(link.Object);
-            w.Append(T($"Дальше на линии свой — {name}: после убийства остаток очереди достанется ему",
-                $"Your own {name} stands further on: after a kill the rest of the burst goes to them")).Append('\n');
+            w.Append(T($"Дальше на линии свой — {name}:\nпосле убийства очередь уйдёт в него",
+                $"Your own {name} is further on the line:\na kill sends the rest of the burst on")).Append('\n');
         }
         if (p.TooFar) w.Append(T("Слишком далеко: атаки не будет", "Too far: the attack will be refused")).Append('\n');
         if (p.NotEnoughPoints) w.Append(T("Не хватает очков действий", "Not enough action points")).Append('\n');
@@ -171,7 +171,15 @@ public sealed class ShotPanel : Component
         return top + h + after;
     }
 
-    private static int Lines(Text? text) => text is null || text.text.Length == 0 ? 0 : text.text.Count(c => c == '\n') + 1;
+    // The lines a text takes in the panel: its own lines, each long one counted as the lines it wraps
+    // into (about half an em a character, a little more than the font's average, so the backdrop never falls short).
+    private int Lines(Text? text)
+    {
+        if (text is null || text.text.Length == 0) return 0;
+        var width = (panel?.GetComponent<UIRect>()?.sizeDelta.X ?? 340f) + (text.Owner.GetComponent<UIRect>()?.sizeDelta.X ?? 0f);
+        var perLine = Math.Max(10, (int)(width / (text.fontSize * 0.5f)));
+        return text.text.Split('\n').Sum(l => Math.Max(1, (l.Length + perLine - 1) / perLine));
+    }
 
     private static void Set(Text? text, string value)
     {

@@ -150,4 +150,34 @@ public class TacticalSceneTests : BattleTest
         Assert.Null(panel.Shown);
         Assert.False(World.FindObject("TAC_ShotPanel")!.ActiveSelf);
     }
+
+    [Fact]
+    public void The_shot_panel_names_who_the_rest_of_the_burst_reaches_after_a_kill()
+    {
+        StartBattle();
+        World.Wait(1f);
+        // Rustam, nearly dead, stands in front of Becker on Sokolov's column: a kill sends the rest on.
+        var rustam = Soldier("Soldier_T_1");
+        Warp(rustam, CellAt(8, 3));
+        Warp(Soldier("Soldier_CT_2"), CellAt(6, 3));
+        Health(rustam, 10);
+        World.Press("Soldier_CT_1");
+        World.Press("Soldier_T_1");
+        World.Step();
+
+        var shown = World.FindFirst<ShotPanel>()!.Shown!;
+        Assert.False(shown.Blocked);
+        Assert.Equal(["Soldier_T_1", "Soldier_CT_2"], shown.Line.Select(l => l.Object.Name));
+        var becker = shown.Line[1];
+        Assert.InRange(becker.AnyHitChance, 0.05f, shown.KillChance);
+        var hit = TacticalText.Percent(becker.AnyHitChance);
+        var kill = TacticalText.Percent(becker.KillChance);
+        Assert.Contains(World.UI.VisibleTexts(), t => t.Contains($"Then Becker: hit {hit}, kill {kill}"));
+        Assert.Contains(World.UI.VisibleTexts(), t => t.Contains("Your own Becker is further on the line"));
+
+        World.FindFirst<Language>()!.SetLanguage(Language.Russian);
+        World.Step();
+        Assert.Contains(World.UI.VisibleTexts(), t => t.Contains($"Дальше Becker: попадание {hit}, убить {kill}"));
+        Assert.Contains(World.UI.VisibleTexts(), t => t.Contains("Дальше на линии свой — Becker"));
+    }
 }
