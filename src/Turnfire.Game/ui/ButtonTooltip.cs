@@ -7,10 +7,14 @@ namespace Turnfire.Game;
 /// localised text). The text is chosen on every read by the scene's current language, so a language
 /// change shows at once, and ends with the key that clicks the button when a key shortcut does:
 /// the shortcut's key as it is now, so a key the player remapped in the settings shows as remapped.
+/// While the button is greyed out (not interactable) the optional <c>_Locked</c> versions say why
+/// instead, without the key, which would do nothing.
 /// </summary>
 public sealed class ButtonTooltip : Component, ITooltipSource
 {
     [LevelData] private StringLang? _Text;
+
+    [LevelData] private StringLang? _Locked;
 
     /// <summary>The two versions (for code that builds buttons; level data writes <c>_Text</c>).</summary>
     public StringLang? Versions
@@ -24,8 +28,13 @@ public sealed class ButtonTooltip : Component, ITooltipSource
     {
         get
         {
-            if (_Text is null) return "";
             var russian = Language.CurrentCode(World) == Language.Russian;
+            if (_Locked is not null && GetComponent<Button>() is { interactable: false })
+            {
+                var why = russian ? _Locked.LangRU : _Locked.LangEN;
+                if (!string.IsNullOrWhiteSpace(why)) return why;
+            }
+            if (_Text is null) return "";
             var text = russian ? _Text.LangRU : _Text.LangEN;
             if (string.IsNullOrWhiteSpace(text)) return "";
             return KeyOfButton() is { } key ? $"{text} ({KeyLabel(key, russian)})" : text;

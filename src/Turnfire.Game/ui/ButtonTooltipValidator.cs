@@ -5,12 +5,13 @@ namespace Turnfire.Game;
 /// <summary>
 /// Load-time check of the button tooltips: a <see cref="ButtonTooltip"/> sits on an object with a
 /// <see cref="Button"/> (the tooltip model only asks the button's own object), and every version
-/// written in its <c>_Text</c> is a non-empty text; in a scene it needs its versions on the object
-/// or through its templates (a template may leave them to its copies).
+/// written in its <c>_Text</c> and <c>_Locked</c> is a non-empty text; in a scene it needs its
+/// <c>_Text</c> on the object or through its templates (a template may leave it to its copies).
 /// </summary>
 public sealed class ButtonTooltipValidator : IContentValidator
 {
     private const string TextField = "_Text";
+    private const string LockedField = "_Locked";
 
     private static readonly (string Field, string Language)[] Versions =
     [
@@ -42,24 +43,25 @@ public sealed class ButtonTooltipValidator : IContentValidator
             if (!HasButton(obj))
                 errors.Add(ContentError.At(obj.File, c.Node, obj.Name, name, null, ContentErrorKind.MissingValue,
                     "a button tooltip belongs on the object of its Button, and this object has none"));
-            var field = c.FindField(TextField);
-            if (field is null)
-            {
-                if (requireText && !WrittenBelow(obj))
-                    errors.Add(ContentError.At(obj.File, c.Node, obj.Name, name, TextField, ContentErrorKind.MissingValue,
-                        "a button tooltip needs \"_Text\": { \"LangRU\": …, \"LangEN\": … }"));
-                continue;
-            }
-            if (!field.IsValid || field.Value.Kind != DataKind.Object) continue; // a wrong value is already reported
-            foreach (var (version, language) in Versions)
-            {
-                var node = field.Value[version];
-                if (node is { Kind: DataKind.String, Text: { } s } && !string.IsNullOrWhiteSpace(s)) continue;
-                errors.Add(ContentError.At(obj.File, node ?? field.Value, obj.Name, name, $"{TextField}.{version}", ContentErrorKind.MissingValue,
-                    $"the tooltip's {language} version is {(node is null ? "missing" : "empty")}; write a short text saying what the button does"));
-            }
+            if (c.FindField(TextField) is null && requireText && !WrittenBelow(obj))
+                errors.Add(ContentError.At(obj.File, c.Node, obj.Name, name, TextField, ContentErrorKind.MissingValue,
+                    "a button tooltip needs \"_Text\": { \"LangRU\": …, \"LangEN\": … }"));
+            CheckVersions(obj, c.FindField(TextField), TextField, "a short text saying what the button does", errors);
+            CheckVersions(obj, c.FindField(LockedField), LockedField, "a short text saying why the button is greyed out", errors);
         }
         foreach (var child in obj.Children) Check(child, requireText, errors);
+    }
+
+    private static void CheckVersions(ContentObject obj, ContentField? field, string fieldName, string what, IList<ContentError> errors)
+    {
+        if (field is null || !field.IsValid || field.Value.Kind != DataKind.Object) return; // a wrong value is already reported
+        foreach (var (version, language) in Versions)
+        {
+            var node = field.Value[version];
+            if (node is { Kind: DataKind.String, Text: { } s } && !string.IsNullOrWhiteSpace(s)) continue;
+            errors.Add(ContentError.At(obj.File, node ?? field.Value, obj.Name, nameof(ButtonTooltip), $"{fieldName}.{version}", ContentErrorKind.MissingValue,
+                $"the tooltip's {language} version is {(node is null ? "missing" : "empty")}; write {what}"));
+        }
     }
 
     private static bool HasButton(ContentObject obj) => obj.ComponentTypes.Contains(typeof(Button));

@@ -57,6 +57,20 @@ public sealed class ButtonTooltipTests : WorldTest
     }
 
     [Fact]
+    public void A_locked_level_says_what_opens_it_and_an_open_one_names_the_level()
+    {
+        var w = Start("menu");
+        w.Click("CampaignButton");
+        w.Step();
+
+        Assert.Equal("Level 1: The yard", Shown(w, "LevelButton_1"));
+        Assert.Equal("Level 3: The barracks. Win level 2 to open it", Shown(w, "LevelButton_3"));
+
+        w.FindFirst<Language>()!.SetLanguage(Language.Russian);
+        Assert.Equal("Уровень 3: Казарма. Откроется после победы на уровне 2", w.UI.Tooltip.Text);
+    }
+
+    [Fact]
     public void Battle_buttons_name_their_key_and_follow_a_remapped_key()
     {
         var w = Start("battle_01", Language.Russian);

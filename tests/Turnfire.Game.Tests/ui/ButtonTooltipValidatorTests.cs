@@ -15,6 +15,7 @@ public class ButtonTooltipValidatorTests
     [InlineData("""{ "LangRU": "Пауза", "LangEN": "  " }""", "field '_Text.LangEN': the tooltip's English version is empty")]
     [InlineData("""{ "LangEN": "Pause" }""", "field '_Text.LangRU': the tooltip's Russian version is missing")]
     [InlineData("""{ "LangRU": "", "LangEN": "Pause" }""", "field '_Text.LangRU': the tooltip's Russian version is empty")]
+    [InlineData("""{ "LangRU": "Пауза", "LangEN": "Pause" }, "_Locked": { "LangRU": "Закрыто", "LangEN": "" }""", "field '_Locked.LangEN': the tooltip's English version is empty")]
     public void Each_version_of_a_tooltip_must_say_something(string versions, string? error)
     {
         var errors = Errors([("menu", $$"""
