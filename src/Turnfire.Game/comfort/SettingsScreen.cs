@@ -222,7 +222,7 @@ public sealed partial class SettingsScreen : Component
         Set("Prev", "предыдущее значение (←)", "previous value (←)");
         Set("Next", "следующее значение (→)", "next value (→)");
         if (isKey) Set("Value", "нажмите, затем новую клавишу", "press, then press the new key");
-        else Set("Value", "нажмите, чтобы сменить значение", "press to change it");
+        else Set("Value", "нажмите (или ← →), чтобы сменить значение", "press (or ← →) to change it");
     }
 
     private void Bind(SceneObject? obj, string method, string id)

@@ -114,7 +114,7 @@ public sealed class ButtonTooltipTests : WorldTest
         Assert.Equal("Settings_Master_Value", w.UI.FocusedButton?.Owner.Name);
         w.Frames(HalfSecond);
         Assert.True(w.UI.Tooltip.FromFocus);
-        Assert.Equal("Master volume: press to change it", w.UI.Tooltip.Text);
+        Assert.Equal("Master volume: press (or ← →) to change it", w.UI.Tooltip.Text);
 
         for (var i = 0; i < 12; i++)
         {
