@@ -23,7 +23,7 @@ public static class KeyBindings
         new("CameraLeft", Key.Q, "Камера влево", "Camera left"),
         new("CameraRight", Key.E, "Камера вправо", "Camera right"),
         new("CameraReset", Key.Home, "Камера по центру", "Camera reset"),
-        new("CursorAct", Key.G, "Действие на клетке курсора", "Act on the cursor cell"),
+        new("CursorAct", Key.G, "Действие курсора", "Act on the cursor cell"),
         new("NextTarget", Key.T, "Следующая цель", "Next target"),
     ];
 

@@ -116,8 +116,8 @@ public sealed class BattleLog : Component
         if (panel?.GetComponent<UIRect>() is { } rect)
         {
             _fullHeight ??= rect.sizeDelta.Y;
-            // About 0.55 em a character: a rough count of the lines a long entry wraps into.
-            var perLine = Math.Max(10, (int)((rect.sizeDelta.X - 24f) / (lines.fontSize * 0.55f)));
+            // About half an em a character (a little more than the font's average): a rough count of the lines a long entry wraps into.
+            var perLine = Math.Max(10, (int)((rect.sizeDelta.X - 24f) / (lines.fontSize * 0.5f)));
             var shown = lines.text.Split('\n').Sum(l => Math.Max(1, (l.Length + perLine - 1) / perLine));
             rect.sizeDelta = rect.sizeDelta with { Y = Math.Min(_fullHeight.Value, shown * lines.fontSize * 1.15f + 24f) };
         }

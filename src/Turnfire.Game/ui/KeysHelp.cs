@@ -56,8 +56,11 @@ public sealed class KeysHelp : Component
         if (!IsOpen || text is null) return;
         var list = List(World);
         if (text.text != list) text.text = list;
-        if (panel?.GetComponent<UIRect>() is { } rect)
-            rect.sizeDelta = rect.sizeDelta with { Y = (list.Count(c => c == '\n') + 1) * text.fontSize * 1.15f + 26f };
+        if (panel?.GetComponent<UIRect>() is not { } rect) return;
+        // Long lines wrap: about half an em a character, a little more than the font's average.
+        var perLine = Math.Max(10, (int)((rect.sizeDelta.X - 28f) / (text.fontSize * 0.5f)));
+        var lines = list.Split('\n').Sum(l => Math.Max(1, (l.Length + perLine - 1) / perLine));
+        rect.sizeDelta = rect.sizeDelta with { Y = lines * text.fontSize * 1.15f + 26f };
     }
 
     /// <summary>Every key of the battle, one a line, in the scene's language, with the keys the player chose.</summary>
@@ -69,7 +72,7 @@ public sealed class KeysHelp : Component
         void Line(string keys, string rus, string eng) => b.Append(keys).Append(" — ").Append(T(rus, eng)).Append('\n');
         b.Append(T("Клавиши боя", "Battle keys")).Append('\n');
         Line(T("Стрелки", "Arrows"), "курсор по клеткам поля", "move the cursor over the field");
-        Line(K("CursorAct") + T(" или Пробел", " or Space"), "действие на клетке курсора (второе нажатие подтверждает)", "act on the cursor's cell (a second press confirms)");
+        Line(K("CursorAct") + T(" или Пробел", " or Space"), "нажать клетку курсора (повтор — подтвердить)", "press the cursor's cell (again to confirm)");
         Line(K("NextTarget"), "следующий враг в досягаемости, затем " + K("CursorAct") + " — огонь", "next enemy in reach, then " + K("CursorAct") + " fires");
         Line("1–5", "оружие из ячейки 1–5", "take weapon slot 1–5");
         Line(K("NextAction"), "следующее действие (ходьба, оружие)", "next action (walk, weapons)");
@@ -78,7 +81,7 @@ public sealed class KeysHelp : Component
         Line("L", "журнал боя (PgUp/PgDn, колесо)", "battle log (PgUp/PgDn, wheel)");
         Line(K("GameSpeed"), "скорость игры", "game speed");
         Line(K("CameraLeft") + " / " + K("CameraRight") + " / " + K("CameraReset"), "поворот и сброс камеры", "turn and reset the camera");
-        Line(K("Pause"), "пауза", "pause");
+        Line(K("Pause"), "пауза; в паузе S — настройки, R — заново, M — меню", "pause; in the pause S settings, R restart, M menu");
         b.Append("H — ").Append(T("этот список", "this list"));
         return b.ToString();
     }

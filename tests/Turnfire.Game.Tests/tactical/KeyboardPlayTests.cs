@@ -119,7 +119,7 @@ public class KeyboardPlayTests : BattleTest
     }
 
     [Fact]
-    public void The_pointer_takes_the_field_back_and_the_pause_stops_the_keys()
+    public void The_pointer_takes_the_field_back_and_the_pause_stops_the_keys_but_its_own()
     {
         StartBattle();
         World.Wait(1f);
@@ -139,6 +139,40 @@ public class KeyboardPlayTests : BattleTest
         Keys(Key.G, Key.Up);
         Assert.Null(Match.SelectedCell);
         Assert.Same(looked, Cursor.Cell);
+
+        // The pause's own keys: the settings (Escape goes back to the pause), then the menu.
+        Keys(Key.S);
+        Assert.True(World.FindFirst<SettingsScreen>()!.IsOpen);
+        Keys(Key.Escape);
+        Assert.False(World.FindFirst<SettingsScreen>()!.IsOpen);
+        Assert.True(World.FindFirst<PausePanel>()!.IsPaused);
+        Keys(Key.M);
+        World.Until(() => World.CurrentSceneName == "menu", 900, "the main menu");
+    }
+
+    [Fact]
+    public void A_remapped_cursor_key_acts_and_the_key_list_shows_it_in_both_languages()
+    {
+        StartBattle();
+        World.Wait(1f);
+        Assert.True(KeyBindings.Assign(World, "CursorAct", Key.K));
+        foreach (var p in World.FindAll<PlayerSettings>()) p.Refresh();
+        Keys(Key.N, Key.Up, Key.Up);
+        Keys(Key.G); // G no longer acts
+        Assert.Null(Match.SelectedCell);
+        Keys(Key.K);
+        Assert.Same(Cursor.Cell, Match.SelectedCell);
+
+        Assert.Contains("H — keys", World.UI.VisibleTexts());
+        Keys(Key.H);
+        var list = World.FindObject("TAC_KeysText")!.GetComponent<Text>()!;
+        Assert.Contains("K or Space — press the cursor's cell", list.text);
+        Assert.Contains("T — next enemy in reach, then K fires", list.text);
+        World.FindFirst<Language>()!.SetLanguage(Language.Russian);
+        World.Step();
+        Assert.Contains("K или Пробел — нажать клетку курсора", list.text);
+        Keys(Key.H);
+        Assert.False(World.FindObject("TAC_KeysPanel")!.ActiveSelf);
     }
 
     // The keys reach the battle only as the presses and clicks the mouse would make, so the battle's

@@ -93,7 +93,7 @@ public sealed class ButtonTooltipTests : WorldTest
         Assert.Equal(0f, w.Time.TimeScale);
 
         Assert.Equal("Back to the battle (Esc)", Shown(w, "HUD_ResumeButton"));
-        Assert.Equal("Start this battle again from the beginning", Shown(w, "HUD_RestartButton"));
+        Assert.Equal("Start this battle again from the beginning (R)", Shown(w, "HUD_RestartButton"));
 
         // The panel closing takes its buttons' tooltips with it.
         w.Click("HUD_ResumeButton");
