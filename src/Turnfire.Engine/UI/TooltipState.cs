@@ -65,8 +65,8 @@ public sealed class TooltipState
 
     /// <summary>
     /// The screen area the box goes over when there is no room under <see cref="Around"/>: the
-    /// button's rectangle with the pointer's arrow, so a box over a button at the bottom of the
-    /// screen does not hide the button.
+    /// button's rectangle (the box clears the pointer's arrow too), so a tooltip of a button at the
+    /// bottom of the screen does not hide the button.
     /// </summary>
     public ScreenRect Over => _over;
 
