@@ -18,7 +18,7 @@ public sealed partial class SettingsScreen
         ("Quality", "Качество графики", "Graphics quality"),
         ("UIScale", "Масштаб интерфейса", "UI scale"),
         ("EnemySpeed", "Скорость хода ИИ", "Computer's turn speed"),
-        ("ColourSafe", "Режим для дальтоников", "Colour-blind looks"),
+        ("ColourSafe", "Для дальтоников", "Colour-blind looks"),
         ("ReducedFlashes", "Меньше вспышек", "Reduced flashes"),
     ];
 

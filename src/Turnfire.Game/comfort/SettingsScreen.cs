@@ -265,8 +265,9 @@ public sealed partial class SettingsScreen : Component
         var r = tr.ScreenRect;
         var unit = boxRect.Height / Math.Max(1f, box.sizeDelta.Y);
         fr.anchorMin = fr.anchorMax = fr.pivot = new System.Numerics.Vector2(0, 1);
-        fr.anchoredPosition = new System.Numerics.Vector2((r.XMin - boxRect.XMin) / unit - 4, (r.YMax - boxRect.YMax) / unit + 2);
-        fr.sizeDelta = new System.Numerics.Vector2(r.Width / unit + 8, r.Height / unit + 4);
+        // A wider margin on the left, where a row's name starts flush with the row.
+        fr.anchoredPosition = new System.Numerics.Vector2((r.XMin - boxRect.XMin) / unit - 10, (r.YMax - boxRect.YMax) / unit + 2);
+        fr.sizeDelta = new System.Numerics.Vector2(r.Width / unit + 14, r.Height / unit + 4);
     }
 
     private SceneObject? FindButton(string name) => panel?.GetComponentsInChildren<Button>(includeInactive: true).FirstOrDefault(b => b.Owner.Name == name)?.Owner;

@@ -81,7 +81,7 @@ public sealed class SettingsScreenTests : WorldTest
         w.Click("Settings_Language_Next");
         Assert.Equal(Language.Russian, w.Prefs.GetInt(Language.PrefsKey));
         Assert.Equal("Русский", Value(w, "Language"));
-        Assert.Contains("Режим для дальтоников", w.UI.VisibleTexts());
+        Assert.Contains("Для дальтоников", w.UI.VisibleTexts());
         Assert.Contains("Назад", w.UI.VisibleTexts());
         Assert.Equal("Вкл.", Value(w, "VSync"));
     }
