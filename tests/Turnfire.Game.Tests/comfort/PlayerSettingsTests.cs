@@ -104,6 +104,45 @@ public sealed class PlayerSettingsTests : WorldTest
         }
     }
 
+    // Every canvas of the menu and of a battle must stay laid out at the extremes of the UI scale:
+    // a canvas without a fit size would spread past the window and over its neighbours at 200 %.
+    [Theory]
+    [InlineData("menu", 1280, 720, 200)]
+    [InlineData("menu", 1920, 1080, 200)]
+    [InlineData("menu", 1280, 720, 75)]
+    [InlineData("battle_01", 1280, 720, 200)]
+    [InlineData("battle_01", 1920, 1080, 200)]
+    [InlineData("battle_01", 1280, 720, 75)]
+    public void At_any_UI_scale_the_buttons_stay_in_the_window_and_apart(string scene, int width, int height, int percent)
+    {
+        World = CreateWorld(new WorldOptions { Scenes = BattleContent.Real });
+        World.UI.ScreenWidth = width;
+        World.UI.ScreenHeight = height;
+        World.Prefs.SetInt(GameSettings.UIScaleKey, percent);
+        Assert.True(World.LoadScene(scene));
+        World.Frames(2);
+        if (scene != "menu")
+        {
+            World.Press("Soldier_CT_1");
+            // The camera row sits beside the HUD's speed button, so it must grow exactly as the HUD does.
+            Assert.Equal(World.FindObject("HUD")!.GetComponent<Canvas>()!.ScaleFactor, World.FindObject("CameraLeftButton")!.GetComponentInParent<Canvas>()!.ScaleFactor, 4);
+            // The replay bar shares the top row with them while a battle is watched.
+            World.FindObject("HUD_ReplayBar")!.SetActive(true);
+        }
+        var shown = World.FindAll<Button>().Where(b => b.Owner.ActiveInHierarchy)
+            .Select(b => (b.Owner.Name, Rect: b.Owner.GetComponent<UIRect>()!.ScreenRect)).ToList();
+        Assert.True(shown.Count >= 5, $"only {shown.Count} buttons shown");
+        foreach (var (name, r) in shown)
+            Assert.True(r.XMin >= -0.5f && r.YMin >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f, $"{name} at {r} leaves the {width}×{height} window at {percent} %");
+        for (var i = 0; i < shown.Count; i++)
+            for (var j = i + 1; j < shown.Count; j++)
+            {
+                var (a, b) = (shown[i].Rect, shown[j].Rect);
+                var apart = a.XMax <= b.XMin + 0.5f || b.XMax <= a.XMin + 0.5f || a.YMax <= b.YMin + 0.5f || b.YMax <= a.YMin + 0.5f;
+                Assert.True(apart, $"{shown[i].Name} and {shown[j].Name} overlap at {percent} % in {width}×{height}");
+            }
+    }
+
     private sealed class ApproxTriple : IEqualityComparer<(float, float, float)>
     {
         public bool Equals((float, float, float) a, (float, float, float) b) =>
