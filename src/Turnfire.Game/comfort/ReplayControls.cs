@@ -8,7 +8,8 @@ namespace Turnfire.Game;
 /// a step to the next action of the record, the previous and next turn (seeking replays the level
 /// from its start to that turn without showing it), and the way out to the menu. On the result
 /// screen its "watch again" button replays the battle just finished. Everything here is
-/// <see cref="NotRecorded"/> UI, the only UI that takes input during a replay.
+/// <see cref="NotRecorded"/> UI, the only UI that takes input during a replay. While watching, the
+/// battle's key hint (<see cref="KeysHelp"/>) is hidden: the bar takes its place in the top row.
 /// </summary>
 public sealed class ReplayControls : Component
 {
@@ -35,6 +36,10 @@ public sealed class ReplayControls : Component
         director ??= BattleDirector.For(World);
         var watching = director.IsWatching;
         if (bar != null && bar.ActiveSelf != watching) bar.SetActive(watching);
+        // The key hint of live play shares the bar's place beside the pause button, and its keys
+        // do not reach a battle being watched: it steps aside for the bar.
+        foreach (var keys in World.FindAll<KeysHelp>())
+            if (keys.hint?.Owner.Parent is { } hintBox && hintBox.ActiveSelf == watching) hintBox.SetActive(!watching);
         if (watchAgain != null)
         {
             var offer = !watching && director.LastReplayName is not null;

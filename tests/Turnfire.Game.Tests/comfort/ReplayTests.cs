@@ -199,6 +199,39 @@ public sealed class ReplayTests : WorldTest
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void Watching_a_real_battle_puts_the_bar_in_the_top_row_in_place_of_the_key_hint()
+    {
+        // The first battle played to its end by the computer on both sides, then watched again.
+        var w = CreateWorld(new WorldOptions { Scenes = BattleContent.Real, SystemLanguage = "English", Seed = 4 });
+        w.Flags.Add(AIController.BothSidesFlag);
+        Assert.True(w.LoadScene("battle_01"));
+        w.Step();
+        var hint = w.FindObject("TAC_KeysHint")!;
+        Assert.True(hint.ActiveInHierarchy);
+        var match = w.FindFirst<GameController>()!;
+        w.Until(() => match.IsGameOver, 60000, "the battle to end");
+        w.Flags.Remove(AIController.BothSidesFlag);
+        w.Frames(60);
+        var d = BattleDirector.Of(w)!;
+        w.Click("HUD_WatchAgain");
+        w.Until(() => d.IsWatching, 5, "the replay to start");
+        w.Frames(2);
+        Assert.True(w.FindObject("HUD_ReplayBar")!.ActiveInHierarchy);
+        // The replay is the level made afresh: its own hint steps aside.
+        hint = w.FindObject("TAC_KeysHint")!;
+        Assert.False(hint.IsRemoved);
+        Assert.False(hint.ActiveInHierarchy, "the key hint stays under the replay bar");
+        var bar = w.FindObject("HUD_ReplayBar")!.GetComponent<UIRect>()!.ScreenRect;
+        foreach (var name in new[] { "HUD_PauseButton", "CameraLeftButton" })
+        {
+            var r = w.FindObject(name)!.GetComponent<UIRect>()!.ScreenRect;
+            Assert.True(bar.XMax <= r.XMin || r.XMax <= bar.XMin, $"the replay bar meets {name}");
+        }
+        w.Click("HUD_ReplayExit");
+        w.Until(() => w.CurrentSceneName == "menu", 600, "the menu after the replay");
+    }
 }
 
 internal static class ReplayTestSteps
