@@ -20,7 +20,7 @@ public sealed class TooltipPainter(FontSet fonts)
     /// <summary>The widest box in canvas units; longer texts wrap.</summary>
     public const float MaxWidth = 420f;
 
-    private static readonly RColor Fill = new(14, 17, 23, 242);
+    private static readonly RColor Fill = new(14, 17, 23, 255);
     private static readonly RColor Border = new(214, 222, 232, 255);
     private static readonly RColor Ink = new(240, 243, 247, 255);
 
