@@ -18,8 +18,9 @@ namespace Turnfire.Game;
 /// recorded themselves (the presses they make are), and it does nothing while a recorded battle is
 /// played back, during the computer's turn, under the pause, the end-turn question or the hand-over
 /// cover, and once the battle is over. The arrows move it relative to the screen: Up goes to the
-/// nearest cell away from the camera, whichever way the camera is turned. Moving the mouse hides it
-/// (the pointer takes over); any cursor key shows it again, where it was, or on the selected soldier.
+/// nearest cell away from the camera, whichever way the camera is turned, and the camera pans after a
+/// cursor taken off the middle of the screen (a large field). Moving the mouse hides it (the pointer
+/// takes over); any cursor key shows it again, where it was, or on the selected soldier.
 /// </remarks>
 public sealed class FieldCursor : Component
 {
@@ -70,8 +71,31 @@ public sealed class FieldCursor : Component
         if (Shown && !CanPlay()) Shown = false;
         if (CanPlay()) ReadArrows(input);
         FollowSelection();
-        if (Shown && Cell is { } cell) _mark?.Show([cell.Owner.Position]);
+        if (Shown && Cell is { } cell)
+        {
+            _mark?.Show([cell.Owner.Position]);
+            KeepInView(cell);
+        }
         else _mark?.Hide();
+    }
+
+    /// <summary>Share of the way to the view the camera pans in one frame while the cursor's cell lies outside it.</summary>
+    public float panShare = 0.2f;
+
+    // A cursor taken towards the edge of a large field (or under the HUD's blocks) draws the camera
+    // after it, as a drag of the mouse would: a part of the way each frame, within the camera's bounds.
+    private void KeepInView(NavCell cell)
+    {
+        if (Engine.Camera.Main(World) is not { } cam || World.FindFirst<CameraHandler>() is not { } handler) return;
+        var size = cam.ScreenSize;
+        var at = cam.WorldToScreenPoint(cell.Owner.Position);
+        if (at.Z <= 0f) return;
+        var wanted = new Vector3(Math.Clamp(at.X, size.X * 0.15f, size.X * 0.85f), Math.Clamp(at.Y, size.Y * 0.26f, size.Y * 0.85f), at.Z);
+        if (Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(wanted.X, wanted.Y)) < 1f) return;
+        var kept = handler.lastPanPosition;
+        handler.lastPanPosition = new Vector3(at.X, at.Y, 0f);
+        handler.PanCamera(new Vector3(at.X + (wanted.X - at.X) * panShare, at.Y + (wanted.Y - at.Y) * panShare, 0f));
+        handler.lastPanPosition = kept;
     }
 
     /// <summary>Moves the cursor one cell towards the top of the screen ("up"), the bottom ("down"), the left or the right; a hidden cursor is only shown.</summary>

@@ -172,12 +172,12 @@ public sealed class ShotPanel : Component
     }
 
     // The lines a text takes in the panel: its own lines, each long one counted as the lines it wraps
-    // into (about half an em a character, a little more than the font's average, so the backdrop never falls short).
+    // into (0.55 em a character, a little more than the Cyrillic letters' average, so the backdrop never falls short).
     private int Lines(Text? text)
     {
         if (text is null || text.text.Length == 0) return 0;
-        var width = (panel?.GetComponent<UIRect>()?.sizeDelta.X ?? 340f) + (text.Owner.GetComponent<UIRect>()?.sizeDelta.X ?? 0f);
-        var perLine = Math.Max(10, (int)(width / (text.fontSize * 0.5f)));
+        var width = (panel?.GetComponent<UIRect>()?.sizeDelta.X ?? 380f) + (text.Owner.GetComponent<UIRect>()?.sizeDelta.X ?? 0f);
+        var perLine = Math.Max(10, (int)(width / (text.fontSize * 0.55f)));
         return text.text.Split('\n').Sum(l => Math.Max(1, (l.Length + perLine - 1) / perLine));
     }
 

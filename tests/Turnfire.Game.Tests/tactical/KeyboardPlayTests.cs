@@ -151,6 +151,26 @@ public class KeyboardPlayTests : BattleTest
     }
 
     [Fact]
+    public void The_camera_follows_a_cursor_taken_off_the_screen()
+    {
+        StartBattle();
+        World.Wait(1f);
+        var cam = Engine.Camera.Main(World)!;
+        cam.fieldOfView = 4f; // zoomed far in: most of the yard lies off the screen
+        World.Step();
+        Keys(Key.N, Key.Up);
+        var start = cam.Owner.Position;
+        for (var i = 0; i < 9; i++) Keys(Key.Up);
+        World.Frames(60);
+
+        var at = cam.WorldToScreenPoint(Cursor.Cell!.Owner.Position);
+        Assert.InRange(at.Y, World.UI.ScreenHeight * 0.2f, World.UI.ScreenHeight * 0.9f);
+        Assert.InRange(at.X, 0f, World.UI.ScreenWidth);
+        Assert.NotEqual(start, cam.Owner.Position);
+        Assert.Equal(4f, cam.fieldOfView); // panned, not zoomed
+    }
+
+    [Fact]
     public void A_remapped_cursor_key_acts_and_the_key_list_shows_it_in_both_languages()
     {
         StartBattle();
