@@ -12,7 +12,8 @@ namespace Turnfire.Game;
 /// </summary>
 /// <remarks>
 /// <para>As drawn: cell tiles are unlit fills laid over the floor with their alpha capped at
-/// <see cref="TileFillAlpha"/>, and the floor is lit by <see cref="FloorLight"/> (the host's light
+/// <see cref="TileFillAlpha"/>, their marks the tile's colour lightened by <see cref="MarkInk"/>
+/// laid over the fill at <see cref="MarkAlpha"/>, and the floor is lit by <see cref="FloorLight"/> (the host's light
 /// on a face turned up); the selection, walk and attack rings are unlit and pulse between 80 and
 /// 100 % of their alpha, taken at the middle (<see cref="RingPulse"/>); the team plates under the
 /// soldiers are lit like the floor. Blending happens on the encoded sRGB values, as the window's
@@ -22,8 +23,8 @@ namespace Turnfire.Game;
 /// one colour and read as two at a glance, which a tile seen from the battle camera needs; a just
 /// noticeable difference is about 1 to 2. The tile marks (shield, ticks, dot) are a second cue
 /// on top of this.</para>
-/// <para>Sets: "normal" and "safe" are the four cell looks and the floor, with the usual and the
-/// colour-blind-safe materials; "rings" are the markers, shown in both modes; "teams" the soldiers'
+/// <para>Sets: "normal" and "safe" are the four cell looks and the floor, and each mark on its tile,
+/// with the usual and the colour-blind-safe materials; "rings" are the markers, shown in both modes; "teams" the soldiers'
 /// outfits and plates. The safe cells, the rings and the team plates are required; the normal cells
 /// are reported only (the safe looks exist because they may fall short).</para>
 /// </remarks>
@@ -38,17 +39,26 @@ public static class PaletteCheck
     /// <summary>The host's cap on a cell tile's fill alpha.</summary>
     public const float TileFillAlpha = 0.78f;
 
+    /// <summary>How far the host lightens a tile's colour towards white for its mark (shield, ticks, dot).</summary>
+    public const float MarkInk = 0.7f;
+
+    /// <summary>The alpha of a tile's mark, drawn over the tile's fill.</summary>
+    public const float MarkAlpha = 0.95f;
+
     /// <summary>The middle of a marker ring's alpha pulse, as a share of its material's alpha.</summary>
     public const float RingPulse = 0.9f;
 
-    private enum Drawn { Floor, Tile, Ring, LitPlate, Lit }
+    private enum Drawn { Floor, Tile, Mark, Ring, LitPlate, Lit }
 
     private sealed record Look(string Name, string? Material, Drawn How);
 
+    // Every pair of the floor and the four looks, then each mark against its own tile.
+    private static readonly (int, int)[] CellPairs = [.. AllPairs(5), (5, 2), (6, 3), (7, 4)];
+
     private static readonly (string Set, bool Required, Look[] Looks, (int, int)[]? Pairs)[] s_sets =
     [
-        ("normal", false, CellLooks(""), null),
-        ("safe", true, CellLooks("_safe"), null),
+        ("normal", false, CellLooks(""), CellPairs),
+        ("safe", true, CellLooks("_safe"), CellPairs),
         ("rings", true,
         [
             new("select", "marker_select", Drawn.Ring),
@@ -71,7 +81,11 @@ public static class PaletteCheck
         new("cover", "cell_cover" + suffix, Drawn.Tile),
         new("friend", "cell_friend" + suffix, Drawn.Tile),
         new("enemy", "cell_enemy" + suffix, Drawn.Tile),
+        new("cover mark", "cell_cover" + suffix, Drawn.Mark),
+        new("friend mark", "cell_friend" + suffix, Drawn.Mark),
+        new("enemy mark", "cell_enemy" + suffix, Drawn.Mark),
     ];
+
 
     /// <summary>Every pair of every set, measured with <paramref name="materials"/> (the content's); a missing material is reported in <paramref name="missing"/> and its pairs left out.</summary>
     public static IReadOnlyList<PaletteRow> Measure(IEnumerable<Material> materials, out IReadOnlyList<string> missing)
@@ -118,6 +132,7 @@ public static class PaletteCheck
         {
             Drawn.Floor => ground,
             Drawn.Tile => Over(m!.color, Math.Min(m.color.a, TileFillAlpha), ground),
+            Drawn.Mark => Over(Color.Lerp(m!.color, Color.White, MarkInk), MarkAlpha, Over(m.color, Math.Min(m.color.a, TileFillAlpha), ground)),
             Drawn.Ring => Over(m!.color, m.color.a * RingPulse, ground),
             Drawn.LitPlate => Over(Lit(m!.color, FloorLight), m.color.a, ground),
             _ => Lit(m!.color, FloorLight) with { a = 1f },

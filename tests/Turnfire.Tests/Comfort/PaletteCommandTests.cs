@@ -18,7 +18,7 @@ public sealed class PaletteCommandTests
         var light = new Lighting();
         light.FollowCamera(Quaternion.CreateFromAxisAngle(Vector3.UnitY, cameraYaw * MathF.PI / 180f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.6f));
         Assert.Equal(PaletteCheck.FloorLight, light.Factor(Vector3.UnitY), 0.002f);
-        Assert.Equal(PaletteCheck.TileFillAlpha, ScenePainter.TileFillAlpha);
+        Assert.Equal((PaletteCheck.TileFillAlpha, PaletteCheck.MarkInk, PaletteCheck.MarkAlpha), (ScenePainter.TileFillAlpha, ScenePainter.MarkInk, ScenePainter.MarkAlpha));
     }
 
     [Fact]
@@ -29,7 +29,7 @@ public sealed class PaletteCommandTests
         Assert.Equal("", r.Err);
         Assert.Contains(r.OutLines, l => l.StartsWith("safe    friend / enemy", StringComparison.Ordinal) && l.EndsWith(" ok", StringComparison.Ordinal));
         Assert.Contains(r.OutLines, l => l.StartsWith("normal  friend / enemy", StringComparison.Ordinal) && l.EndsWith("(report)", StringComparison.Ordinal));
-        Assert.Equal(2 + 10 + 10 + 3 + 2, r.OutLines.Length);
+        Assert.Equal(2 + 13 + 13 + 3 + 2, r.OutLines.Length);
     }
 
     [Fact]

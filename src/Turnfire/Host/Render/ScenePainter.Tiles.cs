@@ -9,6 +9,12 @@ public sealed partial class ScenePainter
 
     /// <summary>The most a cell tile's fill covers the floor (the palette check measures tiles drawn with it).</summary>
     public const float TileFillAlpha = 0.78f;
+
+    /// <summary>How far a tile's mark is lightened from the tile's colour towards white.</summary>
+    public const float MarkInk = 0.7f;
+
+    /// <summary>The alpha of a tile's mark.</summary>
+    public const float MarkAlpha = 0.95f;
     private readonly Dictionary<Material, TileMark> _marks = new(ReferenceEqualityComparer.Instance);
     private readonly Vector3[] _poly = new Vector3[8];
 
@@ -76,7 +82,7 @@ public sealed partial class ScenePainter
             mark = MarkOf(material);
             _marks[material] = mark;
         }
-        var ink = Lighting.ToBytes(Color.Lerp(c, Color.White, 0.7f) with { a = 0.95f });
+        var ink = Lighting.ToBytes(Color.Lerp(c, Color.White, MarkInk) with { a = MarkAlpha });
         switch (mark)
         {
             case TileMark.Shield:
