@@ -48,12 +48,14 @@ public static class PaletteCheck
     /// <summary>The middle of a marker ring's alpha pulse, as a share of its material's alpha.</summary>
     public const float RingPulse = 0.9f;
 
-    private enum Drawn { Floor, Tile, Mark, Ring, LitPlate, Lit }
+    private enum Drawn { Floor, Tile, Mark, Ring, RingOnTile, LitPlate, Lit }
 
-    private sealed record Look(string Name, string? Material, Drawn How);
+    // Under: the tile a ring lies on. Fallback: the material used where the look has no safe variant.
+    private sealed record Look(string Name, string? Material, Drawn How, string? Under = null, string? Fallback = null);
+
 
     // Every pair of the floor and the four looks, then each mark against its own tile.
-    private static readonly (int, int)[] CellPairs = [.. AllPairs(5), (5, 2), (6, 3), (7, 4)];
+    private static readonly (int, int)[] CellPairs = [.. AllPairs(5), (5, 2), (6, 3), (7, 4), (8, 3), (9, 1), (10, 4)];
 
     private static readonly (string Set, bool Required, Look[] Looks, (int, int)[]? Pairs)[] s_sets =
     [
@@ -64,6 +66,12 @@ public static class PaletteCheck
             new("select", "marker_select", Drawn.Ring),
             new("walk", "marker_walk", Drawn.Ring),
             new("attack", "marker_attack", Drawn.Ring),
+        ], null),
+        ("safe rings", true,
+        [
+            new("select", "marker_select_safe", Drawn.Ring, Fallback: "marker_select"),
+            new("walk", "marker_walk_safe", Drawn.Ring, Fallback: "marker_walk"),
+            new("attack", "marker_attack_safe", Drawn.Ring, Fallback: "marker_attack"),
         ], null),
         ("teams", true,
         [
@@ -84,6 +92,9 @@ public static class PaletteCheck
         new("cover mark", "cell_cover" + suffix, Drawn.Mark),
         new("friend mark", "cell_friend" + suffix, Drawn.Mark),
         new("enemy mark", "cell_enemy" + suffix, Drawn.Mark),
+        new("select ring", "marker_select" + suffix, Drawn.RingOnTile, "cell_friend" + suffix, "marker_select"),
+        new("walk ring", "marker_walk" + suffix, Drawn.RingOnTile, "cell_free" + suffix, "marker_walk"),
+        new("attack ring", "marker_attack" + suffix, Drawn.RingOnTile, "cell_enemy" + suffix, "marker_attack"),
     ];
 
 
@@ -100,17 +111,20 @@ public static class PaletteCheck
             var all = pairs ?? AllPairs(looks.Length);
             foreach (var (i, j) in all)
             {
-                var a = Find(content, looks[i], absent);
-                var b = Find(content, looks[j], absent);
-                if (looks[i].Material != null && a == null || looks[j].Material != null && b == null || floors.Count == 0) continue;
+                var a = Find(content, looks[i].Material, looks[i].Fallback, absent);
+                var b = Find(content, looks[j].Material, looks[j].Fallback, absent);
+                var underA = Find(content, looks[i].Under, null, absent);
+                var underB = Find(content, looks[j].Under, null, absent);
+                if (looks[i].Material != null && a == null || looks[j].Material != null && b == null
+                    || looks[i].Under != null && underA == null || looks[j].Under != null && underB == null || floors.Count == 0) continue;
                 var figures = new double[4];
                 Array.Fill(figures, double.MaxValue);
                 var worstFloor = "";
                 var worst = double.MaxValue;
                 foreach (var floor in floors)
                 {
-                    var x = AsDrawn(looks[i].How, a, floor.color);
-                    var y = AsDrawn(looks[j].How, b, floor.color);
+                    var x = AsDrawn(looks[i].How, a, underA, floor.color);
+                    var y = AsDrawn(looks[j].How, b, underB, floor.color);
                     foreach (var v in Enum.GetValues<Vision>())
                     {
                         var d = ColourVision.Difference(x, y, v);
@@ -125,13 +139,14 @@ public static class PaletteCheck
         return rows;
     }
 
-    private static Color AsDrawn(Drawn how, Material? m, Color floor)
+    private static Color AsDrawn(Drawn how, Material? m, Material? under, Color floor)
     {
         var ground = Lit(floor, FloorLight);
         return how switch
         {
             Drawn.Floor => ground,
             Drawn.Tile => Over(m!.color, Math.Min(m.color.a, TileFillAlpha), ground),
+            Drawn.RingOnTile => Over(m!.color, m.color.a * RingPulse, Over(under!.color, Math.Min(under.color.a, TileFillAlpha), ground)),
             Drawn.Mark => Over(Color.Lerp(m!.color, Color.White, MarkInk), MarkAlpha, Over(m.color, Math.Min(m.color.a, TileFillAlpha), ground)),
             Drawn.Ring => Over(m!.color, m.color.a * RingPulse, ground),
             Drawn.LitPlate => Over(Lit(m!.color, FloorLight), m.color.a, ground),
@@ -144,11 +159,11 @@ public static class PaletteCheck
     private static Color Over(Color top, float alpha, Color under) =>
         Color.Lerp(under with { a = 1f }, top with { a = 1f }, alpha);
 
-    private static Material? Find(Dictionary<string, Material> content, Look look, List<string> absent)
+    private static Material? Find(Dictionary<string, Material> content, string? name, string? fallback, List<string> absent)
     {
-        if (look.Material == null) return null;
-        var m = content.GetValueOrDefault(look.Material);
-        if (m == null) absent.Add(look.Material);
+        if (name == null) return null;
+        var m = content.GetValueOrDefault(name) ?? (fallback == null ? null : content.GetValueOrDefault(fallback));
+        if (m == null) absent.Add(fallback ?? name);
         return m;
     }
 
@@ -166,11 +181,11 @@ public static class PaletteCheck
         var sb = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
         sb.AppendLine(inv, $"CIEDE2000 difference as drawn on the floor (smallest over the floors); required pairs need {Threshold:0} or more");
-        sb.AppendLine(inv, $"{"set",-7} {"pair",-22} {"normal",7} {"protan",7} {"deutan",7} {"tritan",7}  {"floor",-15} check");
+        sb.AppendLine(inv, $"{"set",-10} {"pair",-22} {"normal",7} {"protan",7} {"deutan",7} {"tritan",7}  {"floor",-15} check");
         foreach (var r in rows)
         {
             var check = r.Required ? (r.Passes ? "ok" : "FAIL") : "(report)";
-            sb.AppendLine(inv, $"{r.Set,-7} {r.First + " / " + r.Second,-22} {r[Vision.Normal],7:0.0} {r[Vision.Protanopia],7:0.0} {r[Vision.Deuteranopia],7:0.0} {r[Vision.Tritanopia],7:0.0}  {r.Floor,-15} {check}");
+            sb.AppendLine(inv, $"{r.Set,-10} {r.First + " / " + r.Second,-22} {r[Vision.Normal],7:0.0} {r[Vision.Protanopia],7:0.0} {r[Vision.Deuteranopia],7:0.0} {r[Vision.Tritanopia],7:0.0}  {r.Floor,-15} {check}");
         }
         return sb.ToString();
     }

@@ -24,8 +24,12 @@ public sealed class PlayerSettings : Component
     /// <summary>Cell looks used when the colour-blind-safe looks are on (free, free with cover, friend, enemy).</summary>
     public Material? safeFree, safeCover, safeFriend, safeEnemy;
 
+    /// <summary>Marker rings used when the colour-blind-safe looks are on: the selection and the attack target (null keeps the usual ring).</summary>
+    public Material? safeSelect, safeAttack;
+
     private readonly Dictionary<KeyShortcut, Key> shortcutDefaults = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<NavCell, Material?[]> cellDefaults = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshRenderer, Material?> ringDefaults = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ParticleSystem, (Color Color, float Size, float End)> flashDefaults = new(ReferenceEqualityComparer.Instance);
     private GameController? match;
     private int seenTeam = -1;
@@ -102,6 +106,14 @@ public sealed class PlayerSettings : Component
                 if (renderer != null && now[i] != null && ReferenceEquals(renderer.material, now[i])) renderer.material = want[i];
             (cell.MatFree, cell.MatFreeCover, cell.MatFriend, cell.MatEnemy) = (want[0], want[1], want[2], want[3]);
         }
+        if (!onlyNew)
+        {
+            // The selection ring lies on a friend's cell and the attack ring on an enemy's: with the
+            // safe cell looks they need rings of their own to stand out (see PaletteCheck).
+            var m = match ?? GetComponent<GameController>();
+            SwapRing(m?.ObjectSelect, safeSelect);
+            SwapRing(m?.ObjectAttack, safeAttack);
+        }
         foreach (var p in World.FindAll<ParticleSystem>(includeInactive: true))
         {
             var known = flashDefaults.TryGetValue(p, out var look);
@@ -114,6 +126,17 @@ public sealed class PlayerSettings : Component
             p.startColor = reducedFlashes ? look.Color with { a = look.Color.a / 3f } : look.Color;
             p.startSize = reducedFlashes ? look.Size * 0.6f : look.Size;
             p.endSizeFactor = reducedFlashes ? Math.Min(look.End, 1.2f) : look.End;
+        }
+    }
+
+    private void SwapRing(SceneObject? marker, Material? safe)
+    {
+        if (marker == null || safe == null) return;
+        foreach (var r in marker.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (!ringDefaults.TryGetValue(r, out var usual)) usual = ringDefaults[r] = r.material;
+            var want = colourSafe ? safe : usual;
+            if (!ReferenceEquals(r.material, want)) r.material = want;
         }
     }
 

@@ -69,7 +69,7 @@ public sealed class PaletteCheckTests(ITestOutputHelper output)
         var rows = PaletteCheck.Measure(BattleContent.Real.Assets.OfType<Material>(), out var missing);
         output.WriteLine(PaletteCheck.Table(rows));
         Assert.Empty(missing);
-        Assert.Equal(["normal", "rings", "safe", "teams"], rows.Select(r => r.Set).Distinct().Order());
+        Assert.Equal(["normal", "rings", "safe", "safe rings", "teams"], rows.Select(r => r.Set).Distinct().Order());
         Assert.All(rows.Where(r => r.Required), r => Assert.True(r.Passes, $"{r.Set} {r.First} / {r.Second}: {string.Join(", ", r.Figures.Select(f => f.ToString("0.0")))}"));
         // Every floor is tried: the pairs measured on the floors differ from one pair to another.
         Assert.True(rows.Select(r => r.Floor).Distinct().Count() > 1);

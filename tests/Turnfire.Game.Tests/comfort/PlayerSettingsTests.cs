@@ -37,6 +37,9 @@ public sealed class PlayerSettingsTests : WorldTest
         GameSettings.Set(World, GameSettings.ColourSafeKey, 1);
         Applier.Refresh();
         Assert.Equal("cell_free_safe", renderer.material!.name);
+        // The selection and attack rings change with them, so they stand out on the safe friend and enemy cells.
+        Assert.Equal(("marker_select_safe", "marker_attack_safe", "marker_walk"),
+            (Ring(Match.ObjectSelect), Ring(Match.ObjectAttack), Ring(Match.ObjectWalk)));
         Assert.All(World.FindAll<NavCell>(includeInactive: true), c =>
             Assert.Equal(["cell_free_safe", "cell_cover_safe", "cell_friend_safe", "cell_enemy_safe"], new[] { c.MatFree, c.MatFreeCover, c.MatFriend, c.MatEnemy }.Select(m => m!.name)));
         // The refresh after the next press draws with the safe looks too.
@@ -46,8 +49,11 @@ public sealed class PlayerSettingsTests : WorldTest
 
         GameSettings.Set(World, GameSettings.ColourSafeKey, 0);
         Applier.Refresh();
-        Assert.DoesNotContain(World.FindAll<MeshRenderer>(), r => r.material?.name.EndsWith("_safe", StringComparison.Ordinal) == true);
+        Assert.DoesNotContain(World.FindAll<MeshRenderer>(includeInactive: true), r => r.material?.name.EndsWith("_safe", StringComparison.Ordinal) == true);
+        Assert.Equal(("marker_select", "marker_attack"), (Ring(Match.ObjectSelect), Ring(Match.ObjectAttack)));
     }
+
+    private static string? Ring(SceneObject? marker) => marker!.GetComponent<MeshRenderer>()!.material?.name;
 
     [Fact]
     public void Reduced_flashes_tone_down_a_flash_blast_made_later_and_leave_smoke_and_looping_effects_alone()

@@ -27,9 +27,12 @@ public sealed class PaletteCommandTests
         var r = ProgramRun.Of(["palette"], content: GameContent.Load);
         Assert.Equal(0, r.Exit);
         Assert.Equal("", r.Err);
-        Assert.Contains(r.OutLines, l => l.StartsWith("safe    friend / enemy", StringComparison.Ordinal) && l.EndsWith(" ok", StringComparison.Ordinal));
-        Assert.Contains(r.OutLines, l => l.StartsWith("normal  friend / enemy", StringComparison.Ordinal) && l.EndsWith("(report)", StringComparison.Ordinal));
-        Assert.Equal(2 + 13 + 13 + 3 + 2, r.OutLines.Length);
+        string[] Row(string set, string pair) => r.OutLines.Where(l => l.StartsWith(set + " ", StringComparison.Ordinal) && l.Contains(" " + pair + " ", StringComparison.Ordinal)).ToArray();
+        Assert.EndsWith(" ok", Assert.Single(Row("safe", "friend / enemy")));
+        Assert.EndsWith("(report)", Assert.Single(Row("normal", "friend / enemy")));
+        Assert.EndsWith(" ok", Assert.Single(Row("safe", "select ring / friend")));
+        // Two heading lines; 16 pairs of cells, marks and rings on their tiles in each mode; 3 rings twice; 2 team pairs.
+        Assert.Equal(2 + 16 + 16 + 3 + 3 + 2, r.OutLines.Length);
     }
 
     [Fact]
