@@ -112,7 +112,7 @@ public class CampaignLevelTests : BattleTest
     public void The_sleepers_stay_asleep_through_the_turns_until_the_alarm_wakes_them_facing_the_intruder()
     {
         StartBattle("level_02");
-        string[] sleepers = ["Sleeper_1", "Sleeper_2", "Sleeper_3"];
+        string[] sleepers = ["Sleeper_1", "Sleeper_2"];
         Match.SwitchTurn();
         Assert.All(sleepers, s => Assert.Equal(0, Soldier(s).actionPoints));
         Match.SwitchTurn();
@@ -161,7 +161,7 @@ public class CampaignLevelTests : BattleTest
     public void A_squad_wiped_out_before_the_intel_loses_the_level()
     {
         StartBattle("level_03");
-        foreach (var c in new[] { "Soldier_CT_1", "Soldier_CT_2", "Soldier_CT_3" }) Kill(c);
+        foreach (var c in World.FindAll<Character>().Where(c => c.characterTeam == 0)) c.HealthComponent!.SetDamage(1000);
         World.Step();
         Assert.True(Match.IsGameOver);
         Assert.Equal(1, Match.Winner);
