@@ -117,10 +117,4 @@ public sealed partial class InputState
         var ray = camera.ScreenPointToRay(at);
         return _world.Physics.PickPressable(ray, PressRayLength, out var hit) ? hit.Object : null;
     }
-
-    private void RunShortcuts()
-    {
-        if (_downThisFrame.Count == 0 || _world.Ads.IsShowing) return;
-        foreach (var key in _downThisFrame) _world.UI.RunShortcut(key, Live);
-    }
 }

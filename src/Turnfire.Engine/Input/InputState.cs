@@ -34,7 +34,7 @@ public sealed partial class InputState
         LatchTouches();
         LatchKeys();
         RoutePresses();
-        RunShortcuts();
+        RunFocusAndShortcuts();
         _world.AskDirector(d =>
         {
             d.InputPhase();

@@ -69,6 +69,8 @@ public sealed class PlayerSettings : Component
         colourSafe = GameSettings.ColourSafeLooks(World);
         reducedFlashes = GameSettings.ReducedFlashes(World);
         ApplyKeys(onlyNew: false);
+        // The focused button is pressed by Space and by the end-turn key, as the Enter shortcuts are.
+        World.UI.KeyFocus.PressKeys = new HashSet<Key> { Key.Space, KeyBindings.Remap(World, Key.Enter) };
         ApplyLooks(onlyNew: false);
     }
 

@@ -22,6 +22,7 @@ public sealed class GameView : IDisposable
     private readonly AdOverlay _ads;
     private readonly LoadFailureOverlay _loadFailure;
     private readonly TooltipPainter _tooltip;
+    private readonly FocusRingPainter _focusRing = new();
 
     public GameView(FontSet fonts)
     {
@@ -94,6 +95,7 @@ public sealed class GameView : IDisposable
         _canvas.Draw(world, width, height, world.Ads.IsShowing ? null : pointer);
         _ads.Draw(world.Ads, width, height, LastView.Time);
         _loadFailure.Draw(world, width, height);
+        _focusRing.Draw(world, height);
         _tooltip.Draw(world, width, height);
     }
 

@@ -1,0 +1,24 @@
+namespace Turnfire.Engine;
+
+public sealed partial class InputState
+{
+    /// <summary>Takes a key that went down this frame away from everything after the caller (the keyboard focus acted on it).</summary>
+    internal void Consume(Key key)
+    {
+        _keyDown[(int)key] = false;
+        _downThisFrame.Remove(key);
+    }
+
+    // The keyboard focus sees each key first; what it acts on no shortcut or component sees.
+    private void RunFocusAndShortcuts()
+    {
+        var focus = _world.UI.KeyFocus;
+        focus.WatchPointer();
+        if (_downThisFrame.Count == 0 || _world.Ads.IsShowing) return;
+        foreach (var key in _downThisFrame.ToArray())
+        {
+            if (focus.TakeKey(key, Live)) Consume(key);
+            else _world.UI.RunShortcut(key, Live);
+        }
+    }
+}
