@@ -18,7 +18,11 @@ public sealed partial class InputState
         foreach (var key in _downThisFrame.ToArray())
         {
             if (focus.TakeKey(key, Live)) Consume(key);
-            else _world.UI.RunShortcut(key, Live);
+            else
+            {
+                _world.UI.RunShortcut(key, Live);
+                focus.AfterShortcut();
+            }
         }
     }
 }

@@ -10,7 +10,7 @@ namespace Turnfire.Engine;
 /// </summary>
 public sealed class FocusScope : Component
 {
-    /// <summary>The button the focus goes to first when it enters the scope; null (or not pressable now): the scope's first pressable button in draw order.</summary>
+    /// <summary>The button the focus goes to the first time it enters the scope (later it returns to the one last focused there); null, or not pressable now: the scope's first pressable button in draw order.</summary>
     public Button? first;
 
     internal override void Registered() => World.UI.Track(this);

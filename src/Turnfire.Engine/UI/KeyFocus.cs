@@ -11,8 +11,8 @@ namespace Turnfire.Engine;
 /// <remarks>
 /// Keys, read before the key shortcuts at the start of a frame (real time: the pause panel works too):
 /// <list type="bullet">
-/// <item>An arrow with no focus in the scope focuses the scope's <see cref="FocusScope.first"/>
-/// button (or its first pressable one in draw order) without moving. With a focus whose ring a mouse
+/// <item>An arrow with no focus in the scope focuses the button last focused there, else the scope's
+/// <see cref="FocusScope.first"/> button, else its first pressable one in draw order, without moving. With a focus whose ring a mouse
 /// move hid, it shows the ring again where it was. Otherwise it moves the focus to the nearest
 /// button in that direction: of the buttons whose centre lies within 45° of the arrow's direction
 /// from the focused button's centre, the one with the least <c>along + 2 × across</c> (the distance
@@ -23,12 +23,14 @@ namespace Turnfire.Engine;
 /// <item>A press key (<see cref="PressKeys"/>: Enter and Space unless the game sets others) while the
 /// ring shows clicks the focused button exactly as a pointer click would. When the click changed the
 /// screen so that the button is no longer pressable, the focus goes to the first button of the new
-/// topmost scope, ring shown, so keyboard play goes on at once.</item>
+/// topmost scope (the one it last had there, else its first), ring shown, so keyboard play goes on at once.</item>
 /// </list>
 /// A key the focus acts on is taken: no shortcut and no component sees it in that frame, so nothing
 /// fires twice. Keys it does not act on (Escape, an arrow with no scope on screen, a press key with no
-/// ring) go on as before. A mouse move or button hides the ring but keeps the focused button for the
-/// next arrow. While the ring shows, <see cref="UISystem.FocusedButton"/> is the focused button, so its
+/// ring) go on as before; when such a key's shortcut changes the screen under a shown ring, the ring
+/// goes on to the new topmost scope. A mouse move or button hides the ring but keeps the focused
+/// button for the next arrow. Each scope remembers the button last focused in it and the focus
+/// returns there when the scope is entered again (back from a screen lands where the player left). While the ring shows, <see cref="UISystem.FocusedButton"/> is the focused button, so its
 /// tooltip shows beside it. The host draws the ring around <see cref="RingRect"/>.
 /// </remarks>
 public sealed class KeyFocus
@@ -38,6 +40,7 @@ public sealed class KeyFocus
     private readonly World _world;
     private readonly List<UIDrawItem> _items = [];
     private readonly List<(Button Button, ScreenRect Rect)> _candidates = [];
+    private readonly Dictionary<FocusScope, Button> _lastIn = new(ReferenceEqualityComparer.Instance);
     private IReadOnlySet<Key> _pressKeys = DefaultPressKeys;
     private Button? _current;
     private bool _shown;
@@ -84,6 +87,7 @@ public sealed class KeyFocus
         _current = button;
         _shown = true;
         _world.UI.FocusedButton = button;
+        if (ScopeOf(button) is { } scope) _lastIn[scope] = button;
     }
 
     /// <summary>Drops the focus and hides the ring; now.</summary>
@@ -165,6 +169,19 @@ public sealed class KeyFocus
         return true;
     }
 
+    /// <summary>
+    /// After a key shortcut ran: when it changed the screen under a shown ring (Escape backing out of
+    /// a screen), the focus goes on in the new topmost scope, so keyboard play needs no extra arrow.
+    /// </summary>
+    internal void AfterShortcut()
+    {
+        if (!_shown || _current is null) return;
+        var candidates = Collect(out var scope);
+        if (IndexOfCurrent(candidates) >= 0) return;
+        if (scope is null) Clear();
+        else Focus(FirstOf(scope, candidates));
+    }
+
     private static Vector2? DirectionOf(Key key) => key switch
     {
         Key.Up => Vector2.UnitY,
@@ -180,8 +197,10 @@ public sealed class KeyFocus
         return candidates.FindIndex(c => ReferenceEquals(c.Button, current));
     }
 
-    private static Button FirstOf(FocusScope scope, List<(Button Button, ScreenRect Rect)> candidates)
+    private Button FirstOf(FocusScope scope, List<(Button Button, ScreenRect Rect)> candidates)
     {
+        foreach (var gone in _lastIn.Keys.Where(s => s.IsRemoved).ToList()) _lastIn.Remove(gone);
+        if (_lastIn.TryGetValue(scope, out var last) && candidates.Exists(c => ReferenceEquals(c.Button, last))) return last;
         if (scope.first is { } first && candidates.Exists(c => ReferenceEquals(c.Button, first))) return first;
         return candidates[0].Button;
     }

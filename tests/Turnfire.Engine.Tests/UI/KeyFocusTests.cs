@@ -103,6 +103,12 @@ public class KeyFocusTests : WorldTest
         dialog.AddComponent<FocusScope>().first = UIFixture.Button(world, dialog, "No", 700, 300);
         var yes = UIFixture.Button(world, dialog, "Yes", 480, 300);
         yes.onClick.Add(UIFixture.Call(probe, nameof(BindingProbe.Ping)));
+        dialog.SetActive(false);
+        Keys(world, "Down,Right,Down");
+        Assert.Equal("B11", Focused(world));
+
+        dialog.SetActive(true);
+        Assert.False(world.UI.KeyFocus.RingShown); // B11 lies under the dialog now
         Keys(world, "Down");
         Assert.Equal("No", Focused(world)); // the dialog's own first button, not the grid under it
         Keys(world, "Left,Enter");
@@ -110,7 +116,7 @@ public class KeyFocusTests : WorldTest
 
         dialog.SetActive(false);
         Keys(world, "Up");
-        Assert.Equal("B00", Focused(world));
+        Assert.Equal("B11", Focused(world)); // back where it was, without a move
     }
 
     [Fact]
@@ -174,6 +180,14 @@ public class KeyFocusTests : WorldTest
         Keys(world, "Down,Enter");
         Assert.Equal("Back", Focused(world));
         Assert.True(world.UI.KeyFocus.RingShown);
+
+        // A shortcut that goes back follows the ring too, to the button the player left.
+        var back = world.Objects.First(o => o.Name == "Back").GetComponent<Button>()!;
+        back.onClick.Add(new EventBinding { SwitchObject = next, SwitchValue = false });
+        back.onClick.Add(new EventBinding { SwitchObject = screen, SwitchValue = true });
+        back.Owner.AddComponent<KeyShortcut>().key = "Escape";
+        Keys(world, "Escape");
+        Assert.Equal("B00", Focused(world));
     }
 
     [Fact]

@@ -132,8 +132,7 @@ public sealed class MenuKeysTests : WorldTest, IDisposable
         Tap(w, press);
         Assert.False(MenuFixture.Find(w, "CampaignScreen").ActiveSelf);
         Assert.True(MenuFixture.Find(w, "MainScreen").ActiveSelf);
-        Tap(w, Key.Down);
-        Assert.Equal("CampaignButton", Focused(w));
+        Assert.Equal("CampaignButton", Focused(w)); // the ring goes back to where the player left
     }
 
     // A finished battle in the replays folder: the level as it starts, with no commands.
