@@ -135,6 +135,22 @@ public sealed class MenuKeysTests : WorldTest, IDisposable
         Assert.Equal("CampaignButton", Focused(w)); // the ring goes back to where the player left
     }
 
+    [Fact]
+    public void The_focused_button_is_pressed_by_the_end_turn_key_the_player_chose()
+    {
+        var w = Menu();
+        Assert.True(KeyBindings.Assign(w, "EndTurn", Key.X));
+        foreach (var p in w.FindAll<PlayerSettings>()) p.Refresh();
+        Tap(w, Key.Down);
+        Tap(w, Key.Enter);
+        Assert.True(MenuFixture.Find(w, "MainScreen").ActiveSelf);
+        Tap(w, Key.X);
+        Assert.True(MenuFixture.Find(w, "CampaignScreen").ActiveSelf);
+        FocusOn(w, "CampaignBackButton");
+        Tap(w, Key.Space);
+        Assert.True(MenuFixture.Find(w, "MainScreen").ActiveSelf);
+    }
+
     // A finished battle in the replays folder: the level as it starts, with no commands.
     private void SeedReplay(string scene)
     {

@@ -46,4 +46,25 @@ public class OverlayFocusTests : BattleTest
         Assert.Null(Focused);
         Assert.NotSame(cell, cursor.Cell);
     }
+
+    [Fact]
+    public void On_the_end_turn_question_Enter_presses_the_focused_answer_and_not_the_shortcut_of_the_other()
+    {
+        StartBattle();
+        var asking = World.FindObject("TAC_ConfirmPanel")!;
+        Keys(Key.Enter);
+        Assert.True(asking.ActiveSelf);
+        Keys(Key.Down);
+        Assert.Equal("TAC_ConfirmYes", Focused);
+        Keys(Key.Right, Key.Enter); // on "Back": Enter keeps the turn although it is the "End turn" key
+        Assert.False(asking.ActiveSelf);
+        Assert.Equal(0, Match.currentTeamTurn);
+
+        Keys(Key.Enter); // no ring now: Enter is the end-turn key again, and asks
+        Assert.True(asking.ActiveSelf);
+        Keys(Key.Left);
+        Assert.Equal("TAC_ConfirmNo", Focused); // the first arrow goes back to the answer last focused
+        Keys(Key.Left, Key.Space);
+        Assert.Equal(1, Match.currentTeamTurn);
+    }
 }
