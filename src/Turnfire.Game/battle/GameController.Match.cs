@@ -55,12 +55,17 @@ public sealed partial class GameController
 
     private int Count(int team) => Team(team)?.TeamCharacters.Count ?? 0;
 
-    /// <summary>Ends the battle with <paramref name="team"/> as the winner: result, jingle, speed 1, progress saved, next scene in 15 game seconds.</summary>
+    /// <summary>Ends the battle with <paramref name="team"/> as the winner (or <see cref="Draw"/>): result, jingle, speed 1, progress saved, next scene in 15 game seconds.</summary>
     public void GameOver(int team)
     {
         Winner = team;
         EndsDeclared++;
-        if (team != 0)
+        if (team == Draw)
+        {
+            Hud?.GameOver(Draw);
+            Sounds?.PlaySoundGameOverLose();
+        }
+        else if (team != 0)
         {
             Hud?.GameOver(1);
             if (GameAI) Sounds?.PlaySoundGameOverLose();

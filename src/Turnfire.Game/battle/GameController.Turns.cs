@@ -37,6 +37,7 @@ public sealed partial class GameController
         ReduceEntitiesTurnes();
         SetCharactersLegPlate(currentTeamTurn);
         BattleJournal.Of(World)?.TurnPassed(currentTeamTurn);
+        CheckForStalemate();
     }
 
     /// <summary>Closes an action: HUD refresh in 1 game second, pending cell and target dropped, cells refreshed, relisted.</summary>

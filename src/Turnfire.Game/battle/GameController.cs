@@ -55,7 +55,7 @@ public sealed partial class GameController : Component
     /// <summary>True once the battle has ended.</summary>
     public bool IsGameOver => gameOver;
 
-    /// <summary>The team declared winner by the last end of the battle, or -1 while it goes on.</summary>
+    /// <summary>The team declared winner by the last end of the battle, <see cref="Draw"/> when nobody could win any more, or -1 while it goes on.</summary>
     public int Winner { get; private set; } = -1;
 
     // How many ends have been declared; a battle has at most one.

@@ -103,6 +103,7 @@ public sealed class ReplayList : Component
         var ru = Language.CurrentCode(World) == Language.Russian;
         var turns = record.TurnFrames.Count.ToString(CultureInfo.InvariantCulture);
         var result = record.Winner < 0 ? T("не окончен", "unfinished")
+            : record.Winner == GameController.Draw ? T("ничья", "draw")
             : !record.Computer ? T($"победа команды {record.Winner + 1}", $"team {record.Winner + 1} won")
             : record.Winner == 0 ? T("победа", "victory") : T("поражение", "defeat");
         return LevelName(record.Scene) + " · " + result + " · " + turns + (ru ? " ход." : " turns");

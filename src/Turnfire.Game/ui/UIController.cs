@@ -146,7 +146,15 @@ public sealed partial class UIController : Component
         Color tint;
         Sprite? emblem;
         bool won;
-        if (team != 0)
+        var draw = team == GameController.Draw;
+        if (draw)
+        {
+            // Neither side's colours nor emblem: a grey ring and the word alone.
+            tint = new Color(0.55f, 0.57f, 0.6f, 1f);
+            emblem = null;
+            won = false;
+        }
+        else if (team != 0)
         {
             tint = GameOverUI_colorT;
             emblem = GameOverUI_logoT;
@@ -160,12 +168,16 @@ public sealed partial class UIController : Component
             won = true;
         }
         if (GameOverUI_blurCircle != null) GameOverUI_blurCircle.color = tint;
-        if (GameOverUI_logoBG != null) GameOverUI_logoBG.color = tint;
-        if (GameOverUI_logo != null) GameOverUI_logo.sprite = emblem;
+        if (GameOverUI_logoBG != null) GameOverUI_logoBG.color = draw ? new Color(0.16f, 0.18f, 0.22f, 1f) : tint;
+        if (GameOverUI_logo != null)
+        {
+            GameOverUI_logo.sprite = emblem;
+            if (draw) GameOverUI_logo.color = new Color(1f, 1f, 1f, 0f);
+        }
         if (GameOverUI_text != null)
         {
-            GameOverUI_text.text = won ? SelectText("Победа", "Victory") : SelectText("Поражение", "Defeat");
-            GameOverUI_text.color = won ? GameOverUI_textColorWin : GameOverUI_textColorLose;
+            GameOverUI_text.text = draw ? SelectText("Ничья", "Draw") : won ? SelectText("Победа", "Victory") : SelectText("Поражение", "Defeat");
+            GameOverUI_text.color = draw ? new Color(0.93f, 0.95f, 0.98f, 1f) : won ? GameOverUI_textColorWin : GameOverUI_textColorLose;
         }
         GameUI_panel?.SetActive(false);
         PauseUI_PausePanel?.SetActive(false);
