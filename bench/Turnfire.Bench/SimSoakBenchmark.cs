@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Turnfire.Game;
 using Turnfire.Game.Tests.Reliability;
 
 namespace Turnfire.Bench;
@@ -44,7 +45,7 @@ public sealed class SimSoakBenchmark : IBenchmark
         {
             var mine = results.Where(r => r.Scene == s.Name).ToList();
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{s.Name}: {mine.Count} battles, team 0 won {mine.Count(r => r.Winner == 0)}, team 1 won {mine.Count(r => r.Winner == 1)}, " +
+                $"{s.Name}: {mine.Count} battles, team 0 won {mine.Count(r => r.Winner == 0)}, team 1 won {mine.Count(r => r.Winner == 1)}, drawn {mine.Count(r => r.Winner == GameController.Draw)}, " +
                 $"{mine.Average(r => r.GameSeconds):0} game s and {mine.Average(r => r.Actions):0} actions a battle (longest {mine.Max(r => r.GameSeconds):0} s), {mine.Count(r => !r.Ok)} failed"));
         }
         var failed = results.Where(r => !r.Ok).ToList();

@@ -12,6 +12,6 @@ public sealed record SoakResult(
     public bool Ok => Ended && Failure is null;
 
     public override string ToString() =>
-        $"{Scene} seed {Seed}: {(Ended ? $"team {Winner} won" : "did not end")} after {GameSeconds:0} game s, {Actions} actions, {Refills} refills" +
+        $"{Scene} seed {Seed}: {(!Ended ? "did not end" : Winner == GameController.Draw ? "drawn" : $"team {Winner} won")} after {GameSeconds:0} game s, {Actions} actions, {Refills} refills" +
         (Failure is null ? "" : $"; FAILED: {Failure}");
 }
