@@ -5,7 +5,8 @@ namespace Turnfire.Game;
 
 /// <summary>
 /// Pan and zoom of the battle view, every frame on its own: on a touch screen one finger pans and
-/// two fingers pinch; elsewhere the primary mouse button pans and the scroll wheel zooms. The pan
+/// two fingers pinch; elsewhere the primary mouse button pans and the scroll wheel zooms; the zoom
+/// keys step the zoom as the wheel does everywhere. The pan
 /// moves this component's object in its own axes, held inside a rectangle of the ground plane;
 /// the zoom changes the field of view of <see cref="cam"/> within <see cref="ZoomBounds"/>.
 /// </summary>
@@ -61,12 +62,13 @@ public sealed partial class CameraHandler : Component
     [NonSerialized]
     public Vector2[] lastZoomPositions = new Vector2[2];
 
-    /// <summary>Handles one frame of touch input on a touch device that is not the web player, of mouse input otherwise.</summary>
+    /// <summary>Handles one frame of touch input on a touch device that is not the web player, of mouse input otherwise, and of the zoom keys.</summary>
     public override void OnFrame()
     {
         var input = World.Input;
         if (input.TouchSupported && !input.IsWebPlayer) HandleTouch();
         else HandleMouse();
+        HandleZoomKeys();
     }
 
     /// <summary>Moves the object by the drag from <see cref="lastPanPosition"/> to <paramref name="newPanPosition"/> (screen pixels), clamps it to the ground rectangle, and remembers the new position.</summary>

@@ -5,7 +5,8 @@ namespace Turnfire.Game;
 /// <summary>
 /// Key remapping. The level data binds each shortcut to its default key (Enter ends the turn, Tab
 /// steps the action, F the speed, Escape pauses and goes back, Q, E and Home turn and reset the
-/// camera, G acts on the keyboard cursor's cell, T aims at the next enemy in reach); the player may give each of these actions another key, kept in the preferences store
+/// camera, Plus and Minus zoom it, G acts on the keyboard cursor's cell, T aims at the next enemy in
+/// reach); the player may give each of these actions another key, kept in the preferences store
 /// under "Key.ID". Remapping goes by the default key, so every shortcut written with Enter follows
 /// the end-turn key. A key taken by another action is swapped with it, so no two actions ever share
 /// a key. The arrows and Space move and press the keyboard focus, and F11 and F12 belong to the
@@ -23,6 +24,8 @@ public static class KeyBindings
         new("CameraLeft", Key.Q, "Камера влево", "Camera left"),
         new("CameraRight", Key.E, "Камера вправо", "Camera right"),
         new("CameraReset", Key.Home, "Камера по центру", "Camera reset"),
+        new("ZoomIn", Key.Plus, "Приблизить камеру", "Zoom in"),
+        new("ZoomOut", Key.Minus, "Отдалить камеру", "Zoom out"),
         new("CursorAct", Key.G, "Действие курсора", "Act on the cursor cell"),
         new("NextTarget", Key.T, "Следующая цель", "Next target"),
     ];

@@ -81,6 +81,7 @@ public sealed class KeysHelp : Component
         Line("L", "журнал боя (PgUp/PgDn, колесо)", "battle log (PgUp/PgDn, wheel)");
         Line(K("GameSpeed"), "скорость игры", "game speed");
         Line(K("CameraLeft") + " / " + K("CameraRight") + " / " + K("CameraReset"), "поворот и сброс камеры", "turn and reset the camera");
+        Line(K("ZoomIn") + " / " + K("ZoomOut") + T(", колесо", ", wheel"), "приблизить и отдалить камеру", "zoom the camera in and out");
         Line(K("Pause"), "пауза; в паузе S — настройки, R — заново, M — меню", "pause; in the pause S settings, R restart, M menu");
         b.Append("H — ").Append(T("этот список", "this list"));
         return b.ToString();

@@ -19,6 +19,8 @@ public class KeyNamesTests : WorldTest
     [InlineData("left", Key.Left)]
     [InlineData("F1", Key.F1)]
     [InlineData("f12", Key.F12)]
+    [InlineData("plus", Key.Plus)]
+    [InlineData("Minus", Key.Minus)]
     public void Script_names_parse(string name, Key expected)
     {
         Assert.True(KeyNames.TryParse(name, out var key));

@@ -28,7 +28,7 @@ public sealed class SettingsScreenTests : WorldTest
         Assert.True(Screen(w).IsOpen);
         Assert.False(MenuFixture.Find(w, "MainScreen").ActiveSelf);
         Assert.Equal(["Language", "Master", "Music", "Effects", "Window", "Fullscreen", "VSync", "Quality", "UIScale", "EnemySpeed", "ColourSafe", "ReducedFlashes",
-            "EndTurn", "NextAction", "GameSpeed", "Pause", "CameraLeft", "CameraRight", "CameraReset", "CursorAct", "NextTarget"], Screen(w).RowIds);
+            "EndTurn", "NextAction", "GameSpeed", "Pause", "CameraLeft", "CameraRight", "CameraReset", "ZoomIn", "ZoomOut", "CursorAct", "NextTarget"], Screen(w).RowIds);
         Assert.Contains("Colour-blind looks", w.UI.VisibleTexts());
 
         w.Input.TapKey(Key.Escape);

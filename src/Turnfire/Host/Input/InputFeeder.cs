@@ -50,8 +50,9 @@ public sealed class InputFeeder(IPointerSource pointer, bool readKeyboard = true
         KeysPressed.Clear();
         foreach (var (key, windowKey) in KeyMap.Pairs)
         {
-            var down = Raylib.IsKeyPressed(windowKey) || (key == Key.Enter && Raylib.IsKeyPressed(KeyboardKey.KpEnter));
-            var up = Raylib.IsKeyReleased(windowKey) || (key == Key.Enter && Raylib.IsKeyReleased(KeyboardKey.KpEnter));
+            var twin = KeyMap.KeypadTwin(key);
+            var down = Raylib.IsKeyPressed(windowKey) || (twin is { } t && Raylib.IsKeyPressed(t));
+            var up = Raylib.IsKeyReleased(windowKey) || (twin is { } u && Raylib.IsKeyReleased(u));
             if (down)
             {
                 input.SetKey(key, true);

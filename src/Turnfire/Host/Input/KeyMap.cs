@@ -3,11 +3,20 @@ using Turnfire.Engine;
 
 namespace Turnfire.Host.Input;
 
-/// <summary>The window library's key for each key the game knows (the keypad's Enter counts as Enter).</summary>
+/// <summary>The window library's key for each key the game knows (the keypad's Enter, + and − count as Enter, Plus and Minus; Plus is the key marked = and +).</summary>
 public static class KeyMap
 {
     /// <summary>Every game key with its window key, in game-key order.</summary>
     public static readonly (Key Key, KeyboardKey Window)[] Pairs = Build();
+
+    /// <summary>The keypad's key that counts as <paramref name="key"/> too, or null.</summary>
+    public static KeyboardKey? KeypadTwin(Key key) => key switch
+    {
+        Key.Enter => KeyboardKey.KpEnter,
+        Key.Plus => KeyboardKey.KpAdd,
+        Key.Minus => KeyboardKey.KpSubtract,
+        _ => null,
+    };
 
     private static (Key, KeyboardKey)[] Build()
     {
@@ -26,6 +35,8 @@ public static class KeyMap
         for (var k = Key.F1; k <= Key.F12; k++) list.Add((k, KeyboardKey.F1 + (k - Key.F1)));
         list.Add((Key.PageUp, KeyboardKey.PageUp));
         list.Add((Key.PageDown, KeyboardKey.PageDown));
+        list.Add((Key.Plus, KeyboardKey.Equal));
+        list.Add((Key.Minus, KeyboardKey.Minus));
         return list.ToArray();
     }
 }
