@@ -11,6 +11,12 @@ namespace Turnfire.Game;
 /// <see cref="NotRecorded"/> UI, the only UI that takes input during a replay. While watching, the
 /// battle's key hint (<see cref="KeysHelp"/>) is hidden: the bar takes its place in the top row.
 /// </summary>
+/// <remarks>
+/// While watching, the HUD's End turn button (the match HUD's <see cref="UIController.GameUI_ButtonSkipTurn"/>)
+/// is drawn greyed, as a button that refuses clicks is, since no live press reaches a watched battle.
+/// Only its colours change: the replay clicks it again where the player did, and a click is
+/// refused by a button that is not interactable, so it stays interactable and active.
+/// </remarks>
 public sealed class ReplayControls : Component
 {
     /// <summary>The bar shown while watching.</summary>
@@ -36,10 +42,7 @@ public sealed class ReplayControls : Component
         director ??= BattleDirector.For(World);
         var watching = director.IsWatching;
         if (bar != null && bar.ActiveSelf != watching) bar.SetActive(watching);
-        // The key hint of live play shares the bar's place beside the pause button, and its keys
-        // do not reach a battle being watched: it steps aside for the bar.
-        foreach (var keys in World.FindAll<KeysHelp>())
-            if (keys.hint?.Owner.Parent is { } hintBox && hintBox.ActiveSelf == watching) hintBox.SetActive(!watching);
+        LookInert(watching);
         if (watchAgain != null)
         {
             var offer = !watching && director.LastReplayName is not null;
@@ -95,4 +98,39 @@ public sealed class ReplayControls : Component
     }
 
     private BattleDirector Director => director ??= BattleDirector.For(World);
+
+    private readonly List<(Image? Image, Text? Text, Color Was)> inert = [];
+
+    // Greys the End turn button's images and texts while watching and gives their colours back after.
+    private void LookInert(bool watching)
+    {
+        if (!watching)
+        {
+            foreach (var (image, text, was) in inert)
+            {
+                if (image is { IsRemoved: false }) image.color = was;
+                if (text is { IsRemoved: false }) text.color = was;
+            }
+            inert.Clear();
+            return;
+        }
+        if (inert.Count > 0 || World.FindFirst<UIController>()?.GameUI_ButtonSkipTurn is not { IsRemoved: false } button) return;
+        foreach (var image in button.Owner.GetComponentsInChildren<Image>(includeInactive: true))
+        {
+            inert.Add((image, null, image.color));
+            image.color = Greyed(image.color);
+        }
+        foreach (var text in button.Owner.GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            inert.Add((null, text, text.color));
+            text.color = Greyed(text.color);
+        }
+    }
+
+    /// <summary>A colour greyed as the window greys a button that refuses clicks: towards its own brightness, darker and a little clearer.</summary>
+    internal static Color Greyed(Color c)
+    {
+        var l = 0.3f * c.r + 0.59f * c.g + 0.11f * c.b;
+        return new Color((c.r + l) * 0.35f, (c.g + l) * 0.35f, (c.b + l) * 0.35f, c.a * 0.85f);
+    }
 }

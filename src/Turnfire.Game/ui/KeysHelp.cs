@@ -8,7 +8,11 @@ namespace Turnfire.Game;
 /// <see cref="Toggle"/> (the H key), that lists every key of the battle in the current language
 /// with the key the player gave each remappable action.
 /// </summary>
-/// <remarks>Redrawn while shown, so a change of language or of a key shows at once; hidden when the battle ends.</remarks>
+/// <remarks>
+/// Redrawn while shown, so a change of language or of a key shows at once. The list and the hint
+/// go away on the result screen (the battle's keys are over) and while a recorded battle is watched
+/// (its keys do not reach it, and the replay bar takes the hint's place beside the pause button).
+/// </remarks>
 public sealed class KeysHelp : Component
 {
     /// <summary>The panel shown and hidden.</summary>
@@ -35,16 +39,22 @@ public sealed class KeysHelp : Component
     /// <summary>Shows the list when hidden, hides it when shown; bound to H.</summary>
     public void Toggle()
     {
-        if (panel is null) return;
+        if (panel is null || !KeysApply()) return;
         panel.SetActive(!panel.ActiveSelf);
         Redraw();
     }
 
     public override void OnFrame()
     {
-        if (_game is { IsGameOver: true } && IsOpen) panel!.SetActive(false);
+        var apply = KeysApply();
+        if (!apply && IsOpen) panel!.SetActive(false);
+        // The hint sits in a box of its own: the box goes with it.
+        if (hint?.Owner.Parent is { } box && box.ActiveSelf != apply) box.SetActive(apply);
         Redraw();
     }
+
+    // True while the battle's keys reach a live battle: not over, not a record being watched.
+    private bool KeysApply() => _game is not { IsGameOver: true } && BattleDirector.Of(World) is not { IsWatching: true };
 
     private void Redraw()
     {

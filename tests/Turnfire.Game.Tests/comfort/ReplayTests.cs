@@ -92,6 +92,9 @@ public sealed class ReplayTests : WorldTest
         Assert.False(d.AcceptsLiveInput(w.FindObject("HUD_EndTurn")!));
         Assert.False(d.AcceptsLiveInput(w.FindObject("CT1")!));
         Assert.True(d.AcceptsLiveInput(w.FindObject("HUD_ReplayPause")!));
+        // Greyed for the eye only: the recorded End turn clicks still go through the button.
+        Assert.True(w.FindObject("HUD_EndTurn")!.GetComponent<Button>()!.CanClick);
+        Assert.Contains(record.Commands, c => c.Kind == PlayerCommandKind.Button && c.Target.Contains("HUD_EndTurn"));
         w.Input.TapKey(Key.Enter);
         w.Input.TapKey(Key.Tab);
 
@@ -201,7 +204,7 @@ public sealed class ReplayTests : WorldTest
     }
 
     [Fact]
-    public void Watching_a_real_battle_puts_the_bar_in_the_top_row_in_place_of_the_key_hint()
+    public void Watching_a_real_battle_puts_the_bar_in_place_of_the_key_hint_and_greys_the_end_turn_button()
     {
         // The first battle played to its end by the computer on both sides, then watched again.
         var w = CreateWorld(new WorldOptions { Scenes = BattleContent.Real, SystemLanguage = "English", Seed = 4 });
@@ -214,6 +217,13 @@ public sealed class ReplayTests : WorldTest
         w.Until(() => match.IsGameOver, 60000, "the battle to end");
         w.Flags.Remove(AIController.BothSidesFlag);
         w.Frames(60);
+        // The result screen has no use for the battle's keys: neither the hint nor the list shows.
+        Assert.False(hint.ActiveInHierarchy, "the key hint stays on the result screen");
+        w.Input.TapKey(Key.H);
+        w.Frames(2);
+        Assert.False(w.FindObject("TAC_KeysPanel")!.ActiveInHierarchy);
+        var liveLook = w.FindObject("HUD_EndTurn")!.GetComponent<Image>()!.color;
+        var liveLabel = w.FindObject("HUD_EndTurn_Label")!.GetComponent<Text>()!.color;
         var d = BattleDirector.Of(w)!;
         w.Click("HUD_WatchAgain");
         w.Until(() => d.IsWatching, 5, "the replay to start");
@@ -223,6 +233,16 @@ public sealed class ReplayTests : WorldTest
         hint = w.FindObject("TAC_KeysHint")!;
         Assert.False(hint.IsRemoved);
         Assert.False(hint.ActiveInHierarchy, "the key hint stays under the replay bar");
+        // End turn looks as inert as it is, yet stays a live button: the replay clicks it where the player did.
+        var endTurn = w.FindObject("HUD_EndTurn")!;
+        Assert.Equal(ReplayControls.Greyed(liveLook), endTurn.GetComponent<Image>()!.color);
+        Assert.Equal(ReplayControls.Greyed(liveLabel), w.FindObject("HUD_EndTurn_Label")!.GetComponent<Text>()!.color);
+        var grey = endTurn.GetComponent<Image>()!.color;
+        Assert.True(grey.r + grey.g + grey.b < 0.8f * (liveLook.r + liveLook.g + liveLook.b) && grey.r - grey.b < 0.5f * (liveLook.r - liveLook.b), $"{grey} is not greyed from {liveLook}");
+        Assert.True(endTurn.ActiveInHierarchy);
+        Assert.True(endTurn.GetComponent<Button>()!.Enabled);
+        w.Frames(30);
+        Assert.Equal(ReplayControls.Greyed(liveLook), endTurn.GetComponent<Image>()!.color); // greyed once, not again each frame
         var bar = w.FindObject("HUD_ReplayBar")!.GetComponent<UIRect>()!.ScreenRect;
         foreach (var name in new[] { "HUD_PauseButton", "CameraLeftButton" })
         {
