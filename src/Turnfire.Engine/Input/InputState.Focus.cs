@@ -14,15 +14,19 @@ public sealed partial class InputState
     {
         var focus = _world.UI.KeyFocus;
         focus.WatchPointer();
-        if (_downThisFrame.Count == 0 || _world.Ads.IsShowing) return;
-        foreach (var key in _downThisFrame.ToArray())
+        if (!_world.Ads.IsShowing)
         {
-            if (focus.TakeKey(key, Live)) Consume(key);
-            else
+            foreach (var key in _downThisFrame.ToArray())
             {
-                _world.UI.RunShortcut(key, Live);
-                focus.AfterShortcut();
+                if (focus.TakeKey(key, Live)) Consume(key);
+                else
+                {
+                    _world.UI.RunShortcut(key, Live);
+                    focus.AfterShortcut();
+                }
             }
         }
+        // A held arrow repeats after the keys of the frame (it drops its repeat under the advertisement).
+        focus.RepeatHeld();
     }
 }

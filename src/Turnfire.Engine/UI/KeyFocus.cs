@@ -19,7 +19,10 @@ namespace Turnfire.Engine;
 /// along the arrow plus twice the distance off its line, so a button straight ahead beats a nearer
 /// one off to the side); when none lies in that cone, the same measure over every button ahead
 /// (the half-plane), so no button of an irregular layout is out of reach; when none lies ahead, the
-/// focus stays. Ties go to the earlier button in draw order.</item>
+/// focus stays. Ties go to the earlier button in draw order. An arrow held down repeats the move after
+/// <see cref="RepeatDelay"/> and then every <see cref="RepeatInterval"/> seconds of real time, as the
+/// battle's cell cursor does; the repeat stops when the key comes up, another arrow goes down, the
+/// ring hides or no scope is on screen.</item>
 /// <item>A press key (<see cref="PressKeys"/>: Enter and Space unless the game sets others) while the
 /// ring shows clicks the focused button exactly as a pointer click would. When the click changed the
 /// screen so that the button is no longer pressable, the focus goes to the first button of the new
@@ -37,6 +40,12 @@ public sealed class KeyFocus
 {
     private static readonly IReadOnlySet<Key> DefaultPressKeys = new HashSet<Key> { Key.Enter, Key.Space };
 
+    /// <summary>Real seconds an arrow is held before its move first repeats; the battle's cell cursor uses the same.</summary>
+    public const float DefaultRepeatDelay = 0.35f;
+
+    /// <summary>Real seconds between repeated moves while an arrow stays held; the battle's cell cursor uses the same.</summary>
+    public const float DefaultRepeatInterval = 0.12f;
+
     private readonly World _world;
     private readonly List<UIDrawItem> _items = [];
     private readonly List<(Button Button, ScreenRect Rect)> _candidates = [];
@@ -46,11 +55,19 @@ public sealed class KeyFocus
     private bool _shown;
     private Vector2 _lastMouse;
     private bool _mouseSeen;
+    private Key? _heldArrow;
+    private double _nextRepeat;
 
     internal KeyFocus(World world) => _world = world;
 
     /// <summary>The focused button (the ring may be hidden), or null; a removed button reads as null.</summary>
     public Button? Current => _current is { IsRemoved: false } ? _current : null;
+
+    /// <summary>Real seconds an arrow is held before the focus starts to repeat its move.</summary>
+    public float RepeatDelay { get; set; } = DefaultRepeatDelay;
+
+    /// <summary>Real seconds between repeated moves while an arrow is held.</summary>
+    public float RepeatInterval { get; set; } = DefaultRepeatInterval;
 
     /// <summary>The keys that press the focused button (Enter and Space by default); the game sets them when the player remaps keys.</summary>
     public IReadOnlySet<Key> PressKeys
@@ -155,6 +172,8 @@ public sealed class KeyFocus
             else if (!_shown) next = _current!;
             else next = Nearest(candidates[index].Rect, key, candidates) ?? _current!;
             Focus(next);
+            _heldArrow = key;
+            _nextRepeat = _world.Time.UnscaledTime + Math.Max(0f, RepeatDelay);
             return true;
         }
         if (!_shown || index < 0) return false;
@@ -167,6 +186,29 @@ public sealed class KeyFocus
         if (newScope is null) Clear();
         else if (IndexOfCurrent(after) < 0) Focus(FirstOf(newScope, after));
         return true;
+    }
+
+    /// <summary>Each frame after the keys that went down: an arrow the focus took and that is still held moves the focus again when its repeat falls due (real time).</summary>
+    internal void RepeatHeld()
+    {
+        if (_heldArrow is not { } key) return;
+        if (!_world.Input.GetKey(key) || !_shown || _world.Ads.IsShowing)
+        {
+            _heldArrow = null;
+            return;
+        }
+        var now = _world.Time.UnscaledTime;
+        if (now < _nextRepeat) return;
+        var candidates = Collect(out var scope);
+        var index = IndexOfCurrent(candidates);
+        if (scope is null || index < 0)
+        {
+            _heldArrow = null;
+            return;
+        }
+        // Steps that fell due at once (a long frame) count as one: the focus never jumps ahead of the eye.
+        _nextRepeat = now + Math.Max(1e-3f, RepeatInterval);
+        if (Nearest(candidates[index].Rect, key, candidates) is { } next) Focus(next);
     }
 
     /// <summary>

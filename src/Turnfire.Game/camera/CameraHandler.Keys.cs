@@ -5,10 +5,10 @@ namespace Turnfire.Game;
 public sealed partial class CameraHandler
 {
     /// <summary>Real seconds a zoom key is held before it starts to repeat (the keyboard cursor's delay).</summary>
-    public float zoomRepeatDelay = 0.35f;
+    public float zoomRepeatDelay = KeyFocus.DefaultRepeatDelay;
 
     /// <summary>Real seconds between repeated zoom steps while the key is held (the keyboard cursor's rate).</summary>
-    public float zoomRepeatInterval = 0.12f;
+    public float zoomRepeatInterval = KeyFocus.DefaultRepeatInterval;
 
     /// <summary>Wheel units one press of a zoom key stands for: one notch.</summary>
     public const float ZoomKeyStep = 10f;

@@ -31,10 +31,10 @@ public sealed class FieldCursor : Component
     public string actionButton = "HUD_SwitchAction";
 
     /// <summary>Real seconds an arrow is held before the cursor starts to repeat.</summary>
-    public float repeatDelay = 0.35f;
+    public float repeatDelay = KeyFocus.DefaultRepeatDelay;
 
     /// <summary>Real seconds between repeated steps while an arrow is held.</summary>
-    public float repeatInterval = 0.12f;
+    public float repeatInterval = KeyFocus.DefaultRepeatInterval;
 
     /// <summary>Pointer travel, in pixels, that hands the field back to the pointer.</summary>
     public float pointerHandover = 3f;
