@@ -354,33 +354,33 @@ public sealed record ShotPrediction
         }
         for (var i = 0; i < n; i++)
         {
-            var spec = specs[i];
-            double kill = fallenBefore[i], anyHit = fallenBefore[i], damage = fallenBefore[i] * Math.Max(0f, spec.HealthLeft);
+            var onLine = specs[i];
+            double kill = fallenBefore[i], anyHit = fallenBefore[i], damage = fallenBefore[i] * Math.Max(0f, onLine.HealthLeft);
             if (killable[i])
             {
                 var top = dist[i].Length - 1;
                 for (var d = 1; d <= top; d++)
                 {
                     anyHit += dist[i][d];
-                    damage += dist[i][d] * Math.Min(d, Math.Max(0f, spec.HealthLeft));
+                    damage += dist[i][d] * Math.Min(d, Math.Max(0f, onLine.HealthLeft));
                 }
-                if (!spec.PassesOnDeath) kill += dist[i][top];
+                if (!onLine.PassesOnDeath) kill += dist[i][top];
             }
-            else if (spec.HasHealth)
+            else if (onLine.HasHealth)
             {
                 anyHit += dist[i][1];
                 damage = unkillableDamage[i];
             }
             line.Add(new ShotLink
             {
-                Object = spec.Object!,
-                Health = spec.Health,
-                Penalty = spec.Penalty,
+                Object = onLine.Object!,
+                Health = onLine.Health,
+                Penalty = onLine.Penalty,
                 HitChance = (float)hitChance[i],
                 AnyHitChance = (float)anyHit,
                 KillChance = (float)kill,
                 ExpectedDamage = (float)damage,
-                PassesOnDeath = spec.PassesOnDeath,
+                PassesOnDeath = onLine.PassesOnDeath,
             });
         }
         return line;
