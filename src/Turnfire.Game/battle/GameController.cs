@@ -55,6 +55,9 @@ public sealed partial class GameController : Component
     /// <summary>True once the battle has ended.</summary>
     public bool IsGameOver => gameOver;
 
+    /// <summary>True while a player at this device may act: the battle goes on and it is not the computer's turn.</summary>
+    public bool PlayerMayAct => !gameOver && !(GameAI && currentTeamTurn != 0);
+
     /// <summary>The team declared winner by the last end of the battle, <see cref="Draw"/> when nobody could win any more, or -1 while it goes on.</summary>
     public int Winner { get; private set; } = -1;
 

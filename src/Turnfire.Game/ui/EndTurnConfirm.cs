@@ -21,7 +21,7 @@ public sealed class EndTurnConfirm : Component
     /// <summary>Ends the turn, or asks first when the acting team still has action points; bound to the end-turn button.</summary>
     public void EndTurn()
     {
-        if (Game is not { } game || game.IsGameOver || (game.GameAI && game.currentTeamTurn != 0)) return;
+        if (Game is not { PlayerMayAct: true } game) return;
         var dialog = World.FindFirst<EndTurnDialog>();
         if (dialog is null || !PointsLeft(game))
         {

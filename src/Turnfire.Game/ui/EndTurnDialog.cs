@@ -53,7 +53,7 @@ public sealed class EndTurnDialog : Component
     {
         if (!IsOpen) return;
         Close();
-        if (_game is { IsGameOver: false } game && !(game.GameAI && game.currentTeamTurn != 0)) game.SwitchTurn();
+        if (_game is { PlayerMayAct: true } game) game.SwitchTurn();
     }
 
     /// <summary>Closes the question without ending the turn; bound to the "back" button and Escape.</summary>

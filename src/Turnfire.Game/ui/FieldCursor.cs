@@ -165,7 +165,7 @@ public sealed class FieldCursor : Component
     private bool CanPlay()
     {
         var game = _game ??= World.FindFirst<GameController>();
-        if (game is null || game.IsGameOver || (game.GameAI && game.currentTeamTurn != 0)) return false;
+        if (game is not { PlayerMayAct: true }) return false;
         if (BattleDirector.Quiet(World)) return false;
         if (World.FindFirst<PausePanel>() is { IsPaused: true } || World.FindFirst<EndTurnDialog>() is { IsOpen: true }) return false;
         return World.FindFirst<TurnHandover>() is not { IsShown: true };

@@ -66,7 +66,7 @@ public sealed class ShotPanel : Component
     public ShotPrediction? Current()
     {
         var game = _game ??= World.FindFirst<GameController>();
-        if (game is null || game.IsGameOver || (game.GameAI && game.currentTeamTurn != 0)) return null;
+        if (game is not { PlayerMayAct: true }) return null;
         if (game.SelectedCharacter is not { is_dead: false } shooter || shooter.characterTeam != game.currentTeamTurn) return null;
         if (game.SelectedTarget is not { IsRemoved: false } target || target.GetComponent<Character>() is not { is_dead: false } enemy) return null;
         if (enemy.characterTeam == shooter.characterTeam) return null;

@@ -104,7 +104,7 @@ public sealed class ThrowPreview : Component
         thrower = null;
         weapon = null;
         var game = _game ??= World.FindFirst<GameController>();
-        if (game is null || game.IsGameOver || (game.GameAI && game.currentTeamTurn != 0) || game.currentAction < 1) return null;
+        if (game is not { PlayerMayAct: true } || game.currentAction < 1) return null;
         if (game.SelectedCharacter is not { is_dead: false } c || c.characterTeam != game.currentTeamTurn) return null;
         if (c.GetCurrentCharacterWeapon() is not { Weapon_type: "deploy" or "deployanywhere" } w) return null;
         var cell = PointerPick.Cell(World) ?? game.SelectedTarget?.GetComponent<NavCell>();
