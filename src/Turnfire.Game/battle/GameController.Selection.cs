@@ -59,6 +59,7 @@ public sealed partial class GameController
         if (selected.characterTeam != currentTeamTurn || (GameAI && currentTeamTurn == 1)) return;
         if (currentAction == -1)
         {
+            if (!OffersWalk(cell, selected)) return;
             if (SelectedCell == cell)
             {
                 HideObjectsAttack();
@@ -142,11 +143,22 @@ public sealed partial class GameController
         currentAction = action;
     }
 
-    /// <summary>Walks the selected character to the pending cell (one action point), passing the turn when the team has no points left.</summary>
+    /// <summary>
+    /// True when <paramref name="cell"/> is still free and the last refresh offered it to
+    /// <paramref name="walker"/> as a destination within its reach. A cell emptied since (a death
+    /// frees its cell without redrawing) is not a destination until a refresh shows it.
+    /// </summary>
+    public static bool OffersWalk(NavCell cell, Character walker) => cell.FreeCell && cell.WalkTargetOf == walker;
+
+    /// <summary>
+    /// Walks the selected character to the pending cell (one action point), passing the turn when
+    /// the team has no points left. A cell not offered to the character by the last refresh is not
+    /// walked to; as without points, the pending cell is dropped.
+    /// </summary>
     public void MoveSelectedCharacter()
     {
         if (SelectedCharacter is not { is_dead: false } selected) return;
-        if (selected.actionPoints > 0 && SelectedCell is { } cell)
+        if (selected.actionPoints > 0 && SelectedCell is { } cell && OffersWalk(cell, selected))
         {
             cell.ClaimFor(selected);
             selected.MoveToCell(cell);

@@ -26,6 +26,13 @@ public sealed partial class NavCell : Component
     public Material? MatFriend;
     public Material? MatEnemy;
 
+    /// <summary>
+    /// The character for whom the last refresh, in walk mode, showed this cell free within its
+    /// reach; null otherwise. Only such a cell takes a walk: a death or a claim changes
+    /// <see cref="FreeCell"/> between refreshes, but never makes a cell out of reach a destination.
+    /// </summary>
+    public Character? WalkTargetOf { get; private set; }
+
     /// <summary>True while the cell's tile is drawn.</summary>
     public bool Shown => Renderer is { Enabled: true };
 
@@ -76,6 +83,7 @@ public sealed partial class NavCell : Component
     {
         CellHide();
         FreeCell = false;
+        WalkTargetOf = null;
         if (gameController is null || gameController.SelectedCharacter is not { } selected) return;
         float measured;
         if (nav)
@@ -91,10 +99,11 @@ public sealed partial class NavCell : Component
         {
             measured = selected.GetDistanceToObject(Owner);
         }
-        if (measured <= distance) Show(gameController);
+        if (measured <= distance && Show(gameController) && nav) WalkTargetOf = selected;
     }
 
-    private void Show(GameController controller)
+    /// <summary>Draws the cell in its look; true when it is shown free.</summary>
+    private bool Show(GameController controller)
     {
         CellShow();
         if (CharacterInCell is { } held)
@@ -103,13 +112,14 @@ public sealed partial class NavCell : Component
             {
                 if (held.characterTeam == controller.currentTeamTurn) SetCellMaterialMatFriend();
                 else SetCellMaterialMatEnemy();
-                return;
+                return false;
             }
             CharacterInCell = null;
         }
         if (CellCover) SetCellMaterialFreeCover();
         else SetCellMaterialFree();
         FreeCell = true;
+        return true;
     }
 
     /// <summary>
@@ -123,6 +133,7 @@ public sealed partial class NavCell : Component
             earlier.ForceRemoveCharacterFromCell();
         CharacterInCell = character;
         FreeCell = false;
+        WalkTargetOf = null;
         character.PendingClaim = this;
     }
 
@@ -131,6 +142,7 @@ public sealed partial class NavCell : Component
     {
         CharacterInCell = character;
         FreeCell = false;
+        WalkTargetOf = null;
     }
 
     /// <summary>Empties the cell and marks it free.</summary>

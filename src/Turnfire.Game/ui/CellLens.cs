@@ -108,7 +108,7 @@ public sealed class CellLens : Component
         if (game.SelectedCharacter is not { is_dead: false } c || c.characterTeam != game.currentTeamTurn) return null;
         if ((c.agent?.velocity.Length() ?? 0f) > GameController.WalkingSpeed) return null;
         var cell = PointerPick.Cell(World) ?? game.SelectedCell;
-        if (cell is null || !cell.FreeCell) return null;
+        if (cell is null || !GameController.OffersWalk(cell, c)) return null;
         walker = c;
         return cell;
     }

@@ -16,10 +16,10 @@ public sealed class MiniBattle
     /// <summary>Extra fields of the GameController, written as JSON members ("\"GameAI\": false").</summary>
     public string Controller { get; init; } = "";
 
-    /// <summary>Adds a soldier from <c>soldier_ct</c> (team 0) or <c>soldier_t</c> (team 1) at a grid place, with extra Character fields.</summary>
-    public MiniBattle Soldier(string name, int team, int row, int col, string fields = "")
+    /// <summary>Adds a soldier from <c>soldier_ct</c> (team 0), <c>soldier_t</c> (team 1) or the given template at a grid place, with extra Character fields.</summary>
+    public MiniBattle Soldier(string name, int team, int row, int col, string fields = "", string? template = null)
     {
-        var template = team == 0 ? "soldier_ct" : "soldier_t";
+        template ??= team == 0 ? "soldier_ct" : "soldier_t";
         var extra = fields.Length > 0 ? ", " + fields : "";
         _soldiers.Add($$"""{ "name": "{{name}}", "template": "{{template}}", "position": [{{col * 2}}, 0, {{-row * 2}}], "components": [ { "type": "Character", "characterName": "{{name}}"{{extra}} } ] }""");
         return this;

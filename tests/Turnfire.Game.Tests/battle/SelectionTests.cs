@@ -312,4 +312,76 @@ public class SelectionTests : BattleTest
         Assert.Equal(-2, Match.currentAction);
         Assert.True(World.Log.Contains("Add points to 1 team"));
     }
+
+    public enum KillSource { OwnBurst, TeammateBurst, HighExplosive }
+
+    /// <summary>
+    /// T1 dies while the walk-mode cells are already drawn: by the walker's own burst fired from
+    /// walk mode, by C2's burst after C1 was selected, or by a grenade still in flight when its
+    /// thrower is selected again. Its cell, 14 units away against a reach of 8, was never offered.
+    /// </summary>
+    [Theory]
+    [InlineData(KillSource.OwnBurst)]
+    [InlineData(KillSource.TeammateBurst)]
+    [InlineData(KillSource.HighExplosive)]
+    public void A_cell_freed_by_a_kill_beyond_reach_takes_no_walk_from_a_press_or_an_order(KillSource source)
+    {
+        StartBattle(new MiniBattle(
+                "A......B...B",
+                "A...........")
+            .Soldier("C1", 0, 0, 0, template: source == KillSource.HighExplosive ? "soldier_ct_grenadier" : null)
+            .Soldier("C2", 0, 1, 0).Soldier("T1", 1, 0, 7).Soldier("T2", 1, 0, 11));
+        World.Wait(1);
+        var victim = Soldier("T1");
+        Health(victim, 1);
+        foreach (var c in new[] { C1, Soldier("C2") })
+            c.GetCurrentCharacterWeapon()!.Weapon_accuracy = 100;
+        switch (source)
+        {
+            case KillSource.OwnBurst:
+                World.Press("C1");
+                World.Press("T1");
+                World.Press("T1");
+                break;
+            case KillSource.TeammateBurst:
+                World.Press("C2");
+                World.Press("T1");
+                World.Press("T1");
+                World.Press("C1");
+                break;
+            case KillSource.HighExplosive:
+                World.Press("C1");
+                for (var i = 0; i < 3; i++) Match.SwitchAction();
+                Assert.Equal("deploy", C1.GetCurrentCharacterWeapon()!.Weapon_type);
+                World.Press("Field_Cell_0_6");
+                World.Press("Field_Cell_0_6");
+                World.Until(() => World.FindFirst<ent_grenade_thrown>() is not null, 60, "the grenade to leave the hand");
+                World.Press("C1");
+                break;
+        }
+        Assert.False(victim.is_dead);
+        World.Until(() => victim.is_dead, 600, "T1 to die");
+
+        var far = CellAt(0, 7);
+        var points = C1.actionPoints;
+        Assert.Equal((C1, -1), (Match.SelectedCharacter, Match.currentAction));
+        // The death still empties its cell and marks it free; the tile stays hidden.
+        Assert.True(far.FreeCell);
+        Assert.False(far.Shown);
+        World.Press("Field_Cell_0_7");
+        Assert.Null(Match.SelectedCell);
+        World.Press("Field_Cell_0_7");
+        // Ordered through the operations the HUD may call, the walk is refused as well.
+        Match.SelectedCell = far;
+        Match.MoveSelectedCharacter();
+        Assert.Null(far.CharacterInCell);
+        Assert.Equal(points, C1.actionPoints);
+        Assert.False(C1.agent!.hasPath);
+
+        // A cell in reach that the refresh offers still walks.
+        World.Press("Field_Cell_0_3");
+        World.Press("Field_Cell_0_3");
+        Assert.Equal(C1, CellAt(0, 3).CharacterInCell);
+        Assert.Equal(points - 1, C1.actionPoints);
+    }
 }
