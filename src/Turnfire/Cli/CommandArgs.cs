@@ -65,6 +65,27 @@ public sealed class CommandArgs
     /// <summary>The value of an option, or null when it was not given.</summary>
     public string? Get(string name) => _options.GetValueOrDefault(name);
 
+    /// <summary>
+    /// The value of an option that names a file or folder, or null when it was not given. An empty
+    /// (or blank) value is refused: it names nothing, and the file calls would fail on it or quietly
+    /// take the current folder.
+    /// </summary>
+    public string? GetPath(string name)
+    {
+        var v = Get(name);
+        if (v is not null && v.Trim().Length == 0) throw new UsageException($"{Command}: --{name} needs a path, got an empty one");
+        return v;
+    }
+
+    /// <summary>The positional value at <paramref name="index"/> as a path (<paramref name="what"/> names it in the message), or null when absent; an empty one is refused.</summary>
+    public string? PositionalPath(int index, string what)
+    {
+        if (index >= _positionals.Count) return null;
+        var v = _positionals[index];
+        if (v.Trim().Length == 0) throw new UsageException($"{Command}: {what} needs a path, got an empty one");
+        return v;
+    }
+
     /// <summary>The value of an option that must be given.</summary>
     public string Require(string name) => Get(name) ?? throw new UsageException($"{Command}: --{name} is required");
 

@@ -44,7 +44,8 @@ public static class CommandLine
         }
         catch (UsageException e)
         {
-            ctx.Stderr.WriteLine($"turnfire {e.Message}");
+            // Usage messages quote what was typed: no control character of it reaches the terminal.
+            ctx.Stderr.WriteLine($"turnfire {Echo.Escape(e.Message)}");
             ctx.Stderr.WriteLine("turnfire --help lists the commands");
             return ExitCode.Usage;
         }

@@ -13,7 +13,7 @@ public static class PaletteCommand
     public static int Run(IReadOnlyList<string> args, CommandContext ctx)
     {
         var a = CommandArgs.Parse("palette", args, ["content"]);
-        var content = ctx.LoadContent(a.Get("content"));
+        var content = ctx.LoadContent(a.GetPath("content"));
         if (!content.Ok) return ContentReport.Refuse("palette", content, ctx.Stderr);
         var materials = (content.Scenes as ContentLibrary)?.Assets.OfType<Material>() ?? [];
         var rows = PaletteCheck.Measure(materials, out var missing);

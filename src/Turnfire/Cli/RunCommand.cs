@@ -23,7 +23,7 @@ public static class RunCommand
         var sceneName = a.Require("scene");
         var seed = a.GetUInt64("seed", 1);
         var language = a.GetLanguage();
-        var scriptPath = a.Get("script");
+        var scriptPath = a.GetPath("script");
 
         List<ScriptCommand>? fileScript = null;
         if (scriptPath is not null && scriptPath != "-")
@@ -32,7 +32,7 @@ public static class RunCommand
             if (fileScript is null) return ExitCode.Usage;
         }
 
-        var content = ctx.LoadContent(a.Get("content"));
+        var content = ctx.LoadContent(a.GetPath("content"));
         if (!content.Ok) return ContentReport.Refuse("run", content, ctx.Stderr);
         var scenes = content.Scenes!;
         if (!scenes.BuildList.Contains(sceneName, StringComparer.Ordinal))
@@ -74,11 +74,11 @@ public static class RunCommand
             }
             else
             {
-                var n = 0;
-                while (ctx.Stdin.ReadLine() is { } line)
+                // A stream has no size to bound (a driver may play for hours), but each line has one.
+                var lines = new ScriptLineReader(ctx.Stdin);
+                while (lines.ReadLine() is { } line)
                 {
-                    n++;
-                    if (ScriptParser.ParseLine(n, line) is not { } command) continue;
+                    if (ScriptParser.ParseLine(lines.LineNumber, line) is not { } command) continue;
                     runner.Execute(command);
                     if (world.App.QuitRequested) break;
                 }
@@ -87,7 +87,7 @@ public static class RunCommand
         catch (ScriptException e)
         {
             ctx.Stdout.Flush();
-            ctx.Stderr.WriteLine($"turnfire run: {(scriptPath is null or "-" ? "" : scriptPath + ": ")}{e.Message}");
+            ctx.Stderr.WriteLine($"turnfire run: {(scriptPath is null or "-" ? "" : Echo.Escape(scriptPath) + ": ")}{e.Message}");
             return ExitCode.Usage;
         }
         catch (IOException e)

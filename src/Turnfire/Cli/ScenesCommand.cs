@@ -8,7 +8,7 @@ public static class ScenesCommand
     public static int Run(IReadOnlyList<string> args, CommandContext ctx)
     {
         var a = CommandArgs.Parse("scenes", args, ["content"]);
-        var content = ctx.LoadContent(a.Get("content"));
+        var content = ctx.LoadContent(a.GetPath("content"));
         if (!content.Ok) return ContentReport.Refuse("scenes", content, ctx.Stderr);
         var list = content.Scenes!.BuildList;
         for (var i = 0; i < list.Count; i++) ctx.Stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i} {list[i]}"));

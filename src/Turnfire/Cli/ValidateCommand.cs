@@ -10,7 +10,7 @@ public static class ValidateCommand
     public static int Run(IReadOnlyList<string> args, CommandContext ctx)
     {
         var a = CommandArgs.Parse("validate", args, [], maxPositionals: 1);
-        var content = ctx.LoadContent(a.Positionals.Count > 0 ? a.Positionals[0] : null);
+        var content = ctx.LoadContent(a.PositionalPath(0, "the content folder"));
         if (!content.Ok) return ContentReport.Refuse("validate", content, ctx.Stdout);
         ctx.Stdout.WriteLine($"turnfire validate: '{content.Directory}' is valid: {content.Summary}");
         return ExitCode.Ok;

@@ -80,7 +80,7 @@ public sealed class HostOptions
             o.Seconds = sec;
         }
         o.CameraSwing = a.Has("camera-swing");
-        o.StatsFile = a.Get("stats");
+        o.StatsFile = a.GetPath("stats");
         return o;
     }
 
@@ -92,7 +92,7 @@ public sealed class HostOptions
         o.Scene = a.Require("scene");
         o.Out = a.Require("out");
         if (!o.Out.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new UsageException($"screenshot: --out must name a .png file, got '{o.Out}'");
-        o.Script = a.Get("script");
+        o.Script = a.GetPath("script");
         return o;
     }
 
@@ -104,7 +104,7 @@ public sealed class HostOptions
             Language = a.GetLanguage(),
             Seed = a.GetUInt64("seed", 1),
             PrefsDirectory = a.Get("prefs"),
-            ContentDirectory = a.Get("content"),
+            ContentDirectory = a.GetPath("content"),
         };
         if (a.Get("size") is { } size)
             o.Size = ParseSize(size) ?? throw new UsageException(

@@ -73,7 +73,7 @@ public static class ScreenshotCommand
         catch (ScriptException e)
         {
             ctx.Stdout.Flush();
-            ctx.Stderr.WriteLine($"turnfire screenshot: {o.Script}: {e.Message}");
+            ctx.Stderr.WriteLine($"turnfire screenshot: {Echo.Escape(o.Script!)}: {e.Message}");
             return ExitCode.Usage;
         }
         using var view = new GameView(window.Fonts);

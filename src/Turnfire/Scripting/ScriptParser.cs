@@ -1,4 +1,5 @@
 using System.Globalization;
+using Turnfire.Cli;
 using Turnfire.Engine;
 
 namespace Turnfire.Scripting;
@@ -21,6 +22,11 @@ public static class ScriptParser
     /// <summary>Parses one line; null for a blank or comment line; a <see cref="ScriptException"/> for a bad one.</summary>
     public static ScriptCommand? ParseLine(int lineNumber, string text)
     {
+        ScriptException Bad(string reason) => new(lineNumber, text, reason);
+        // A script is plain text: a control character is a damaged line (or terminal codes), never a name.
+        foreach (var c in text)
+            if (char.IsControl(c) && c != '\t')
+                throw Bad(string.Create(CultureInfo.InvariantCulture, $"the line holds the control character U+{(int)c:X4}; a script is plain text"));
         var body = text;
         var hash = body.IndexOf('#');
         if (hash >= 0) body = body[..hash];
@@ -30,7 +36,8 @@ public static class ScriptParser
         var space = body.IndexOfAny([' ', '\t']);
         var word = space < 0 ? body : body[..space];
         var rest = space < 0 ? "" : body[(space + 1)..].Trim();
-        ScriptException Bad(string reason) => new(lineNumber, text, reason);
+        // What the line said is quoted in messages as a short excerpt only.
+        var said = Echo.Excerpt(rest);
 
         switch (word.ToLowerInvariant())
         {
@@ -43,26 +50,26 @@ public static class ScriptParser
                 return new ScriptCommand(ScriptVerb.Hover, lineNumber, text) { Name = rest };
             case "key":
                 if (rest.Length == 0) throw Bad($"'key' expects a key name ({KeyNames.Expected})");
-                if (!KeyNames.TryParse(rest, out var key)) throw Bad($"unknown key '{rest}' (expected {KeyNames.Expected})");
+                if (!KeyNames.TryParse(rest, out var key)) throw Bad($"unknown key '{said}' (expected {KeyNames.Expected})");
                 return new ScriptCommand(ScriptVerb.Key, lineNumber, text) { Name = rest, Key = key };
             case "wait":
                 if (!float.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
                     || !float.IsFinite(seconds) || seconds < 0 || seconds > MaxWaitSeconds)
-                    throw Bad($"'wait' expects a number of seconds from 0 to {MaxWaitSeconds.ToString(CultureInfo.InvariantCulture)}, got '{rest}'");
+                    throw Bad($"'wait' expects a number of seconds from 0 to {MaxWaitSeconds.ToString(CultureInfo.InvariantCulture)}, got '{said}'");
                 return new ScriptCommand(ScriptVerb.Wait, lineNumber, text) { Seconds = seconds };
             case "frames":
                 if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count > MaxFrames)
-                    throw Bad($"'frames' expects a whole number from 0 to {MaxFrames.ToString(CultureInfo.InvariantCulture)}, got '{rest}'");
+                    throw Bad($"'frames' expects a whole number from 0 to {MaxFrames.ToString(CultureInfo.InvariantCulture)}, got '{said}'");
                 return new ScriptCommand(ScriptVerb.Frames, lineNumber, text) { Count = count };
             case "ai":
                 var mode = rest.ToLowerInvariant();
-                if (mode is not ("on" or "off")) throw Bad($"'ai' expects on or off, got '{rest}'");
+                if (mode is not ("on" or "off")) throw Bad($"'ai' expects on or off, got '{said}'");
                 return new ScriptCommand(ScriptVerb.Ai, lineNumber, text) { Name = mode };
             case "dump":
                 if (rest.Length > 0) throw Bad("'dump' takes no argument");
                 return new ScriptCommand(ScriptVerb.Dump, lineNumber, text);
             default:
-                throw Bad($"unknown command '{word}' (expected {Verbs})");
+                throw Bad($"unknown command '{Echo.Excerpt(word, 12)}' (expected {Verbs})");
         }
     }
 

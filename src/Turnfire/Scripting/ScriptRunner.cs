@@ -62,7 +62,7 @@ public sealed class ScriptRunner(World world, TextWriter output, StateDumper dum
             if (o.ActiveInHierarchy) return o;
             inactive ??= o;
         }
-        return inactive ?? throw new ScriptException(command.LineNumber, command.Text, $"no object named '{command.Name}' in scene '{World.CurrentSceneName}'");
+        return inactive ?? throw new ScriptException(command.LineNumber, command.Text, $"no object named '{Cli.Echo.Excerpt(command.Name)}' in scene '{World.CurrentSceneName}'");
     }
 
     private void Press(ScriptCommand command)

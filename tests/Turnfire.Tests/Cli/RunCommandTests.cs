@@ -135,18 +135,25 @@ public sealed class RunCommandTests : IDisposable
         }
     }
 
-    /// <summary>Hands out lines one at a time and records how many dumps had arrived when each was asked for.</summary>
+    /// <summary>Hands out lines one character at a time and records how many dumps had arrived when each line was begun.</summary>
     private sealed class ObservingReader(string[] lines, Func<int> flushed) : TextReader
     {
-        private int _next;
+        private int _line;
+        private int _column;
 
         public List<int> Seen { get; } = [];
 
-        public override string? ReadLine()
+        public override int Read()
         {
-            if (_next >= lines.Length) return null;
-            Seen.Add(flushed());
-            return lines[_next++];
+            if (_line >= lines.Length) return -1;
+            if (_column == 0) Seen.Add(flushed());
+            if (_column == lines[_line].Length)
+            {
+                _line++;
+                _column = 0;
+                return '\n';
+            }
+            return lines[_line][_column++];
         }
     }
 }

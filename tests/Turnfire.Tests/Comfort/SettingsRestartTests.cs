@@ -19,7 +19,7 @@ public sealed class SettingsRestartTests : IDisposable
     private ProgramRun Run(string script, string scene = "menu")
     {
         var file = Path.Combine(_prefs, "script.txt");
-        File.WriteAllText(file, script);
+        File.WriteAllText(file, script + "\n");
         var r = ProgramRun.Of(["run", "--scene", scene, "--script", file, "--prefs", _prefs, "--lang", "en"], "", GameContent.Load);
         Assert.True(r.Exit == 0, r.Err);
         return r;

@@ -14,7 +14,7 @@ public sealed class TooltipScriptTests : IDisposable
     private JsonElement[] Run(string scene, string lang, string script)
     {
         var file = Path.Combine(_prefs, "script.txt");
-        File.WriteAllText(file, script);
+        File.WriteAllText(file, script + "\n");
         var r = ProgramRun.Of(["run", "--scene", scene, "--script", file, "--prefs", _prefs, "--lang", lang], "", GameContent.Load);
         Assert.True(r.Exit == 0, r.Err);
         return r.OutLines.Select(l => JsonDocument.Parse(l).RootElement).ToArray();
