@@ -57,17 +57,29 @@ public sealed class ButtonTooltipTests : WorldTest
     }
 
     [Fact]
-    public void A_locked_level_says_what_opens_it_and_an_open_one_names_the_level()
+    public void A_locked_level_says_that_any_result_opens_it_and_a_defeat_does()
     {
-        var w = Start("menu");
+        // Lose the first level: every soldier of the player's side falls.
+        var w = Start("battle_01", Language.Russian);
+        var match = w.FindFirst<GameController>()!;
+        Assert.True(match.GameAI);
+        match.ReListCharacters();
+        foreach (var c in w.FindAll<Character>().Where(c => c.characterTeam == 0).ToList()) c.HealthComponent!.SetDamage(1000);
+        w.Step();
+        Assert.True(match.IsGameOver);
+        Assert.Equal("Поражение", w.FindObject("HUD_GameOverText")!.GetComponent<Text>()!.text);
+        w.Wait(20f);
+        Assert.Equal("menu", w.CurrentSceneName);
+
         w.Click("CampaignButton");
         w.Step();
+        Assert.True(w.FindObject("LevelButton_2")!.GetComponent<Button>()!.interactable);
+        Assert.Equal("Уровень 2: Склад", Shown(w, "LevelButton_2"));
+        Assert.Equal("Уровень 3: Казарма. Откроется, когда вы доиграете уровень 2 до конца — победой или поражением", Shown(w, "LevelButton_3"));
 
+        w.FindFirst<Language>()!.SetLanguage(Language.English);
+        Assert.Equal("Level 3: The barracks. Play level 2 to its end, won or lost, to open it", w.UI.Tooltip.Text);
         Assert.Equal("Level 1: The yard", Shown(w, "LevelButton_1"));
-        Assert.Equal("Level 3: The barracks. Win level 2 to open it", Shown(w, "LevelButton_3"));
-
-        w.FindFirst<Language>()!.SetLanguage(Language.Russian);
-        Assert.Equal("Уровень 3: Казарма. Откроется после победы на уровне 2", w.UI.Tooltip.Text);
     }
 
     [Fact]
