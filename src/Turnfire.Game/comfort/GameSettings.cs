@@ -17,6 +17,13 @@ public static class GameSettings
     public const string MusicKey = "MusicVolume", EffectsKey = "EffectsVolume", QualityKey = "GraphicsQuality", UIScaleKey = "UIScale",
         EnemySpeedKey = "EnemyTurnSpeed", ColourSafeKey = "ColourSafeLooks", ReducedFlashesKey = "ReducedFlashes";
 
+    /// <summary>
+    /// Every key these settings store, the key bindings' too (not the language, which is <see cref="Language"/>'s).
+    /// Reset clears exactly these, and level data may not use them as egg codes.
+    /// </summary>
+    public static IEnumerable<string> StoredKeys =>
+        new[] { MusicKey, EffectsKey, QualityKey, UIScaleKey, EnemySpeedKey, ColourSafeKey, ReducedFlashesKey }.Concat(KeyBindings.StoredKeys);
+
     /// <summary>UI scales offered, in percent.</summary>
     public static readonly int[] UIScales = [75, 100, 125, 150, 175, 200];
 
@@ -71,9 +78,7 @@ public static class GameSettings
     /// <summary>Removes every stored game setting and key binding (the language stays), saves, and applies the defaults.</summary>
     public static void ResetToDefaults(World w)
     {
-        foreach (var key in new[] { MusicKey, EffectsKey, QualityKey, UIScaleKey, EnemySpeedKey, ColourSafeKey, ReducedFlashesKey })
-            w.Prefs.DeleteKey(key);
-        foreach (var action in KeyBindings.Actions) w.Prefs.DeleteKey(KeyBindings.PrefsKey(action.Id));
+        foreach (var key in StoredKeys) w.Prefs.DeleteKey(key);
         w.Prefs.Save();
         ApplyToWorld(w);
     }

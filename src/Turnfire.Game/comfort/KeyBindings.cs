@@ -36,6 +36,9 @@ public static class KeyBindings
     /// <summary>The preferences key of an action.</summary>
     public static string PrefsKey(string actionId) => "Key." + actionId;
 
+    /// <summary>The preferences keys of every action.</summary>
+    public static IEnumerable<string> StoredKeys => Actions.Select(a => PrefsKey(a.Id));
+
     /// <summary>The action with that id, or null.</summary>
     public static KeyAction? Find(string id) => Actions.FirstOrDefault(a => a.Id == id);
 

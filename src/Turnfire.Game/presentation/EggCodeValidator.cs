@@ -4,8 +4,8 @@ namespace Turnfire.Game;
 
 /// <summary>
 /// Load-time check of <see cref="Egg.eggCode"/>, which becomes a preferences key: 1 to 64 ASCII
-/// letters, digits or underscores, and never one of the game's own keys ("UnlockedLevel",
-/// "GameLanguage"), so level data cannot overwrite progress or settings.
+/// letters, digits or underscores, and never one of the keys the game stores itself (progress, the
+/// language, every setting and key binding), so level data cannot overwrite progress or settings.
 /// </summary>
 /// <remarks>
 /// Every written code is checked, in scenes and templates. An egg in a scene must end up with a
@@ -16,8 +16,9 @@ public sealed class EggCodeValidator : IContentValidator
     /// <summary>The longest code allowed.</summary>
     public const int MaxLength = 64;
 
-    /// <summary>Preferences keys the game itself writes; an egg may not use them.</summary>
-    public static readonly IReadOnlySet<string> ReservedKeys = new HashSet<string>(StringComparer.Ordinal) { "UnlockedLevel", Language.PrefsKey };
+    /// <summary>Preferences keys the game itself writes, taken from the code that writes them; an egg may not use them.</summary>
+    public static readonly IReadOnlySet<string> ReservedKeys =
+        new HashSet<string>(new[] { GameController.UnlockedLevelKey, Language.PrefsKey }.Concat(GameSettings.StoredKeys), StringComparer.Ordinal);
 
     private const string Expected = "1 to 64 letters, digits or underscores";
 

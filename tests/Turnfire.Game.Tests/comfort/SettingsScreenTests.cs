@@ -122,6 +122,40 @@ public sealed class SettingsScreenTests : WorldTest
     }
 
     [Fact]
+    public void Every_key_the_game_stores_is_one_an_egg_may_not_take()
+    {
+        // Touch every row of the real screen, remap every action, then finish a battle: whatever
+        // the store ends up holding must be refused as an egg code.
+        var w = Menu();
+        foreach (var id in Screen(w).RowIds.Where(id => KeyBindings.Find(id) is null))
+        {
+            w.Click($"Settings_{id}_Next");
+            w.Click($"Settings_{id}_Prev");
+            w.Click($"Settings_{id}_Next");
+        }
+        var free = new Queue<Key>([Key.A, Key.B, Key.C, Key.D, Key.I, Key.J, Key.K, Key.O, Key.P, Key.U, Key.V]);
+        foreach (var action in KeyBindings.Actions)
+        {
+            w.Click($"Settings_{action.Id}_Value");
+            w.Input.TapKey(free.Dequeue());
+            w.Frames(2);
+        }
+        Assert.True(w.LoadScene("battle_01"));
+        w.Step();
+        var match = w.FindFirst<GameController>()!;
+        match.ReListCharacters();
+        foreach (var c in w.FindAll<Character>().Where(c => c.characterTeam == 1).ToList()) c.HealthComponent!.SetDamage(1000);
+        w.Step();
+        Assert.True(match.IsGameOver);
+
+        var stored = w.Prefs.Keys.ToList();
+        Assert.Contains(GameController.UnlockedLevelKey, stored);
+        Assert.Contains(GameSettings.ReducedFlashesKey, stored);
+        Assert.Contains(KeyBindings.PrefsKey("NextTarget"), stored);
+        Assert.All(stored, key => Assert.Contains(key, EggCodeValidator.ReservedKeys));
+    }
+
+    [Fact]
     public void The_keyboard_moves_the_focus_steps_values_and_presses_back()
     {
         var w = Menu();

@@ -34,6 +34,9 @@ public class EggCodeValidatorTests
     [InlineData("null", "got null")]
     [InlineData("\"UnlockedLevel\"", "\"UnlockedLevel\" is a key the game keeps for itself")]
     [InlineData("\"GameLanguage\"", "\"GameLanguage\" is a key the game keeps for itself")]
+    [InlineData("\"MusicVolume\"", "\"MusicVolume\" is a key the game keeps for itself")]
+    [InlineData("\"EffectsVolume\"", "\"EffectsVolume\" is a key the game keeps for itself")]
+    [InlineData("\"ReducedFlashes\"", "\"ReducedFlashes\" is a key the game keeps for itself")]
     public void Bad_or_reserved_codes_are_load_errors_at_their_place(string code, string message)
     {
         var error = Assert.Single(Errors(EggScene(code)));
