@@ -8,10 +8,17 @@ namespace Turnfire.Game;
 /// camera, Plus and Minus zoom it, G acts on the keyboard cursor's cell, T aims at the next enemy in
 /// reach); the player may give each of these actions another key, kept in the preferences store
 /// under "Key.ID". Remapping goes by the default key, so every shortcut written with Enter follows
-/// the end-turn key. A key taken by another action is swapped with it, so no two actions ever share
-/// a key. The arrows and Space move and press the keyboard focus, and F11 and F12 belong to the
-/// window: none of them can be given to an action.
+/// the end-turn key and every one written with Escape the pause/back key. A key taken by another
+/// action is swapped with it, so no two actions ever share a key. The <see cref="Fixed"/> keys keep
+/// their own jobs and no action can take them.
 /// </summary>
+/// <remarks>
+/// Stored bindings that clash (a hand-edited or older preferences file: an action on a fixed key, or
+/// two actions on one key) are settled as they are read: every action that holds a clashing key
+/// other than its own default goes back to its default, until no two share one. So each shortcut
+/// keeps a key of its own; <see cref="Clashes"/> says what was settled, and the next change the
+/// player makes stores the settled table.
+/// </remarks>
 public static class KeyBindings
 {
     /// <summary>The actions, in the order the settings screen lists them.</summary>
@@ -30,8 +37,37 @@ public static class KeyBindings
         new("NextTarget", Key.T, "Следующая цель", "Next target"),
     ];
 
-    /// <summary>Keys no action can take.</summary>
-    public static readonly IReadOnlySet<Key> Reserved = new HashSet<Key> { Key.Up, Key.Down, Key.Left, Key.Right, Key.Space, Key.F11, Key.F12 };
+    /// <summary>
+    /// Keys with jobs of their own: the battle's fixed shortcuts (next soldier, the log and its pages,
+    /// the key list, the weapon slots, the pause panel's buttons), the arrows and Space that move and
+    /// press the keyboard cursor and focus, and F11 and F12, which belong to the window.
+    /// </summary>
+    public static readonly IReadOnlyList<FixedKey> Fixed =
+    [
+        new(Key.N, "следующий боец", "next soldier"),
+        new(Key.L, "журнал боя", "battle log"),
+        new(Key.PageUp, "журнал боя: страница вверх", "battle log: page up"),
+        new(Key.PageDown, "журнал боя: страница вниз", "battle log: page down"),
+        new(Key.H, "список клавиш", "key list"),
+        new(Key.D1, "оружие из ячейки 1", "weapon slot 1"),
+        new(Key.D2, "оружие из ячейки 2", "weapon slot 2"),
+        new(Key.D3, "оружие из ячейки 3", "weapon slot 3"),
+        new(Key.D4, "оружие из ячейки 4", "weapon slot 4"),
+        new(Key.D5, "оружие из ячейки 5", "weapon slot 5"),
+        new(Key.S, "настройки в паузе", "settings in the pause"),
+        new(Key.R, "заново в паузе", "restart in the pause"),
+        new(Key.M, "в меню из паузы", "menu from the pause"),
+        new(Key.Up, "курсор и выбор строки", "cursor and focus"),
+        new(Key.Down, "курсор и выбор строки", "cursor and focus"),
+        new(Key.Left, "курсор и выбор строки", "cursor and focus"),
+        new(Key.Right, "курсор и выбор строки", "cursor and focus"),
+        new(Key.Space, "нажать кнопку или клетку курсора", "press the focused button or the cursor's cell"),
+        new(Key.F11, "полный экран", "full screen"),
+        new(Key.F12, "снимок экрана", "screenshot"),
+    ];
+
+    /// <summary>Keys no action can take: the keys of <see cref="Fixed"/>.</summary>
+    public static readonly IReadOnlySet<Key> Reserved = Fixed.Select(f => f.Key).ToHashSet();
 
     /// <summary>The preferences key of an action.</summary>
     public static string PrefsKey(string actionId) => "Key." + actionId;
@@ -42,34 +78,96 @@ public static class KeyBindings
     /// <summary>The action with that id, or null.</summary>
     public static KeyAction? Find(string id) => Actions.FirstOrDefault(a => a.Id == id);
 
-    /// <summary>The key the player gave the action, or its default (also when the stored name is no key or a reserved one).</summary>
-    public static Key KeyOf(World w, KeyAction action)
-    {
-        var stored = w.Prefs.GetString(PrefsKey(action.Id));
-        return KeyNames.TryParse(stored, out var k) && !Reserved.Contains(k.Value) ? k.Value : action.DefaultKey;
-    }
+    /// <summary>The fixed job of a key, or null when the key has none.</summary>
+    public static FixedKey? FixedJob(Key key) => Fixed.FirstOrDefault(f => f.Key == key);
+
+    /// <summary>The key the player gave the action, or its default (also when the stored key is no key, a fixed one or another action's).</summary>
+    public static Key KeyOf(World w, KeyAction action) => IndexOf(action) is var i and >= 0 ? Table(w, notes: null)[i] : action.DefaultKey;
 
     /// <summary>The key now bound to the action whose default is <paramref name="defaultKey"/>; other keys map to themselves.</summary>
     public static Key Remap(World w, Key defaultKey)
     {
-        foreach (var a in Actions)
-            if (a.DefaultKey == defaultKey) return KeyOf(w, a);
+        for (var i = 0; i < Actions.Count; i++)
+            if (Actions[i].DefaultKey == defaultKey) return Table(w, notes: null)[i];
         return defaultKey;
     }
 
-    /// <summary>
-    /// Gives <paramref name="key"/> to the action; the action holding it gets the action's old key.
-    /// False (nothing changed) for a reserved key or an unknown action. Saved at once.
-    /// </summary>
-    public static bool Assign(World w, string actionId, Key key)
+    /// <summary>What the stored bindings clash in and how it was settled, one line each (empty when they are sound).</summary>
+    public static IReadOnlyList<string> Clashes(World w)
     {
-        if (Find(actionId) is not { } action || Reserved.Contains(key)) return false;
-        var old = KeyOf(w, action);
-        foreach (var other in Actions)
-            if (other != action && KeyOf(w, other) == key) Store(w, other, old);
-        Store(w, action, key);
+        var notes = new List<string>();
+        Table(w, notes);
+        return notes;
+    }
+
+    /// <summary>
+    /// Gives <paramref name="key"/> to the action. A key another action holds is swapped: that action
+    /// gets this one's old key. A fixed key is refused and nothing changes. Saved at once.
+    /// </summary>
+    public static KeyAssignment TryAssign(World w, string actionId, Key key)
+    {
+        if (Find(actionId) is not { } action) return new KeyAssignment(false);
+        if (FixedJob(key) is { } job) return new KeyAssignment(false, HeldBy: job);
+        var table = Table(w, notes: null);
+        var at = IndexOf(action);
+        var old = table[at];
+        if (old == key) return new KeyAssignment(false);
+        KeyAction? swapped = null;
+        for (var i = 0; i < table.Length; i++)
+        {
+            if (i == at || table[i] != key) continue;
+            table[i] = old;
+            swapped = Actions[i];
+        }
+        table[at] = key;
+        // The whole table is written, so a clash settled on reading is stored settled.
+        for (var i = 0; i < table.Length; i++) Store(w, Actions[i], table[i]);
         w.Prefs.Save();
-        return true;
+        return new KeyAssignment(true, swapped);
+    }
+
+    /// <summary>Gives <paramref name="key"/> to the action as <see cref="TryAssign"/> does; false when nothing changed.</summary>
+    public static bool Assign(World w, string actionId, Key key) => TryAssign(w, actionId, key).Changed;
+
+    // Every action's key, in the order of Actions: the stored one when it is a key and not a fixed
+    // one, else the default; then, while two share a key, those holding it in place of their own
+    // default go back to the default. Defaults differ, so each round settles one action for good.
+    private static Key[] Table(World w, List<string>? notes)
+    {
+        var keys = new Key[Actions.Count];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var a = Actions[i];
+            var stored = w.Prefs.HasKey(PrefsKey(a.Id)) ? w.Prefs.GetString(PrefsKey(a.Id)) : null;
+            keys[i] = a.DefaultKey;
+            if (stored is null) continue;
+            if (!KeyNames.TryParse(stored, out var k)) notes?.Add($"key bindings: '{PrefsKey(a.Id)}' holds '{stored}', which is no key; {a.NameEN} keeps {KeyNames.NameOf(a.DefaultKey)}");
+            else if (FixedJob(k.Value) is { } job) notes?.Add($"key bindings: '{PrefsKey(a.Id)}' holds {KeyNames.NameOf(k.Value)}, the key of {job.NameEN}; {a.NameEN} keeps {KeyNames.NameOf(a.DefaultKey)}");
+            else keys[i] = k.Value;
+        }
+        for (var settled = false; !settled;)
+        {
+            settled = true;
+            for (var i = 0; i < keys.Length && settled; i++)
+            {
+                var sharing = Enumerable.Range(0, keys.Length).Where(j => keys[j] == keys[i]).ToList();
+                if (sharing.Count < 2) continue;
+                settled = false;
+                foreach (var j in sharing.Where(j => keys[j] != Actions[j].DefaultKey))
+                {
+                    notes?.Add($"key bindings: {KeyNames.NameOf(keys[j])} is stored for {string.Join(" and ", sharing.Select(s => Actions[s].NameEN))}; {Actions[j].NameEN} goes back to {KeyNames.NameOf(Actions[j].DefaultKey)}");
+                    keys[j] = Actions[j].DefaultKey;
+                }
+            }
+        }
+        return keys;
+    }
+
+    private static int IndexOf(KeyAction action)
+    {
+        for (var i = 0; i < Actions.Count; i++)
+            if (Actions[i] == action) return i;
+        return -1;
     }
 
     private static void Store(World w, KeyAction action, Key key)

@@ -41,6 +41,8 @@ public sealed class PlayerSettings : Component
         // Every scene has a director from its first object on, so a battle is recorded from its start.
         BattleDirector.For(World);
         GameSettings.ApplyToWorld(World);
+        // Stored keys that clash are settled as they are read; say so, since the player did not ask for it.
+        foreach (var note in KeyBindings.Clashes(World)) World.Log.Warn(note);
         Refresh();
     }
 

@@ -28,6 +28,7 @@ public sealed partial class SettingsScreen
     {
         var w = World;
         var device = w.App.Device;
+        notice = null;
         switch (id)
         {
             case "Language":

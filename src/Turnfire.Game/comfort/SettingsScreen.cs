@@ -16,9 +16,10 @@ namespace Turnfire.Game;
 /// <remarks>
 /// Keyboard: Up and Down move the focus over the rows and the two buttons, Left and Right step the
 /// focused value, Enter or Space press it; Escape (the back shortcut) closes. A key row waits for the
-/// next key after a press: any key but a reserved one (the arrows, Space, F11, F12) is taken, a
-/// reserved key or a click elsewhere gives up, and while it waits the back shortcut is held off so
-/// that Escape can be given to an action too. The screen changes no game state: the computer's turn
+/// next key after a press: a free key is taken, another action's key is swapped with it, and a key
+/// the game keeps for a job of its own (see <see cref="KeyBindings.Fixed"/>) is refused; the hint
+/// then says which action got what, or what holds the refused key. A click elsewhere gives up.
+/// While it waits the back shortcut is held off so that Escape can be given to an action too. The screen changes no game state: the computer's turn
 /// speed chosen during a battle applies from the next battle (see <see cref="PlayerSettings"/>).
 /// </remarks>
 public sealed partial class SettingsScreen : Component
@@ -47,6 +48,7 @@ public sealed partial class SettingsScreen : Component
     private readonly List<Row> rows = [];
     private Button? back;
     private string? waitingFor;
+    private (string RU, string EN)? notice;
     private int focus;
 
     /// <summary>True while the screen is shown.</summary>
@@ -54,6 +56,9 @@ public sealed partial class SettingsScreen : Component
 
     /// <summary>The id of the key row waiting for a key, or null.</summary>
     public string? WaitingFor => waitingFor;
+
+    /// <summary>What the last key given to an action did, in the current language (a swap or a refusal), or null.</summary>
+    public string? Notice => notice is { } n ? T(n.RU, n.EN) : null;
 
     /// <summary>The index of the focused row (the general rows, then the key rows, then Defaults and Back).</summary>
     public int Focus => focus;
@@ -75,6 +80,7 @@ public sealed partial class SettingsScreen : Component
     public void Open()
     {
         focus = 0;
+        notice = null;
         panel?.SetActive(true);
         Refresh();
     }
@@ -99,6 +105,7 @@ public sealed partial class SettingsScreen : Component
     {
         if (rows.Find(r => r.Id == id) is not { } row) return;
         focus = rows.IndexOf(row);
+        notice = null;
         if (!row.IsKey)
         {
             Next(id);
@@ -113,6 +120,7 @@ public sealed partial class SettingsScreen : Component
     public void ResetToDefaults()
     {
         StopWaiting();
+        notice = null;
         GameSettings.ResetToDefaults(World);
         Changed();
     }
@@ -131,7 +139,7 @@ public sealed partial class SettingsScreen : Component
             }
             foreach (var key in input.KeysDownThisFrame)
             {
-                if (!KeyBindings.Reserved.Contains(key)) KeyBindings.Assign(World, id, key);
+                notice = Explain(id, key, KeyBindings.TryAssign(World, id, key));
                 StopWaiting();
                 Changed();
                 return;
@@ -166,6 +174,28 @@ public sealed partial class SettingsScreen : Component
     {
         var target = focus < rows.Count ? rows[focus].Root.FindChild(rows[focus].Root.Name + "_Value") : FindButton(focus == rows.Count ? "Settings_Reset" : "Settings_Back");
         return target?.GetComponent<Button>();
+    }
+
+    // The hint's account of a key given to an action: a swap names the action that gave the key up
+    // and what it has now; a refusal names the job that keeps the key. Nothing for a plain change.
+    private (string RU, string EN)? Explain(string id, Key key, KeyAssignment result)
+    {
+        if (KeyBindings.Find(id) is not { } action) return null;
+        string Ru(Key k) => ButtonTooltip.KeyLabel(k, russian: true);
+        string En(Key k) => ButtonTooltip.KeyLabel(k, russian: false);
+        if (result.HeldBy is { } job)
+        {
+            var stays = KeyBindings.KeyOf(World, action);
+            return ($"{Ru(key)} занята: {job.NameRU}. «{action.NameRU}» остаётся на {Ru(stays)}.",
+                $"{En(key)} is kept for {job.NameEN}: {action.NameEN} stays on {En(stays)}.");
+        }
+        if (result.SwappedWith is { } other)
+        {
+            var now = KeyBindings.KeyOf(World, other);
+            return ($"{Ru(key)} была у действия «{other.NameRU}»; ему досталась {Ru(now)}.",
+                $"{En(key)} was {other.NameEN}'s key: {other.NameEN} now uses {En(now)}.");
+        }
+        return null;
     }
 
     private void StopWaiting()
@@ -238,10 +268,10 @@ public sealed partial class SettingsScreen : Component
         if (title != null) title.text = T("Настройки", "Settings");
         if (keysTitle != null) keysTitle.text = T("Клавиши", "Keys");
         if (hint != null)
-            hint.text = waitingFor is null
-                ? T("Стрелки вверх и вниз выбирают строку, влево и вправо меняют значение, Enter или пробел нажимают.",
-                    "Up and Down choose a row, Left and Right change it, Enter or Space press it.")
-                : T("Нажмите новую клавишу. Стрелки или щелчок — отмена.", "Press the new key. An arrow key or a click gives up.");
+            hint.text = waitingFor is not null
+                ? T("Нажмите новую клавишу (щелчок — отмена). Клавиши, занятые игрой, не назначаются.", "Press the new key (a click gives up). Keys the game keeps for itself are refused.")
+                : Notice ?? T("Стрелки вверх и вниз выбирают строку, влево и вправо меняют значение, Enter или пробел нажимают.",
+                    "Up and Down choose a row, Left and Right change it, Enter or Space press it.");
         foreach (var row in rows)
         {
             if (row.Root.FindChild(row.Root.Name + "_Label")?.GetComponent<Text>() is { } label) label.text = T(row.RU, row.EN);

@@ -204,7 +204,7 @@ public sealed class SettingsScreenTests : WorldTest
             first.Click("Settings_UIScale_Next");
             first.Click("Settings_Quality_Prev");
             first.Click("Settings_ReducedFlashes_Next");
-            KeyBindings.Assign(first, "EndTurn", Key.N);
+            KeyBindings.Assign(first, "EndTurn", Key.X);
             first.Dispose();
 
             var second = CreateWorld(new WorldOptions { Scenes = BattleContent.Real, PrefsDirectory = dir });
@@ -222,7 +222,7 @@ public sealed class SettingsScreenTests : WorldTest
             Assert.Equal(0, match.currentTeamTurn);
             for (var i = 0; i < 2; i++)
             {
-                second.Input.TapKey(Key.N);
+                second.Input.TapKey(Key.X);
                 second.Frames(2);
             }
             Assert.Equal(1, match.currentTeamTurn);
