@@ -59,4 +59,35 @@ public class ProgramTests
             Directory.Delete(prefs, recursive: true);
         }
     }
+
+    [Fact]
+    public void Content_nested_thousands_deep_is_refused_on_the_programs_own_stack()
+    {
+        // In the program itself, not on a test thread whose stack may be larger than the program's.
+        var dir = Directory.CreateTempSubdirectory("turnfire-deep-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "scenes"));
+            Directory.CreateDirectory(Path.Combine(dir, "templates"));
+            File.WriteAllText(Path.Combine(dir, "build.json"), """["deep"]""");
+            const int chain = 4500;
+            var roots = Enumerable.Range(0, 20_000).Select(i => i == 0 ? """{ "name": "P0" }""" : $$"""{ "name": "P{{i}}", "parent": "P{{i - 1}}" }""");
+            File.WriteAllText(Path.Combine(dir, "scenes", "deep.json"), """[{ "name": "Top", "template": "t0" },""" + string.Join(",\n", roots) + "]");
+            for (var i = 0; i < chain; i++)
+                File.WriteAllText(Path.Combine(dir, "templates", $"t{i}.json"), i + 1 < chain
+                    ? $$"""{ "name": "T{{i}}", "children": [{ "name": "C{{i}}", "template": "t{{i + 1}}" }] }"""
+                    : """{ "name": "Last" }""");
+
+            var r = Start("", "validate", dir);
+
+            Assert.True(r.Exit == 1, $"exit {r.Exit}: {r.Err}");
+            Assert.Contains("templates would nest at least 17 deep here", r.Out);
+            Assert.Contains("object 'P64', field 'parent': parent 'P63' would hang objects more than 64 deep", r.Out);
+            Assert.Equal("", r.Err);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -44,4 +44,7 @@ public enum ContentErrorKind
 
     /// <summary>A component or record type whose level-data fields the loader cannot fill (found by the registry).</summary>
     Registry,
+
+    /// <summary>Templates, objects or parents nested deeper than the loader allows.</summary>
+    TooDeep,
 }

@@ -14,10 +14,54 @@ public sealed partial class ContentLibrary
         foreach (var t in _templates.Values) CheckTemplate(t);
     }
 
+    /// <summary>The most templates that may nest in one another (an object of a template made from a template, and so on).</summary>
+    public const int MaxTemplateNesting = 16;
+
+    /// <summary>The deepest an object may hang, counting the objects of the templates it is made from and, in a scene, the parents written for roots.</summary>
+    public const int MaxObjectDepth = 64;
+
+    // The templates being checked, outermost first: checking one checks those it holds first.
+    private readonly List<ContentTemplate> _checking = [];
+
     private void CheckTemplate(ContentTemplate t)
     {
         if (t.State != ContentTemplate.CheckState.NotChecked) return;
         t.State = ContentTemplate.CheckState.Checking;
+        _checking.Add(t);
+        try
+        {
+            CheckTemplateBody(t);
+        }
+        finally
+        {
+            _checking.RemoveAt(_checking.Count - 1);
+        }
+        t.Nesting = 1 + MaxNesting(t.Root);
+        t.Height = HeightOf(t.Root);
+        if (t.Height > MaxObjectDepth && t.Json is { } root)
+            _errors.Add(ContentError.At(t.File, root, t.Root.Name, null, null, ContentErrorKind.TooDeep,
+                $"objects hang {t.Height} deep in this template, counting the objects of the templates in it; at most {MaxObjectDepth}"));
+        t.State = ContentTemplate.CheckState.Checked;
+    }
+
+    /// <summary>The deepest nesting of the templates the objects of a tree are made from (0: none).</summary>
+    private static int MaxNesting(ContentObject o)
+    {
+        var n = o.Template?.Nesting ?? 0;
+        foreach (var c in o.Children) n = Math.Max(n, MaxNesting(c));
+        return n;
+    }
+
+    /// <summary>How many objects deep a tree goes once built: a copy's children hang under the template's root, beside its own.</summary>
+    private static int HeightOf(ContentObject o)
+    {
+        var below = 0;
+        foreach (var c in o.Children) below = Math.Max(below, HeightOf(c));
+        return Math.Max(o.Template?.Height ?? 1, 1 + below);
+    }
+
+    private void CheckTemplateBody(ContentTemplate t)
+    {
         if (t.Json is { } json)
         {
             var ctx = new PlanContext(this, t.File, _errors);
@@ -33,7 +77,6 @@ public sealed partial class ContentLibrary
                 else if (CheckRef(r, names, "template") is { } err) _errors.Add(err);
             }
         }
-        t.State = ContentTemplate.CheckState.Checked;
     }
 
     /// <summary>Every object name written in a tree (not inside template copies); a repeated name is an error.</summary>
@@ -145,16 +188,36 @@ public sealed partial class ContentLibrary
         }
         foreach (var o in roots)
         {
-            if (o.ParentName is null) continue;
-            var steps = 0;
-            for (var at = up.GetValueOrDefault(o); at is not null && steps <= up.Count; at = up.GetValueOrDefault(at), steps++)
+            ctx.Object = o.Name;
+            ctx.Component = null;
+            var height = HeightOf(o);
+            if (o.ParentName is null)
             {
-                if (!ReferenceEquals(at, o)) continue;
-                ctx.Object = o.Name;
-                ctx.Error(o.ParentNode!, "parent", ContentErrorKind.DanglingReference, $"parent '{o.ParentName}' would make '{o.Name}' its own ancestor");
-                up.Remove(o);
-                o.ParentName = null;
-                break;
+                if (height > MaxObjectDepth)
+                    ctx.Error(o.NameNode ?? o.Node, null, ContentErrorKind.TooDeep,
+                        $"objects hang {height} deep under this one, counting the objects of its templates; at most {MaxObjectDepth}");
+                continue;
+            }
+            // Walked a bounded number of steps: a chain of parents past the bound is refused as too deep,
+            // so neither this check nor the built scene follows a chain of any length.
+            var ancestors = 0;
+            for (var at = up.GetValueOrDefault(o); at is not null; at = up.GetValueOrDefault(at))
+            {
+                if (ReferenceEquals(at, o))
+                {
+                    ctx.Error(o.ParentNode!, "parent", ContentErrorKind.DanglingReference, $"parent '{o.ParentName}' would make '{o.Name}' its own ancestor");
+                    up.Remove(o);
+                    o.ParentName = null;
+                    break;
+                }
+                if (++ancestors + height > MaxObjectDepth)
+                {
+                    ctx.Error(o.ParentNode!, "parent", ContentErrorKind.TooDeep,
+                        $"parent '{o.ParentName}' would hang objects more than {MaxObjectDepth} deep (through the parents written for roots, their children and templates); at most {MaxObjectDepth}");
+                    up.Remove(o);
+                    o.ParentName = null;
+                    break;
+                }
             }
         }
     }

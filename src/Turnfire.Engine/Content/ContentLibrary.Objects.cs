@@ -230,11 +230,25 @@ public sealed partial class ContentLibrary
             ctx.Error(node, "template", ContentErrorKind.UnknownTemplate, $"template '{t.Name}' contains itself; templates cannot nest in a loop");
             return null;
         }
+        // Checking recurses into the templates a template holds: past the bound the chain is cut here,
+        // with an error, rather than left to run the program's stack out.
+        if (t.State == ContentTemplate.CheckState.NotChecked && _checking.Count >= MaxTemplateNesting)
+            return TooDeep(node, ctx, t, $"at least {_checking.Count + 1}");
         var savedObject = ctx.Object;
         var savedComponent = ctx.Component;
         CheckTemplate(t);
         ctx.Object = savedObject;
         ctx.Component = savedComponent;
+        if (_checking.Count > 0 && t.Nesting >= MaxTemplateNesting) return TooDeep(node, ctx, t, (t.Nesting + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         return t;
+    }
+
+    private ContentTemplate? TooDeep(DataNode node, PlanContext ctx, ContentTemplate t, string levels)
+    {
+        var chain = _checking.Select(c => $"'{c.Name}'").Append($"'{t.Name}'").ToList();
+        var shown = chain.Count <= 4 ? string.Join(" → ", chain) : $"{chain[0]} → {chain[1]} → … → {chain[^2]} → {chain[^1]}";
+        ctx.Error(node, "template", ContentErrorKind.TooDeep,
+            $"templates would nest {levels} deep here ({shown}); they nest at most {MaxTemplateNesting} deep");
+        return null;
     }
 }

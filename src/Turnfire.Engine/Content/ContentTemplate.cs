@@ -32,6 +32,12 @@ public sealed class ContentTemplate : Template
 
     internal CheckState State { get; set; }
 
+    /// <summary>How many templates deep the template goes: 1, plus the deepest nesting of a template its objects are made from.</summary>
+    internal int Nesting { get; set; } = 1;
+
+    /// <summary>How many objects deep a copy of the template goes, counting the objects of the templates inside it.</summary>
+    internal int Height { get; set; } = 1;
+
     internal enum CheckState
     {
         NotChecked,
