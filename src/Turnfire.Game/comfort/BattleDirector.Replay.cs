@@ -64,9 +64,7 @@ public sealed partial class BattleDirector
             scratch.Random.SetState(record.Random);
         };
         scratch.LoadScene(index);
-        if (BattleState.Fingerprint(scratch) != record.Fingerprint)
-            throw new RecordException($"The level '{record.Scene}' has changed since the battle was saved, so it cannot be resumed.",
-                $"Уровень «{record.Scene}» изменился с тех пор, как бой был сохранён, поэтому продолжить его нельзя.");
+        if (BattleState.StartDiffers(record.Scene, record.Fingerprint, BattleState.Fingerprint(scratch)) is { } why) throw why;
     }
 
     /// <summary>Resumes an unfinished battle (checked with <see cref="Check"/>): it is replayed at full speed without being shown as its level loads, then play goes on and is recorded further.</summary>

@@ -49,6 +49,44 @@ public static class LineUp
         return true;
     }
 
+    /// <summary>
+    /// Makes the kept characters afresh at the next load of scene <paramref name="buildIndex"/> (a
+    /// restart of the battle): as that load begins, with the battle's own objects gone, the kept ones
+    /// are removed and the same templates and teams made again in the same order, as the menu made
+    /// them. Kept as they were, they would bring the battle before into the new one: the dead still
+    /// dead, health, points and ammunition spent. False (with a log line) when one of them was not
+    /// made from a known template; they are then left as they are.
+    /// </summary>
+    public static bool RenewAtLoad(World world, int buildIndex)
+    {
+        var carried = Carried(world);
+        if (carried.Count == 0) return true;
+        var entries = new List<LineUpEntry>();
+        foreach (var o in carried)
+        {
+            if (TemplateOf(o) is not { } template || world.Scenes?.FindTemplate(template) is null)
+            {
+                world.Log.Warn($"restart: the carried character '{o.Name}' was not made from a known template, so the line-up cannot be made afresh");
+                return false;
+            }
+            entries.Add(new LineUpEntry(template, o.GetComponent<Character>()!.characterTeam));
+        }
+        void Renew(int loading)
+        {
+            world.SceneLoading -= Renew;
+            if (loading != buildIndex) return;
+            foreach (var o in Carried(world)) world.Destroy(o);
+            if (!Create(world, entries)) return;
+            // The menu's characters wait out its fade, so their weapons already fire from the
+            // soldier's ray point as the level begins; these come to it the same way.
+            foreach (var o in Carried(world))
+                foreach (var w in o.GetComponentsInChildren<WeaponScript>(includeInactive: true))
+                    w.SetWeaponRay();
+        }
+        world.SceneLoading += Renew;
+        return true;
+    }
+
     /// <summary>The template an object was made from (its origin "templates/NAME.json"), or null.</summary>
     public static string? TemplateOf(SceneObject obj)
     {

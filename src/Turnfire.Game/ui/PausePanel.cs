@@ -73,10 +73,15 @@ public sealed class PausePanel : Component
         gameController?.QuitToMenu();
     }
 
-    /// <summary>Puts the kept time scale back, then loads the current battle scene again.</summary>
+    /// <summary>
+    /// Puts the kept time scale back, then loads the current battle scene again; the characters a
+    /// two-player battle brought from the menu are made afresh for it, so it begins as it first did.
+    /// </summary>
     public void Restart()
     {
         RestoreScale();
+        // A load already asked for this frame wins; the restart is then ignored as a whole.
+        if (!World.SceneLoadPending) LineUp.RenewAtLoad(World, World.CurrentBuildIndex);
         World.LoadScene(World.CurrentBuildIndex);
     }
 

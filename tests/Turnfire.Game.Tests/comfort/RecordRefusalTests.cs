@@ -57,7 +57,7 @@ public sealed class RecordRefusalTests : WorldTest, IDisposable
     [InlineData("soldier", "The soldier 'roster_99' of the saved battle is no longer in the game")]
     [InlineData("format", "made by another version of the game")]
     [InlineData("level", "is no longer in the game")]
-    [InlineData("changed", "has changed since the battle was saved")]
+    [InlineData("changed", "did not begin the way level 'battle_01' begins now")]
     [InlineData("finished", "already over")]
     [InlineData("command", "The saved battle is damaged")]
     public void A_record_that_cannot_be_resumed_is_refused_with_a_message_and_the_menu_works_on(string fault, string message)
