@@ -7,15 +7,26 @@ namespace Turnfire.Engine;
 /// The persistent preferences store: integers and strings by key, in a JSON file. Saving writes a
 /// temporary file beside it, flushes it to disk and renames it over the old one, so a crash at any
 /// moment leaves either the old or the new file whole. A corrupt file is moved aside, reported in
-/// the developer log, and the store starts empty. Without a path the store lives in memory only.
+/// the developer log, and the store starts empty; one that cannot be moved aside is left untouched
+/// and nothing is saved over it. Without a path the store lives in memory only.
 /// </summary>
 public sealed class Preferences
 {
     /// <summary>The file name used inside a preferences folder.</summary>
     public const string FileName = "prefs.json";
 
+    /// <summary>Largest preferences file read; a bigger one is set aside as damaged.</summary>
+    public const int MaxFileBytes = 4 << 20;
+
+    /// <summary>Longest key read from the file.</summary>
+    public const int MaxKeyLength = 256;
+
+    /// <summary>Longest string value read from the file.</summary>
+    public const int MaxStringLength = 64 * 1024;
+
     private readonly SortedDictionary<string, JsonValue> _values = new(StringComparer.Ordinal);
     private readonly DevLog _log;
+    private bool _leaveFileAlone;
 
     /// <summary>A store kept in memory only.</summary>
     public Preferences(DevLog log)
@@ -77,7 +88,10 @@ public sealed class Preferences
         return d;
     }
 
-    /// <summary>Writes the store to its file atomically; false (with a log line) when the disk refuses.</summary>
+    /// <summary>
+    /// Writes the store to its file atomically; false when the disk refuses (said once in the log: the
+    /// values stay in memory) or when the file found at start could not be set aside (it is left alone).
+    /// </summary>
     public bool Save()
     {
         if (FilePath is null)
@@ -85,28 +99,13 @@ public sealed class Preferences
             Dirty = false;
             return true;
         }
-        var tmp = FilePath + ".tmp";
-        try
-        {
-            var dir = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var obj = new JsonObject();
-            foreach (var (k, v) in _values) obj[k] = v.DeepClone();
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(obj, new JsonSerializerOptions { WriteIndented = true });
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, FilePath, overwrite: true);
-            Dirty = false;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"preferences: cannot save '{FilePath}': {e.Message}");
-            return false;
-        }
+        if (_leaveFileAlone) return false;
+        var obj = new JsonObject();
+        foreach (var (k, v) in _values) obj[k] = v.DeepClone();
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(obj, new JsonSerializerOptions { WriteIndented = true });
+        if (!AtomicFile.Write(FilePath, bytes, _log, "preferences")) return false;
+        Dirty = false;
+        return true;
     }
 
     /// <summary>Saves when there are unsaved values.</summary>
@@ -115,59 +114,45 @@ public sealed class Preferences
         if (Dirty) Save();
     }
 
+    /// <summary>True for a key a preferences file may hold: not empty, not too long, no control characters.</summary>
+    public static bool IsAcceptableKey(string key) =>
+        key.Length is > 0 and <= MaxKeyLength && !key.Any(char.IsControl) && !key.Any(char.IsSurrogate);
+
     private void Load()
     {
         if (FilePath is null) return;
         // A temporary file left by an interrupted save never replaced the real one; drop it.
-        TryDelete(FilePath + ".tmp");
-        if (!File.Exists(FilePath)) return;
-        try
+        AtomicFile.RemoveStale(FilePath);
+        var obj = JsonFile.ReadObject(FilePath, MaxFileBytes, out var problem);
+        if (problem is not null)
         {
-            var node = JsonNode.Parse(File.ReadAllBytes(FilePath));
-            if (node is not JsonObject obj) throw new JsonException("the top level is not an object");
-            foreach (var (k, v) in obj)
+            var aside = JsonFile.SetAside(FilePath);
+            if (aside is null)
             {
-                if (v is JsonValue jv && (jv.TryGetValue<int>(out _) || jv.TryGetValue<string>(out _)))
-                    _values[k] = (JsonValue)jv.DeepClone();
-                else
-                    _log.Warn($"preferences: key '{k}' in '{FilePath}' is neither an integer nor a string; ignored");
+                // Saving now would overwrite the player's file; this session keeps its values in memory.
+                _leaveFileAlone = true;
+                _log.Warn($"preferences: '{FilePath}' is unreadable ({problem}) and cannot be moved aside; it is left as it is, defaults are used and nothing is saved this session");
             }
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
-        {
-            _values.Clear();
-            var aside = MoveAside(FilePath);
-            _log.Warn($"preferences: '{FilePath}' is unreadable ({e.Message}); kept as '{aside}', starting with defaults");
-        }
-    }
-
-    private static string MoveAside(string path)
-    {
-        for (var n = 1; ; n++)
-        {
-            var aside = $"{path}.corrupt-{n}";
-            if (File.Exists(aside)) continue;
-            try
+            else
             {
-                File.Move(path, aside);
+                _log.Warn($"preferences: '{FilePath}' is unreadable ({problem}); kept as '{aside}', starting with defaults");
             }
-            catch (IOException)
+            return;
+        }
+        if (obj is null) return;
+        foreach (var (k, v) in obj)
+        {
+            if (!IsAcceptableKey(k))
+                _log.Warn($"preferences: a key in '{FilePath}' is empty, longer than {MaxKeyLength} characters or holds control characters; ignored");
+            else if (v is JsonValue jv && jv.TryGetValue<int>(out _))
+                _values[k] = (JsonValue)jv.DeepClone();
+            else if (v is JsonValue js && js.TryGetValue<string>(out var text))
             {
-                return "(could not move)";
+                if (text.Length <= MaxStringLength) _values[k] = (JsonValue)js.DeepClone();
+                else _log.Warn($"preferences: key '{k}' in '{FilePath}' holds {text.Length} characters, more than {MaxStringLength}; ignored");
             }
-            return aside;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            if (File.Exists(path)) File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Harmless: the next save overwrites it.
+            else
+                _log.Warn($"preferences: key '{k}' in '{FilePath}' is neither an integer nor a string; ignored");
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Turnfire.Engine;
 
 namespace Turnfire.Game;
 
@@ -25,12 +26,17 @@ public sealed class RecordStore
     public const int KeptReplays = 10;
 
     private readonly string? _dir;
+    private readonly DevLog? _log;
     // In memory a record is kept as it is and written out only when read: a test battle then costs nothing per command.
     private Func<string>? _unfinished;
     private readonly SortedDictionary<string, Func<string>> _replays = new(StringComparer.Ordinal);
 
-    /// <summary>A store in <paramref name="directory"/>, or in memory when it is null.</summary>
-    public RecordStore(string? directory) => _dir = directory;
+    /// <summary>A store in <paramref name="directory"/>, or in memory when it is null; write failures go to <paramref name="log"/>.</summary>
+    public RecordStore(string? directory, DevLog? log = null)
+    {
+        _dir = directory;
+        _log = log;
+    }
 
     /// <summary>The folder of the files, or null in memory.</summary>
     public string? Directory => _dir;
@@ -130,18 +136,9 @@ public sealed class RecordStore
         return name;
     }
 
-    private static void WriteAtomically(string path, string text)
-    {
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) System.IO.Directory.CreateDirectory(dir);
-        var tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(Encoding.UTF8.GetBytes(text));
-            fs.Flush(flushToDisk: true);
-        }
-        File.Move(tmp, path, overwrite: true);
-    }
+    // A refused write (an unwritable folder, a full disk) is said once in the log and leaves the file on disk as it was.
+    private void WriteAtomically(string path, string text) =>
+        AtomicFile.Write(path, Encoding.UTF8.GetBytes(text), _log ?? new DevLog(), "battle records");
 
     private static void TryDelete(string path)
     {

@@ -20,6 +20,7 @@ public static class PrefsStressCommand
     {
         var a = CommandArgs.Parse("prefs-stress", args, ["rounds"], maxPositionals: 1);
         if (a.Positionals.Count != 1) throw new UsageException("prefs-stress: give the folder of the preferences file");
+        UserFolders.CheckedPrefs(a.Positionals[0], "prefs-stress");
         var rounds = a.GetUInt64("rounds", ulong.MaxValue);
         var log = new DevLog();
         var prefs = new Preferences(log, Path.Combine(a.Positionals[0], Preferences.FileName));

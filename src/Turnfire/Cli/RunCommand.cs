@@ -24,6 +24,7 @@ public static class RunCommand
         var seed = a.GetUInt64("seed", 1);
         var language = a.GetLanguage();
         var scriptPath = a.GetPath("script");
+        var prefsDirectory = UserFolders.PrefsDirectory(a.Get("prefs"), "run");
 
         List<ScriptCommand>? fileScript = null;
         if (scriptPath is not null && scriptPath != "-")
@@ -41,13 +42,13 @@ public static class RunCommand
         using var world = new World(new WorldOptions
         {
             Seed = seed,
-            PrefsDirectory = a.Get("prefs") ?? UserFolders.DefaultPrefsDirectory(),
+            PrefsDirectory = prefsDirectory,
             LogToFile = true,
             Scenes = scenes,
             SystemLanguage = language,
         });
         // The settings screen keeps the device's settings in the host settings file here too, without a window.
-        var settingsFile = Host.HostPaths.SettingsFile(a.Get("prefs") ?? UserFolders.DefaultPrefsDirectory());
+        var settingsFile = Host.HostPaths.SettingsFile(prefsDirectory);
         var hostSettings = Host.HostSettings.Load(settingsFile, world.Log);
         world.Audio.MasterVolume = hostSettings.MasterVolume;
         world.App.Device = new Host.HostDeviceSettings(hostSettings, settingsFile, world, window: null);

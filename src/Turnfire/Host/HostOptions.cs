@@ -103,7 +103,7 @@ public sealed class HostOptions
             Scene = a.Get("scene"),
             Language = a.GetLanguage(),
             Seed = a.GetUInt64("seed", 1),
-            PrefsDirectory = a.Get("prefs"),
+            PrefsDirectory = UserFolders.CheckedPrefs(a.Get("prefs"), a.Command),
             ContentDirectory = a.GetPath("content"),
         };
         if (a.Get("size") is { } size)

@@ -12,6 +12,14 @@ namespace Turnfire.Host;
 /// </summary>
 public sealed class HostSettings
 {
+    /// <summary>Largest settings file read; a bigger one is set aside as damaged.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>Longest text value read from the file.</summary>
+    public const int MaxTextLength = 256;
+
+    private bool _leaveFileAlone;
+
     /// <summary>Smallest window size we open, in pixels.</summary>
     public const int MinWidth = 640, MinHeight = 360;
 
@@ -33,42 +41,41 @@ public sealed class HostSettings
     /// <summary>The advertising service's game identifier for this build (7 digits), or "" for none; the environment variable overrides it and it is never logged.</summary>
     public string AdGameId { get; set; } = "";
 
-    /// <summary>Reads the settings file; defaults when it is missing, and when it is unreadable (then it is kept aside and reported).</summary>
+    /// <summary>
+    /// Reads the settings file; defaults when it is missing, and when it is unreadable (then it is kept
+    /// aside and reported; when it cannot be moved aside it is left alone and never saved over).
+    /// A value of the wrong kind is reported and its default used.
+    /// </summary>
     public static HostSettings Load(string path, DevLog log)
     {
         var s = new HostSettings();
-        if (!File.Exists(path)) return s;
-        try
+        AtomicFile.RemoveStale(path);
+        var o = JsonFile.ReadObject(path, MaxFileBytes, out var problem);
+        if (problem is not null)
         {
-            if (JsonNode.Parse(File.ReadAllText(path)) is not JsonObject o) throw new JsonException("the top level is not an object");
-            s.Width = ReadInt(o, "width", s.Width);
-            s.Height = ReadInt(o, "height", s.Height);
-            s.Fullscreen = ReadBool(o, "fullscreen", s.Fullscreen);
-            s.VSync = ReadBool(o, "vsync", s.VSync);
-            s.MasterVolume = ReadFloat(o, "masterVolume", s.MasterVolume);
-            s.AdGameId = o["adGameId"] is JsonValue id && id.TryGetValue<string>(out var text) ? text : s.AdGameId;
+            var aside = JsonFile.SetAside(path);
+            s._leaveFileAlone = aside is null;
+            log.Warn(aside is null
+                ? $"host settings: '{path}' is unreadable ({problem}) and cannot be moved aside; it is left as it is, the defaults are used and not saved this session"
+                : $"host settings: '{path}' is unreadable ({problem}); kept as '{aside}', using defaults");
+            return s;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
-        {
-            var aside = path + ".bad";
-            try
-            {
-                File.Move(path, aside, overwrite: true);
-            }
-            catch (Exception m) when (m is IOException or UnauthorizedAccessException)
-            {
-                aside = "(could not move it)";
-            }
-            log.Warn($"host settings: '{path}' is unreadable ({e.Message}); kept as '{aside}', using defaults");
-            s = new HostSettings();
-        }
+        if (o is null) return s;
+        var reader = new Reader(o, path, log);
+        s.Width = reader.Int("width", s.Width);
+        s.Height = reader.Int("height", s.Height);
+        s.Fullscreen = reader.Bool("fullscreen", s.Fullscreen);
+        s.VSync = reader.Bool("vsync", s.VSync);
+        s.MasterVolume = reader.Float("masterVolume", s.MasterVolume);
+        s.AdGameId = reader.Text("adGameId", s.AdGameId);
         s.Clamp();
         return s;
     }
 
-    /// <summary>Writes the settings atomically (temporary file, then rename); false with a log line when the disk refuses.</summary>
+    /// <summary>Writes the settings atomically (temporary file, then rename); false when the disk refuses (said once in the log).</summary>
     public bool Save(string path, DevLog log)
     {
+        if (_leaveFileAlone) return false;
         Clamp();
         var o = new JsonObject
         {
@@ -79,20 +86,7 @@ public sealed class HostSettings
             ["masterVolume"] = MathF.Round(MasterVolume, 3),
         };
         if (AdGameId.Length > 0) o["adGameId"] = AdGameId;
-        var tmp = path + ".tmp";
-        try
-        {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(tmp, o.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(tmp, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warn($"host settings: cannot save '{path}': {e.Message}");
-            return false;
-        }
+        return AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(o, new JsonSerializerOptions { WriteIndented = true }), log, "host settings");
     }
 
     /// <summary>Brings every value into its allowed range.</summary>
@@ -103,12 +97,35 @@ public sealed class HostSettings
         MasterVolume = float.IsFinite(MasterVolume) ? Math.Clamp(MasterVolume, 0f, 1f) : 0.8f;
     }
 
-    private static int ReadInt(JsonObject o, string key, int fallback) =>
-        o[key] is JsonValue v && v.TryGetValue<int>(out var i) ? i : fallback;
+    // Reads typed values, saying which ones were of the wrong kind (their defaults then apply).
+    private readonly struct Reader(JsonObject o, string path, DevLog log)
+    {
+        public int Int(string key, int fallback) =>
+            Get(key, "a whole number", fallback, (JsonValue v, out int i) => v.TryGetValue(out i));
 
-    private static bool ReadBool(JsonObject o, string key, bool fallback) =>
-        o[key] is JsonValue v && v.TryGetValue<bool>(out var b) ? b : fallback;
+        public bool Bool(string key, bool fallback) =>
+            Get(key, "true or false", fallback, (JsonValue v, out bool b) => v.TryGetValue(out b));
 
-    private static float ReadFloat(JsonObject o, string key, float fallback) =>
-        o[key] is JsonValue v && v.TryGetValue<double>(out var d) ? (float)d : fallback;
+        public float Float(string key, float fallback) =>
+            Get(key, "a number", fallback, (JsonValue v, out float f) =>
+            {
+                var ok = v.TryGetValue<double>(out var d) && double.IsFinite(d);
+                f = ok ? (float)d : 0;
+                return ok;
+            });
+
+        public string Text(string key, string fallback) =>
+            Get(key, $"a text of at most {MaxTextLength} characters", fallback, (JsonValue v, out string t) =>
+                v.TryGetValue(out t!) && t.Length <= MaxTextLength);
+
+        private T Get<T>(string key, string expected, T fallback, TryRead<T> read)
+        {
+            if (!o.TryGetPropertyValue(key, out var node)) return fallback;
+            if (node is JsonValue v && read(v, out var value)) return value;
+            log.Warn($"host settings: '{key}' in '{path}' is not {expected}; using the default");
+            return fallback;
+        }
+    }
+
+    private delegate bool TryRead<T>(JsonValue v, out T value);
 }
