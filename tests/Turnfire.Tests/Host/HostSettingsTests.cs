@@ -37,6 +37,9 @@ public sealed class HostSettingsTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
+    [InlineData("""{"width": 800, "width": 900}""")]
+    [InlineData("""{"width": 800} {"height": 600}""")]
+    [InlineData("""{"width": [[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]}""")]
     public void Unreadable_file_is_kept_aside_and_reported(string content)
     {
         Directory.CreateDirectory(_dir);
@@ -47,21 +50,26 @@ public sealed class HostSettingsTests : IDisposable
         var s = HostSettings.Load(path, log);
 
         Assert.Equal(1280, s.Width);
-        Assert.Equal(content, File.ReadAllText(path + ".bad"));
+        Assert.Equal(content, File.ReadAllText(path + ".corrupt-1"));
         Assert.False(File.Exists(path));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("unreadable"));
     }
 
     [Fact]
-    public void Out_of_range_and_wrongly_typed_values_are_clamped_or_ignored()
+    public void Out_of_range_values_are_clamped_and_wrongly_typed_or_huge_ones_reported_and_ignored()
     {
         Directory.CreateDirectory(_dir);
         var path = HostSettings_path("host-settings.json");
-        File.WriteAllText(path, """{ "width": 10, "height": 99999, "fullscreen": "yes", "masterVolume": 7, "extra": 1 }""");
+        var longId = new string('7', 300);
+        File.WriteAllText(path, $$"""{ "width": 1e30, "height": 99999, "fullscreen": "yes", "masterVolume": 7, "adGameId": "{{longId}}", "extra": 1 }""");
+        var log = new DevLog();
 
-        var s = HostSettings.Load(path, new DevLog());
+        var s = HostSettings.Load(path, log);
 
-        Assert.Equal((HostSettings.MinWidth, 4320, false, 1f), (s.Width, s.Height, s.Fullscreen, s.MasterVolume));
+        Assert.Equal((1280, 4320, false, 1f, ""), (s.Width, s.Height, s.Fullscreen, s.MasterVolume, s.AdGameId));
+        Assert.Equal(["width", "fullscreen", "adGameId"], log.Lines.Select(l => l.Text.Split('\'')[1]));
+        Assert.DoesNotContain(log.Lines, l => l.Text.Contains(longId, StringComparison.Ordinal));
+        Assert.True(File.Exists(path));
     }
 
     private string HostSettings_path(string name) => Path.Combine(_dir, name);
