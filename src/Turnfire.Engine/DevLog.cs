@@ -51,7 +51,7 @@ public sealed class DevLog
             {
                 var dir = Path.GetDirectoryName(path);
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                if (File.Exists(path) && new FileInfo(path).Length >= _rotateAt) RotateFiles(path);
+                if (File.Exists(path) && new FileInfo(path).Length > _rotateAt) RotateFiles(path);
                 OpenStream();
             }
             catch (Exception e) when (AtomicFile.IsFileProblem(e))
@@ -149,10 +149,11 @@ public sealed class DevLog
             try
             {
                 var lineText = line.ToString();
-                _file.WriteLine(lineText);
-                _fileBytes += Encoding.UTF8.GetByteCount(lineText) + 1;
-                if (_fileBytes >= _rotateAt) Rotate();
-                else if (level == LogLevel.Error) _file.Flush();
+                var size = Encoding.UTF8.GetByteCount(lineText) + 1;
+                if (_fileBytes > 0 && _fileBytes + size > _rotateAt) Rotate();
+                _file!.WriteLine(lineText);
+                _fileBytes += size;
+                if (level == LogLevel.Error) _file.Flush();
             }
             catch (Exception e) when (AtomicFile.IsFileProblem(e))
             {

@@ -1,4 +1,5 @@
 using Turnfire.Engine;
+using Turnfire.Testing;
 
 namespace Turnfire.Engine.Tests.Core;
 
@@ -93,6 +94,9 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("{\"a\": 1")]
     [InlineData("\u0000\u0001garbage")]
     [InlineData("{\"UnlockedLevel\": 1} trailing")]
+    [InlineData("{\"MusicVolume\": 30, \"MusicVolume\": 40}")]
+    [InlineData("{\"a\": 1, \"b\": {\"c\": 2, \"c\": 2}}")]
+    [InlineData("{\"a\": [[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]}")]
     public void A_corrupt_file_is_reported_and_a_new_save_does_not_touch_the_copy(string text)
     {
         File.WriteAllText(PrefsPath, text);
@@ -110,13 +114,61 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void Values_of_other_kinds_are_skipped_with_a_warning_and_the_rest_kept()
+    public void Values_of_other_kinds_bad_names_and_huge_texts_are_skipped_with_a_warning_and_the_rest_kept()
     {
-        File.WriteAllText(PrefsPath, "{\"UnlockedLevel\": 4, \"flag\": true, \"big\": 1e20, \"list\": [1]}");
+        var longKey = new string('k', Preferences.MaxKeyLength + 1);
+        var hugeText = new string('x', Preferences.MaxStringLength + 1);
+        File.WriteAllText(PrefsPath, $$"""
+            {"UnlockedLevel": 4, "flag": true, "big": 1e20, "list": [1], "": 1, "bad\u0007name": 2,
+             "{{longKey}}": 3, "huge": "{{hugeText}}", "egg_1": "true"}
+            """);
         var log = new DevLog();
         var p = Open(PrefsPath, log);
-        Assert.Equal(["UnlockedLevel"], p.Keys);
-        Assert.Equal(3, log.Lines.Count(l => l.Level == LogLevel.Warning));
+        Assert.Equal(["UnlockedLevel", "egg_1"], p.Keys);
+        Assert.Equal(7, log.Lines.Count(l => l.Level == LogLevel.Warning));
+        Assert.DoesNotContain(log.Lines, l => l.Text.Contains(hugeText, StringComparison.Ordinal) || l.Text.Contains(longKey, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("larger than the limit")]
+    [InlineData("broken UTF-8")]
+    public void An_oversized_or_undecodable_file_is_kept_aside_whole(string kind)
+    {
+        var bytes = kind == "broken UTF-8"
+            ? [.. "{\"name\": \""u8, 0xC3, 0x28, .. "\"}"u8]
+            : System.Text.Encoding.UTF8.GetBytes("{\"text\": \"" + new string('x', Preferences.MaxFileBytes) + "\"}");
+        File.WriteAllBytes(PrefsPath, bytes);
+        var log = new DevLog();
+
+        var p = Open(PrefsPath, log);
+
+        Assert.Empty(p.Keys);
+        Assert.Equal(bytes, File.ReadAllBytes(PrefsPath + ".corrupt-1"));
+        Assert.Contains("unreadable", Assert.Single(log.Lines).Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_corrupt_file_in_a_folder_that_refuses_writes_is_left_alone_and_the_game_goes_on_in_memory()
+    {
+        using var folder = new PlayerFolder();
+        var path = folder[Preferences.FileName];
+        File.WriteAllText(path, "{\"MusicVolume\": 30, \"MusicVolume\": 40}");
+        File.WriteAllText(folder["battle-record.json"], "the unfinished battle");
+        var before = folder.Snapshot();
+        folder.Lock();
+        var log = new DevLog();
+
+        var p = Open(path, log);
+        p.SetInt("MusicVolume", 50);
+        Assert.False(p.Save());
+        Assert.Equal(50, p.GetInt("MusicVolume"));
+
+        folder.Unlock();
+        Assert.Equal(before, folder.Snapshot());
+        Assert.Contains("cannot be moved aside", Assert.Single(log.Lines).Text, StringComparison.Ordinal);
+        // Unlocked, the next launch sets the file aside as usual.
+        Assert.Empty(Open(path).Keys);
+        Assert.True(File.Exists(path + ".corrupt-1"));
     }
 
     [Fact]
