@@ -18,7 +18,7 @@ public sealed class BattleDumpSection : IDumpSection
         if (world.FindFirst<GameController>() is not { } match) return;
         json.WriteNumber("currentTeamTurn", match.currentTeamTurn);
         json.WriteNumber("currentAction", match.currentAction);
-        if (match.SelectedCharacter is { } selected && !selected.IsRemoved) json.WriteString("selected", selected.Owner.Name);
+        if (match.SelectedCharacter is { } selected && !selected.IsRemoved) json.WriteString("selected", DumpText.Cut(selected.Owner.Name));
         else json.WriteNull("selected");
         json.WriteBoolean("gameOver", match.IsGameOver);
         json.WriteStartArray("characters");
@@ -32,7 +32,7 @@ public sealed class BattleDumpSection : IDumpSection
     private static void WriteCharacter(Utf8JsonWriter json, Character c)
     {
         json.WriteStartObject();
-        json.WriteString("name", c.Owner.Name);
+        json.WriteString("name", DumpText.Cut(c.Owner.Name));
         json.WriteNumber("team", c.characterTeam);
         var health = c.HealthComponent;
         json.WriteNumber("health", Math.Round(health?.Health ?? 0f, 3));
@@ -49,7 +49,7 @@ public sealed class BattleDumpSection : IDumpSection
         json.WriteEndObject();
         if (c.GetCurrentCharacterWeapon() is { } weapon)
         {
-            json.WriteString("weapon", weapon.Owner.Name);
+            json.WriteString("weapon", DumpText.Cut(weapon.Owner.Name));
             json.WriteNumber("ammo", weapon.Weapon_ammo);
         }
         else
@@ -63,11 +63,11 @@ public sealed class BattleDumpSection : IDumpSection
     private static void WriteCell(Utf8JsonWriter json, NavCell cell)
     {
         json.WriteStartObject();
-        json.WriteString("name", cell.Owner.Name);
+        json.WriteString("name", DumpText.Cut(cell.Owner.Name));
         WritePosition(json, cell.Owner.Position);
         json.WriteBoolean("shown", cell.Shown);
         json.WriteBoolean("free", cell.FreeCell);
-        if (cell.CharacterInCell is { IsRemoved: false } held) json.WriteString("occupant", held.Owner.Name);
+        if (cell.CharacterInCell is { IsRemoved: false } held) json.WriteString("occupant", DumpText.Cut(held.Owner.Name));
         else json.WriteNull("occupant");
         json.WriteEndObject();
     }

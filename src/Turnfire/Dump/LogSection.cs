@@ -11,7 +11,7 @@ public sealed class LogSection : IDumpSection
     public void Write(Utf8JsonWriter json, World world)
     {
         json.WriteStartArray("log");
-        foreach (var line in world.Log.Since(_seen)) json.WriteStringValue(line.ToString());
+        foreach (var line in world.Log.Since(_seen)) json.WriteStringValue(DumpText.Cut(line.ToString()));
         json.WriteEndArray();
         _seen = world.Log.Count;
     }

@@ -11,8 +11,8 @@ public sealed class PrefsSection : IDumpSection
         json.WriteStartObject("prefs");
         foreach (var (key, value) in world.Prefs.Snapshot())
         {
-            if (value is int i) json.WriteNumber(key, i);
-            else json.WriteString(key, value.ToString());
+            if (value is int i) json.WriteNumber(DumpText.Cut(key), i);
+            else json.WriteString(DumpText.Cut(key), DumpText.Cut(value.ToString() ?? ""));
         }
         json.WriteEndObject();
     }

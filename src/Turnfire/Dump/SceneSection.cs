@@ -8,7 +8,7 @@ public sealed class SceneSection : IDumpSection
 {
     public void Write(Utf8JsonWriter json, World world)
     {
-        json.WriteString("scene", world.CurrentSceneName);
+        json.WriteString("scene", DumpText.Cut(world.CurrentSceneName));
         json.WriteNumber("buildIndex", world.CurrentBuildIndex);
         json.WriteNumber("frame", world.Time.FrameCount);
         // Rounded so sums of 1/60 s read as 1 rather than 0.9999999999999999.

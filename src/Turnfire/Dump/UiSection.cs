@@ -18,25 +18,25 @@ public sealed class UiSection : IDumpSection
         foreach (var b in world.UI.ActiveButtons())
         {
             json.WriteStartObject();
-            json.WriteString("name", b.Name);
-            json.WriteString("text", b.Text);
+            json.WriteString("name", DumpText.Cut(b.Name));
+            json.WriteString("text", DumpText.Cut(b.Text));
             json.WriteBoolean("interactable", b.Interactable);
             json.WriteEndObject();
         }
         json.WriteEndArray();
         json.WriteStartArray("texts");
-        foreach (var t in world.UI.VisibleTexts()) json.WriteStringValue(t);
+        foreach (var t in world.UI.VisibleTexts()) json.WriteStringValue(DumpText.Cut(t));
         json.WriteEndArray();
         json.WriteStartArray("popups");
         foreach (var popup in world.FindAll<TextHealthPopUp>())
-            if (popup.HealthText is { } mesh && !string.IsNullOrEmpty(mesh.text)) json.WriteStringValue(mesh.text);
+            if (popup.HealthText is { } mesh && !string.IsNullOrEmpty(mesh.text)) json.WriteStringValue(DumpText.Cut(mesh.text));
         json.WriteEndArray();
         var tip = world.UI.Tooltip;
         if (tip.IsShown && tip.Target is { } target)
         {
             json.WriteStartObject("tooltip");
-            json.WriteString("button", target.Owner.Name);
-            json.WriteString("text", tip.Text);
+            json.WriteString("button", DumpText.Cut(target.Owner.Name));
+            json.WriteString("text", DumpText.Cut(tip.Text));
             json.WriteEndObject();
         }
         else

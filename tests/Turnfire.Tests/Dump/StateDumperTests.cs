@@ -89,4 +89,33 @@ public class StateDumperTests : WorldTest
 
         Assert.Equal(["a", "scene", "buildIndex", "frame", "time", "timeScale", "z"], names);
     }
+
+    [Theory]
+    [InlineData(DumpText.MaxLength, false)]
+    [InlineData(DumpText.MaxLength + 1, true)]
+    [InlineData(3_000_000, true)]
+    public void Long_texts_are_cut_in_the_dump_with_a_marker_and_the_dump_stays_bounded(int length, bool cut)
+    {
+        var world = LoadedWorld();
+        var huge = new string('x', length);
+        world.Prefs.SetString("Team", huge);
+        world.Prefs.SetString(huge, "key");
+        world.Log.Write("runaway " + huge);
+
+        var line = StateDumper.CreateDefault().Dump(world);
+        var d = Parse(line);
+
+        var value = d.GetProperty("prefs").GetProperty("Team").GetString()!;
+        var logged = d.GetProperty("log").EnumerateArray().Select(e => e.GetString()!).Single(l => l.Contains("runaway", StringComparison.Ordinal));
+        if (!cut)
+        {
+            Assert.Equal(huge, value);
+            return;
+        }
+        var marker = $"… [cut: {length} characters in all]";
+        Assert.Equal(new string('x', DumpText.MaxLength) + marker, value);
+        Assert.EndsWith(marker.Replace(length.ToString(), (length + "runaway ".Length).ToString()), logged);
+        Assert.Contains(d.GetProperty("prefs").EnumerateObject(), p => p.Name.EndsWith(marker, StringComparison.Ordinal) && p.Value.GetString() == "key");
+        Assert.True(line.Length < 4 * DumpText.MaxLength + 1000, $"the dump is {line.Length} characters long");
+    }
 }
