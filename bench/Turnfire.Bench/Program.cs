@@ -27,5 +27,11 @@ catch (ArgumentException e)
     Console.Error.WriteLine(e.Message);
     return 2;
 }
+catch (BenchmarkFailedException e)
+{
+    // The figure still goes out; the exit code tells a script the run found faults.
+    Console.WriteLine(e.Figure);
+    return 1;
+}
 Console.WriteLine(figure);
 return 0;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Turnfire.Engine;
 using Turnfire.Game;
 using Turnfire.Game.Tests.Reliability;
 
@@ -8,8 +9,9 @@ namespace Turnfire.Bench;
 /// <summary>
 /// <c>soak [N]</c>: N seeded battles (default 2,000) with the computer on both sides, spread evenly
 /// over every battle scene on the build list and played in parallel, one world a core; each is
-/// checked after every action as the reliability test does (<see cref="SoakInvariants"/>). Prints a
-/// line per scene and the summary: battles, game seconds simulated, wall seconds, failures.
+/// checked after every action as the reliability test does (<see cref="SoakInvariants"/>); every
+/// second battle keeps its preferences, log and records on disk. Prints a line per scene and the
+/// summary: battles, game seconds simulated, wall seconds, failures; any failure exits with code 1.
 /// </summary>
 public sealed class SimSoakBenchmark : IBenchmark
 {
@@ -21,24 +23,35 @@ public sealed class SimSoakBenchmark : IBenchmark
 
     public string Run(TextWriter output, IReadOnlyList<string> arguments)
     {
-        var battles = 2000;
-        if (arguments.Count > 1 || (arguments.Count == 1 && (!int.TryParse(arguments[0], NumberStyles.None, CultureInfo.InvariantCulture, out battles) || battles < 1)))
-            throw new ArgumentException("usage: soak [N], N a whole number of battles of 1 or more");
+        var (battles, injected) = ParseArguments(arguments);
         var content = SimScenes.Content();
         var scenes = SceneCatalog.Read(content).Where(s => s.IsBattle).ToList();
         if (scenes.Count == 0) throw new InvalidOperationException("no battle scene on the build list");
-        output.WriteLine($"{battles} battles over {scenes.Count} battle scene(s): {string.Join(", ", scenes)}; {Environment.ProcessorCount} worker(s)");
+        output.WriteLine($"{battles} battles over {scenes.Count} battle scene(s): {string.Join(", ", scenes)}; {Environment.ProcessorCount} worker(s); " +
+            $"every second battle keeps its preferences, log and records in a folder of its own{(injected > 0 ? $"; {injected} battle(s) with an injected failure" : "")}");
 
         var runs = Enumerable.Range(0, battles).Select(i => (Scene: scenes[i % scenes.Count], Seed: (ulong)(i / scenes.Count + 1))).ToArray();
         var results = new SoakResult[runs.Length];
         var done = 0;
+        var folders = Directory.CreateTempSubdirectory("turnfire-soak-").FullName;
         var clock = Stopwatch.StartNew();
-        Parallel.For(0, runs.Length, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+        try
         {
-            results[i] = SoakBattle.Play(content, runs[i].Scene, runs[i].Seed);
-            var n = Interlocked.Increment(ref done);
-            if (n % 250 == 0) lock (output) output.WriteLine($"  {n} battles done, {clock.Elapsed.TotalSeconds:0.0} s");
-        });
+            Parallel.For(0, runs.Length, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+            {
+                // Odd battles play with files, as the program does, so the stores' disk paths are soaked too.
+                var prefs = i % 2 == 1 ? Directory.CreateDirectory(Path.Combine(folders, $"battle-{i}")).FullName : null;
+                Action<World>? sabotage = i < injected ? w => w.Log.Error("soak: injected failure") : null;
+                results[i] = SoakBattle.Play(content, runs[i].Scene, runs[i].Seed, prefs, sabotage: sabotage);
+                if (prefs is not null) Directory.Delete(prefs, recursive: true);
+                var n = Interlocked.Increment(ref done);
+                if (n % 250 == 0) lock (output) output.WriteLine($"  {n} battles done, {clock.Elapsed.TotalSeconds:0.0} s");
+            });
+        }
+        finally
+        {
+            Directory.Delete(folders, recursive: true);
+        }
         var wall = clock.Elapsed.TotalSeconds;
 
         foreach (var s in scenes)
@@ -51,7 +64,34 @@ public sealed class SimSoakBenchmark : IBenchmark
         var failed = results.Where(r => !r.Ok).ToList();
         foreach (var f in failed.Take(20)) output.WriteLine("FAILED " + f);
         var game = results.Sum(r => r.GameSeconds);
-        return string.Create(CultureInfo.InvariantCulture,
+        var figure = string.Create(CultureInfo.InvariantCulture,
             $"soak: {battles} battles, {game:0} game s simulated in {wall:0.0} wall s, {failed.Count} failures (target 0 failures)");
+        return failed.Count == 0 ? figure : throw new BenchmarkFailedException(figure);
+    }
+
+    /// <summary>"[N] [--inject-failures K]": the number of battles, and how many of the first are made to fail (to show a failure is caught).</summary>
+    private static (int Battles, int Injected) ParseArguments(IReadOnlyList<string> arguments)
+    {
+        const string usage = "usage: soak [N] [--inject-failures K], N a whole number of battles of 1 or more, K of 0 or more";
+        var battles = 2000;
+        var injected = 0;
+        var sawCount = false;
+        for (var i = 0; i < arguments.Count; i++)
+        {
+            if (arguments[i] == "--inject-failures")
+            {
+                if (i + 1 >= arguments.Count || !int.TryParse(arguments[++i], NumberStyles.None, CultureInfo.InvariantCulture, out injected))
+                    throw new ArgumentException(usage);
+            }
+            else if (!sawCount && int.TryParse(arguments[i], NumberStyles.None, CultureInfo.InvariantCulture, out battles) && battles >= 1)
+            {
+                sawCount = true;
+            }
+            else
+            {
+                throw new ArgumentException(usage);
+            }
+        }
+        return (battles, Math.Min(injected, battles));
     }
 }

@@ -20,6 +20,7 @@ public sealed class Monkey
     private static readonly Key[] s_keys = Enum.GetValues<Key>();
 
     private readonly ContentLibrary _content;
+    private readonly string? _prefsDirectory;
     private readonly MonkeyHome _home;
     private readonly GameRandom _r;
     private readonly MonkeyReport _report;
@@ -29,18 +30,23 @@ public sealed class Monkey
     private int _logSeen;
     private SceneObject? _lastPressed;
 
-    private Monkey(ContentLibrary content, MonkeyHome home, ulong seed)
+    private Monkey(ContentLibrary content, MonkeyHome home, ulong seed, string? prefsDirectory)
     {
+        _prefsDirectory = prefsDirectory;
         _content = content;
         _home = home;
         _r = new GameRandom(seed);
         _report = new MonkeyReport(home, seed);
     }
 
-    /// <summary>Plays from <paramref name="home"/> until <paramref name="inputsAtHome"/> inputs have landed there, or a fault is found; never throws.</summary>
-    public static MonkeyReport Run(ContentLibrary content, MonkeyHome home, ulong seed, int inputsAtHome, int awayLimit = 150)
+    /// <summary>
+    /// Plays from <paramref name="home"/> until <paramref name="inputsAtHome"/> inputs have landed there, or a fault is found; never throws.
+    /// With <paramref name="prefsDirectory"/> every world keeps its preferences, log and records there, as successive
+    /// launches of the program do, and on leaving a world its preferences file must read back as left.
+    /// </summary>
+    public static MonkeyReport Run(ContentLibrary content, MonkeyHome home, ulong seed, int inputsAtHome, int awayLimit = 150, string? prefsDirectory = null)
     {
-        var m = new Monkey(content, home, seed);
+        var m = new Monkey(content, home, seed, prefsDirectory);
         try
         {
             m.Play(inputsAtHome, awayLimit);
@@ -52,6 +58,7 @@ public sealed class Monkey
         finally
         {
             m._report.BattleActions += m._checks?.Actions ?? 0;
+            if (m._world is not null && SoakBattle.ReadBack(m._world) is { } lost) m._report.Failures.Add($"at the end in '{m._world.CurrentSceneName}': {lost}");
             m._world?.Dispose();
         }
         return m._report;
@@ -87,8 +94,9 @@ public sealed class Monkey
     private void GoHome()
     {
         _report.BattleActions += _checks?.Actions ?? 0;
+        if (_world is not null && SoakBattle.ReadBack(_world) is { } lost) _report.Failures.Add($"leaving '{_world.CurrentSceneName}': {lost}");
         _world?.Dispose();
-        _world = new World(new WorldOptions { Scenes = _content, Seed = _r.Next() });
+        _world = new World(new WorldOptions { Scenes = _content, Seed = _r.Next(), PrefsDirectory = _prefsDirectory, LogToFile = _prefsDirectory is not null });
         _checks = null;
         _checkedLoads = -1;
         _logSeen = 0;

@@ -5,7 +5,8 @@ namespace Turnfire.Game.Tests.Reliability;
 /// <summary>
 /// The monkey in every scene of the build list (read at run time, so new levels and maps are
 /// covered) and on the menu's two-player screen, each with its own fixed seed, until thousands of
-/// its inputs have landed there; the runs go in parallel.
+/// its inputs have landed there; the runs go in parallel, every second one with its preferences,
+/// log and records in a folder on disk.
 /// </summary>
 public class MonkeyTests(ITestOutputHelper output)
 {
@@ -17,7 +18,17 @@ public class MonkeyTests(ITestOutputHelper output)
         Assert.Empty(ReliabilityContent.Real.Errors.Select(e => e.ToString()));
         var homes = MonkeyHome.All(ReliabilityContent.Catalog);
         var reports = new MonkeyReport[homes.Count];
-        Workers.For(homes.Count, i => reports[i] = Monkey.Run(ReliabilityContent.Real, homes[i], seed: 100 + (ulong)i, InputsPerScene));
+        // Every second home plays with a preferences folder of its own, each new world reading what the last one saved.
+        var folders = Directory.CreateTempSubdirectory("turnfire-monkey-").FullName;
+        try
+        {
+            Workers.For(homes.Count, i => reports[i] = Monkey.Run(ReliabilityContent.Real, homes[i], seed: 100 + (ulong)i, InputsPerScene,
+                prefsDirectory: i % 2 == 1 ? Directory.CreateDirectory(Path.Combine(folders, $"home-{i}")).FullName : null));
+        }
+        finally
+        {
+            Directory.Delete(folders, recursive: true);
+        }
         foreach (var r in reports) output.WriteLine(r.ToString());
 
         Assert.All(reports, r => Assert.True(r.Failures.Count == 0, r.ToString()));

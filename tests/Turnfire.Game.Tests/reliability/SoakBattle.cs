@@ -21,10 +21,13 @@ public static class SoakBattle
 
     /// <summary>
     /// Plays <paramref name="scene"/> of <paramref name="content"/> with <paramref name="seed"/>; never throws.
-    /// With <paramref name="prefsDirectory"/> the preferences and the developer log go to files there, as in the program;
-    /// <paramref name="check"/> false leaves out the checks but for the end and the log (to time the game alone).
+    /// With <paramref name="prefsDirectory"/> the preferences, the developer log and the game's records go to files
+    /// there, as in the program, and the preferences file must read back as the battle left it;
+    /// <paramref name="check"/> false leaves out the checks but for the end and the log (to time the game alone);
+    /// <paramref name="sabotage"/>, run once the scene is up, plants a fault (to show the checks catch one).
     /// </summary>
-    public static SoakResult Play(ContentLibrary content, CatalogScene scene, ulong seed, string? prefsDirectory = null, bool check = true)
+    public static SoakResult Play(ContentLibrary content, CatalogScene scene, ulong seed, string? prefsDirectory = null, bool check = true,
+        Action<World>? sabotage = null)
     {
         using var world = new World(new WorldOptions { Scenes = content, Seed = seed, PrefsDirectory = prefsDirectory, LogToFile = prefsDirectory is not null });
         GameController? match = null;
@@ -33,6 +36,7 @@ public static class SoakBattle
         try
         {
             failure = Start(world, scene, seed);
+            if (failure is null) sabotage?.Invoke(world);
             match = world.FindFirst<GameController>();
             if (failure is null && match is null) failure = $"scene '{world.CurrentSceneName}' has no match controller";
             if (failure is null)
@@ -42,6 +46,7 @@ public static class SoakBattle
                 checks = new SoakInvariants(world, match) { Enabled = check };
                 failure = PlayOut(world, match, checks);
             }
+            if (failure is null && prefsDirectory is not null) failure = ReadBack(world);
         }
         catch (Exception e)
         {
@@ -76,6 +81,21 @@ public static class SoakBattle
         for (var i = 0; i < 200 && world.CurrentSceneName != scene.Name; i++) world.Step(FrameSeconds);
         if (world.CurrentSceneName != scene.Name) return $"the menu did not start '{scene.Name}' (still in '{world.CurrentSceneName}')";
         world.Step(FrameSeconds);
+        return null;
+    }
+
+    /// <summary>Saves the preferences and reads the file back into a fresh store: null when it holds what the world does.</summary>
+    public static string? ReadBack(World world)
+    {
+        if (world.Prefs.FilePath is not { } path) return null;
+        world.Prefs.SaveIfDirty();
+        if (!File.Exists(path)) return world.Prefs.Snapshot().Count == 0 ? null : $"no preferences file at '{path}' for {world.Prefs.Snapshot().Count} values";
+        var log = new DevLog();
+        var again = new Preferences(log, path).Snapshot();
+        if (log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Text).FirstOrDefault() is { } complaint) return $"the preferences file did not read back: {complaint}";
+        var had = world.Prefs.Snapshot();
+        if (!had.SequenceEqual(again))
+            return $"the preferences file reads back {again.Count} values ({string.Join(", ", again.Keys.Take(5))}…), the game held {had.Count} ({string.Join(", ", had.Keys.Take(5))}…)";
         return null;
     }
 
