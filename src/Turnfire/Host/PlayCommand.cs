@@ -83,7 +83,8 @@ public static class PlayCommand
             if (o.Seconds is { } limit && now >= limit) break;
         }
 
-        if (o.StatsFile is { } statsFile) File.WriteAllText(statsFile, session.Stats.ToJson() + Environment.NewLine);
+        if (o.StatsFile is { } statsFile && AtomicFile.TryWrite(statsFile, System.Text.Encoding.UTF8.GetBytes(session.Stats.ToJson() + Environment.NewLine)) is { } refused)
+            ctx.Stderr.WriteLine($"turnfire play: the figures could not be written to '{statsFile}': {refused}");
         Remember(saved, window, o, settingsPath, world.Log);
         return ExitCode.Ok;
     }

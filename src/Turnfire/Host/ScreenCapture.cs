@@ -35,12 +35,22 @@ public static class ScreenCapture
         }
     }
 
-    private static bool Export(ref Image image, string path)
+    private static unsafe bool Export(ref Image image, string path)
     {
         // Translucent drawing leaves alpha below 1 in the target; a picture of the screen is opaque.
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        return Raylib.ExportImage(image, path);
+        var size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (png is null || size <= 0) return false;
+        try
+        {
+            // Through the game's one writer, like every file it leaves: whole or not at all, never through a link.
+            return Turnfire.Engine.AtomicFile.TryWrite(path, new ReadOnlySpan<byte>(png, size)) is null;
+        }
+        finally
+        {
+            Raylib.MemFree(png);
+        }
     }
 }

@@ -33,11 +33,17 @@ public sealed class HostCommandTests : IDisposable
         var script = Path.Combine(_dir, "s.txt");
         File.WriteAllLines(script, ["frames 30  # let the smoke rise", "dump"]);
         var png = Path.Combine(_dir, "shot.png");
+        // A link planted where the picture is first written must not be written through.
+        var precious = Path.Combine(_dir, "precious.txt");
+        File.WriteAllText(precious, "the player's own");
+        File.CreateSymbolicLink(png + ".tmp", precious);
 
         var r = HostProcess.Run(["screenshot", "--content", Fixture.Showcase, "--scene", "showcase", "--out", png, "--script", script, "--size", "800x600", "--prefs", _dir], HostDisplay.Display);
 
         Assert.True(r.Exit == 0, r.Err);
         Assert.StartsWith("{", r.Out.Trim());
+        Assert.Equal("the player's own", File.ReadAllText(precious));
+        Assert.False(Path.Exists(png + ".tmp"));
         var image = Raylib.LoadImage(png);
         try
         {
