@@ -11,9 +11,10 @@ public sealed partial class World
     /// Steps one frame of <paramref name="realSeconds"/> real time (clamped to 0.1 s, then scaled).
     /// </summary>
     /// <remarks>
-    /// NOTE: the order is load-bearing. Input and press routing; OnFirstFrame for new components
-    /// (again before every physics step and before OnFrame, so nothing gets a step or a contact before
-    /// its first frame); the physics steps owed (OnPhysicsStep, then bodies and trigger contacts);
+    /// NOTE: the order is load-bearing. Input: latched, then OnFirstFrame for new components, then
+    /// press and key routing (so a scene's first-frame input reaches components that have started);
+    /// OnFirstFrame again before every physics step and before OnFrame, so nothing gets a step or a
+    /// contact before its first frame; the physics steps owed (OnPhysicsStep, then bodies and trigger contacts);
     /// OnFrame, agents, UI; delayed calls and sequences that fell due; the animation pass with
     /// OnIKPass; delayed removals; at most one scene load.
     /// </remarks>

@@ -55,6 +55,14 @@ public sealed partial class World
     /// <summary>True when a scene load has been asked for and will run at the end of this frame.</summary>
     public bool SceneLoadPending => _pendingLoad is not null;
 
+    /// <summary>
+    /// False from a scene's load until its first frame has brought its objects to life (their
+    /// OnFirstFrame has run); input given between frames before that has nothing ready to act on.
+    /// </summary>
+    public bool SceneReady { get; private set; } = true;
+
+    internal void MarkSceneReady() => SceneReady = true;
+
     private void DoLoad(int buildIndex)
     {
         _loading = true;
@@ -121,6 +129,7 @@ public sealed partial class World
             }
         }
         SceneLoadCount++;
+        SceneReady = false;
         foreach (var o in _objects.ToArray())
         {
             if (o.IsRemoved || !o.ActiveInHierarchy) continue;

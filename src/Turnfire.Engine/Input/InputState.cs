@@ -27,12 +27,16 @@ public sealed partial class InputState
         foreach (var id in _fedPoints.Keys.ToList()) TouchCancel(id);
     }
 
-    /// <summary>Start of a frame: latch what the host fed in and route presses (UI first, then the scene).</summary>
+    /// <summary>Start of a frame: latch what the host fed in, start what waits for its first frame, and route presses (UI first, then the scene).</summary>
     internal void BeginFrame()
     {
         LatchMouse();
         LatchTouches();
         LatchKeys();
+        // A scene that loaded after the last frame comes to life before any input reaches it: a key or
+        // click of its first frame would otherwise act on components whose OnFirstFrame then resets them.
+        _world.RunStarts();
+        _world.MarkSceneReady();
         RoutePresses();
         RunFocusAndShortcuts();
         _world.AskDirector(d =>

@@ -23,9 +23,11 @@ public sealed class ScriptRunner(World world, TextWriter output, StateDumper dum
         switch (command.Verb)
         {
             case ScriptVerb.Press:
+                HoldUntilReady();
                 Press(command);
                 break;
             case ScriptVerb.Click:
+                HoldUntilReady();
                 Click(command);
                 break;
             case ScriptVerb.Key:
@@ -42,6 +44,7 @@ public sealed class ScriptRunner(World world, TextWriter output, StateDumper dum
                 else World.Flags.Remove(AiTeam0Flag);
                 break;
             case ScriptVerb.Hover:
+                HoldUntilReady();
                 Hover(command);
                 break;
             case ScriptVerb.Dump:
@@ -50,6 +53,16 @@ public sealed class ScriptRunner(World world, TextWriter output, StateDumper dum
             default:
                 throw new ScriptException(command.LineNumber, command.Text, $"'{command.Verb}' is not handled");
         }
+    }
+
+    /// <summary>
+    /// A press, click or hover given before the scene's first frame would reach components that have
+    /// not started yet (the first frame then undoes what it did: the speed button's click came back to
+    /// 1x), so it is held for that frame: the runner steps it, then acts.
+    /// </summary>
+    private void HoldUntilReady()
+    {
+        if (!World.SceneReady) World.Step();
     }
 
     private SceneObject Find(ScriptCommand command)
