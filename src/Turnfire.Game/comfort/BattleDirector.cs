@@ -153,6 +153,13 @@ public sealed partial class BattleDirector : IFrameDirector
         if (_mode != Mode.Armed) return;
         _mode = Mode.Idle;
         if (_world.FindFirst<GameController>() is not { } match || _lineUpAtLoad is null) return;
+        if (match.IsGameOver)
+        {
+            // Over while its scene was being built (a team empty from the start): nothing was played,
+            // and a replay of it would only push a real one out of those kept.
+            _world.Log.Write($"recording: '{_world.CurrentSceneName}' was over before its first frame; it is not recorded");
+            return;
+        }
         var r = new BattleRecord
         {
             Scene = _world.CurrentSceneName,

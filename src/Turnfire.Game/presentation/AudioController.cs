@@ -23,10 +23,14 @@ public sealed partial class AudioController : Component
     public AudioClip? GameOver_Win;
     public AudioClip? GameOver_Lose;
 
+    // A jingle has stopped the music for good: a battle over while its scene was being built asks for
+    // its jingle before this component's creation, and the music must not start over it then.
+    private bool jinglePlayed;
+
     public override void OnCreated()
     {
         if (audioSource == null) audioSource = GetComponent<AudioSource>();
-        if (GameMusic is null || audioSource == null) return;
+        if (GameMusic is null || audioSource == null || jinglePlayed) return;
         audioSource.clip = GameMusic;
         audioSource.loop = true;
         audioSource.Play();
@@ -73,6 +77,8 @@ public sealed partial class AudioController : Component
 
     private void StopAndPlay(AudioClip? jingle)
     {
+        jinglePlayed = true;
+        if (audioSource == null) audioSource = GetComponent<AudioSource>();
         if (audioSource == null) return;
         audioSource.Stop();
         PlaySound(jingle);

@@ -142,6 +142,9 @@ public sealed partial class UIController : Component
     /// <summary>Shows the result screen for the winning team and starts the fade 8 s of game time later.</summary>
     public void GameOver(int team)
     {
+        // An end declared while the scene is being built comes before this HUD's first frame.
+        gameController ??= GetComponent<GameController>();
+        language ??= GetComponent<Language>();
         var ai = gameController != null && gameController.GameAI;
         Color tint;
         Sprite? emblem;
@@ -250,5 +253,11 @@ public sealed partial class UIController : Component
         if (GameUI_CharacterWeaponAmmoImage != null) GameUI_CharacterWeaponAmmoImage.Enabled = shown;
     }
 
-    private string SelectText(string rus, string eng) => language != null ? language.Select(rus, eng) : eng;
+    // Before the language component's first frame its code is still 0: the code it is about to take
+    // (the stored one, else the system's) is the player's language.
+    private string SelectText(string rus, string eng)
+    {
+        var code = language is { GameLanguage: not 0 } l ? l.GameLanguage : Language.StartingCode(World);
+        return code == Language.Russian ? rus : eng;
+    }
 }

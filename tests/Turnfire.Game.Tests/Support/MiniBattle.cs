@@ -13,8 +13,14 @@ public sealed class MiniBattle
 
     public MiniBattle(params string[] rows) => _rows = rows;
 
-    /// <summary>Extra fields of the GameController, written as JSON members ("\"GameAI\": false").</summary>
+    /// <summary>Extra fields of the GameController, written as JSON members ("\"EndGameWhenNoCharacters\": false").</summary>
     public string Controller { get; init; } = "";
+
+    /// <summary>Whether the computer plays team 1 (off unless set).</summary>
+    public bool GameAI { get; init; }
+
+    /// <summary>Fields of the AudioController, written as JSON members; with any, the object gets an AudioSource too (none: a silent battle).</summary>
+    public string Audio { get; init; } = "";
 
     /// <summary>Adds a soldier from <c>soldier_ct</c> (team 0), <c>soldier_t</c> (team 1) or the given template at a grid place, with extra Character fields.</summary>
     public MiniBattle Soldier(string name, int team, int row, int col, string fields = "", string? template = null)
@@ -44,10 +50,10 @@ public sealed class MiniBattle
         return $$"""
         [
           { "name": "Battle", "template": "battle_hud", "components": [
-              { "type": "GameController", "GameAI": false, "GameTeams": [ { "TeamName": "CT" }, { "TeamName": "T" } ],
+              { "type": "GameController", "GameAI": {{(GameAI ? "true" : "false")}}, "GameTeams": [ { "TeamName": "CT" }, { "TeamName": "T" } ],
                 "ObjectAttack": "@MarkerAttack", "ObjectAttackRadius": "@MarkerAttackRadius", "ObjectWalk": "@MarkerWalk", "ObjectSelect": "@MarkerSelect",
                 "spawnPoints_team0": {{List(0)}}, "spawnPoints_team1": {{List(1)}}, "nextLevelNumber": 3, "nextSceneNumber": 0, "_as": []{{controller}} },
-              { "type": "AIController" }, { "type": "AudioController" }, { "type": "Language" } ] },
+              { "type": "AIController" }, { "type": "AudioController"{{(Audio.Length > 0 ? ", " + Audio + " }, { \"type\": \"AudioSource\"" : "")}} }, { "type": "Language" } ] },
           { "name": "MarkerAttack", "template": "marker_attack", "active": false },
           { "name": "MarkerAttackRadius", "template": "marker_radius", "active": false },
           { "name": "MarkerWalk", "template": "marker_walk", "active": false },
