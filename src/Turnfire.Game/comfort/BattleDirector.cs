@@ -45,8 +45,13 @@ public sealed partial class BattleDirector : IFrameDirector
         world.SceneLoading += OnSceneLoading;
         world.CommandIssuing += OnCommand;
         world.CommandIssued += OnCommandDone;
-        // Made while a level comes to life (its first object's OnCreated): that level may be a battle.
-        if (world.CurrentBuildIndex > 0) _mode = Mode.Armed;
+        // Made while a level comes to life (its first object's OnCreated): that level may be a battle,
+        // with the characters carried into it (a two-player map opened directly has no director before).
+        if (world.CurrentBuildIndex > 0)
+        {
+            _mode = Mode.Armed;
+            _lineUpAtLoad = LineUp.Capture(world);
+        }
     }
 
     /// <summary>The world's director, made and installed as its frame director on first use.</summary>

@@ -52,6 +52,12 @@ public static class RunCommand
         var hostSettings = Host.HostSettings.Load(settingsFile, world.Log);
         world.Audio.MasterVolume = hostSettings.MasterVolume;
         world.App.Device = new Host.HostDeviceSettings(hostSettings, settingsFile, world, window: null);
+        // A two-player map gets its line-ups from the menu; opened alone it gets them drawn from the seed.
+        if (Game.DirectMapStart.Prepare(world, sceneName, seed) is { } refusal)
+        {
+            ctx.Stderr.WriteLine($"turnfire run: {refusal}");
+            return ExitCode.Usage;
+        }
         if (!world.LoadScene(sceneName))
         {
             ctx.Stderr.WriteLine($"turnfire run: scene '{sceneName}' did not load");

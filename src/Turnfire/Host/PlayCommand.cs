@@ -66,6 +66,11 @@ public static class PlayCommand
             FixedFrames = new FrameClock(),
         };
         if (o.Scene is null) world.LoadScene(0);
+        else if (Game.DirectMapStart.Prepare(world, o.Scene, o.Seed) is { } refusal)
+        {
+            ctx.Stderr.WriteLine($"turnfire play: {refusal}");
+            return ExitCode.Usage;
+        }
         else world.LoadScene(o.Scene);
 
         CameraSwing? swing = o.CameraSwing ? new CameraSwing() : null;

@@ -55,6 +55,11 @@ public static class ScreenshotCommand
         world.Audio.SetBackend(null, "screenshots are silent");
         world.UI.ScreenWidth = width;
         world.UI.ScreenHeight = height;
+        if (Game.DirectMapStart.Prepare(world, o.Scene!, o.Seed) is { } refusal)
+        {
+            ctx.Stderr.WriteLine($"turnfire screenshot: {refusal}");
+            return ExitCode.Usage;
+        }
         if (!world.LoadScene(o.Scene!))
         {
             ctx.Stderr.WriteLine($"turnfire screenshot: scene '{o.Scene}' did not load");
