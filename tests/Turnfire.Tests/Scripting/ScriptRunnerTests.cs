@@ -52,7 +52,8 @@ public class ScriptRunnerTests : WorldTest
         var runner = Runner(w => w.CreateObject("Door").SetActive(false));
         Run(runner, "press Door", "frames 2");
         Assert.True(runner.World.Log.Contains("press 'Door': the object is inactive"));
-        Assert.Equal(2, runner.World.Time.FrameCount);
+        // The press waited for the scene's first frame, then the two frames ran.
+        Assert.Equal(3, runner.World.Time.FrameCount);
     }
 
     [Fact]
