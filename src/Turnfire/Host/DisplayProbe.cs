@@ -22,13 +22,82 @@ public static class DisplayProbe
         HasDisplay(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows() || OperatingSystem.IsMacOS());
 
     /// <summary>
-    /// On X11, whether the local display named in DISPLAY has a server listening on its socket.
-    /// The window library does not survive a display it cannot open, so the program asks first; it
-    /// asks the socket rather than Xlib, since touching Xlib before the window library starts it
-    /// makes the GL driver crash now and then. Remote displays (host:N) and other systems say yes.
+    /// On X11, why the local display named in DISPLAY cannot take a window (one line for the
+    /// player), or null when it can. The window library does not survive a display it cannot open,
+    /// so the program asks first: it connects to the display's socket and makes the protocol's
+    /// opening exchange itself, with the authorisation Xlib would send (<see cref="X11Handshake"/>),
+    /// rather than asking Xlib, since touching Xlib before the window library starts it makes the GL
+    /// driver crash now and then. Remote displays (host:N) and other systems are left to the library.
     /// </summary>
-    public static bool DisplayAnswers() =>
-        !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD() || LocalServerListens(Environment.GetEnvironmentVariable("DISPLAY"));
+    public static string? Refusal() =>
+        Refusal(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD());
+
+    /// <summary>The refusal of <see cref="Refusal()"/>, reading the environment through <paramref name="env"/>; always null when windows do not go through X.</summary>
+    public static string? Refusal(Func<string, string?> env, bool x11)
+    {
+        if (!x11) return null;
+        var display = env("DISPLAY");
+        if (string.IsNullOrWhiteSpace(display)) return NoDisplayMessage;
+        if (display.StartsWith('/')) return null; // a launchd-style path: let the library try
+        var path = SocketOf(display);
+        if (path is null) return null;
+        var silent = $"turnfire: the display '{display}' does not answer; set DISPLAY to a running X server, or use a virtual display: xvfb-run -a turnfire";
+        try
+        {
+            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified)
+            {
+                ReceiveTimeout = AnswerTimeoutMs,
+                SendTimeout = AnswerTimeoutMs,
+            };
+            socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+            using var stream = new System.Net.Sockets.NetworkStream(socket);
+            var cookie = Cookie(env, display, out var otherKind);
+            // An authorisation of another kind is the library's to make: we cannot tell the answer.
+            if (cookie is null && otherKind) return null;
+            stream.Write(cookie is null ? X11Handshake.Request("", []) : X11Handshake.Request(X11Handshake.MagicCookie, cookie));
+            var answer = X11Handshake.Read(stream);
+            if (answer.Accepted) return null;
+            var why = answer.Reason.Length > 0 ? answer.Reason : "no reason given";
+            return $"turnfire: the display '{display}' refused the connection ({why}); set DISPLAY and XAUTHORITY to a display that lets this user in, or use a virtual display: xvfb-run -a turnfire";
+        }
+        catch (Exception e) when (e is System.Net.Sockets.SocketException or IOException)
+        {
+            return silent;
+        }
+    }
+
+    // A server that takes the connection but says nothing in this time will not open a window either.
+    private const int AnswerTimeoutMs = 5000;
+
+    // The largest authority file read; real ones hold a few entries of some tens of bytes.
+    private const int MaxAuthorityBytes = 1 << 20;
+
+    // The cookie of the authority file Xlib would send for a local display, or null (then none is sent).
+    private static byte[]? Cookie(Func<string, string?> env, string display, out bool otherKind)
+    {
+        otherKind = false;
+        var file = env("XAUTHORITY");
+        if (string.IsNullOrEmpty(file))
+        {
+            var home = env("HOME");
+            if (string.IsNullOrEmpty(home)) return null;
+            file = Path.Combine(home, ".Xauthority");
+        }
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(file);
+            if (!info.Exists || info.Length > MaxAuthorityBytes) return null;
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var number = display[(display.LastIndexOf(':') + 1)..];
+        if (number.IndexOf('.') is var dot and >= 0) number = number[..dot];
+        return X11Handshake.Cookie(bytes, System.Net.Dns.GetHostName(), number, out otherKind);
+    }
 
     /// <summary>The socket path of a local display name such as ":1" or "unix:1.0"; null for remote or malformed names.</summary>
     public static string? SocketOf(string? display)
@@ -42,22 +111,5 @@ public static class DisplayProbe
         var dot = number.IndexOf('.');
         if (dot >= 0) number = number[..dot];
         return number.Length > 0 && number.All(char.IsAsciiDigit) ? $"/tmp/.X11-unix/X{number}" : null;
-    }
-
-    private static bool LocalServerListens(string? display)
-    {
-        if (display is not null && display.StartsWith('/')) return true; // a launchd-style path: let the library try
-        var path = SocketOf(display);
-        if (path is null) return !string.IsNullOrWhiteSpace(display);
-        try
-        {
-            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
-            socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
-            return true;
-        }
-        catch (System.Net.Sockets.SocketException)
-        {
-            return false;
-        }
     }
 }

@@ -58,9 +58,9 @@ public sealed class HostWindow : IDisposable
             error = DisplayProbe.NoDisplayMessage;
             return null;
         }
-        if (!DisplayProbe.DisplayAnswers())
+        if (DisplayProbe.Refusal() is { } refusal)
         {
-            error = $"turnfire: the display '{Environment.GetEnvironmentVariable("DISPLAY")}' does not answer; set DISPLAY to a running X server, or use a virtual display: xvfb-run -a turnfire";
+            error = refusal;
             return null;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
