@@ -30,6 +30,11 @@ public static class DirectMapStart
                 entries.Add(new LineUpEntry(offered[pick.Range(0, offered.Count)].Name, team));
         if (!LineUp.Create(world, entries))
             return $"'{scene}' is a two-player map and its line-up could not be made; start it from the menu";
+        // The menu's characters wait out its fade, so their weapons already fire from the soldier's
+        // ray point as the level begins; these come to it the same way.
+        foreach (var o in LineUp.Carried(world))
+            foreach (var w in o.GetComponentsInChildren<WeaponScript>(includeInactive: true))
+                w.SetWeaponRay();
         world.Log.Write($"'{scene}' opened directly: line-ups drawn from seed {seed}: " +
             string.Join(", ", entries.Select(e => $"team {e.Team} {e.Template}")));
         return null;
