@@ -19,6 +19,10 @@ public sealed partial class BattleDirector
     private int _extras;
     private bool _halfHeld;
     private float _keptVolume = -1f;
+    private int _stalled;
+
+    /// <summary>Frames a run ahead may go without its battle frames moving on before it is given up (a second).</summary>
+    public const int StallFrames = 60;
 
     /// <summary>True while a watched replay is paused.</summary>
     public bool Paused { get; private set; }
@@ -168,6 +172,7 @@ public sealed partial class BattleDirector
         _mode = _pendingMode;
         _next = 0;
         _extras = 0;
+        _stalled = 0;
         _target = r.Frames;
         if (_mode == Mode.CatchingUp || _seekTarget > 0) Mute(true);
     }
@@ -191,6 +196,12 @@ public sealed partial class BattleDirector
                 Abort(Diverged());
                 return;
             }
+            // Comfort UI is never recorded: such a command (a pause press) is not a battle's, and would hold the clock of a run ahead for ever.
+            if (NotRecorded.Covers(target))
+            {
+                Abort(CannotReplay());
+                return;
+            }
             _delivering = true;
             try
             {
@@ -210,7 +221,7 @@ public sealed partial class BattleDirector
 
     private bool CatchUpGoesOn()
     {
-        if (_frame < _target) return true;
+        if (_frame < _target) return !Stalled();
         // Caught up: from here on the battle is played live and recorded further.
         _mode = Mode.Recording;
         var match = _world.FindFirst<GameController>();
@@ -236,7 +247,7 @@ public sealed partial class BattleDirector
     private bool WatchWantsMore()
     {
         if (_record is null) return false;
-        if (_frame < _seekTarget || _frame < _stepTarget) return true;
+        if (_frame < _seekTarget || _frame < _stepTarget) return !Stalled();
         if (_seekTarget > 0 || _stepTarget > 0)
         {
             _seekTarget = _stepTarget = 0;
@@ -255,6 +266,34 @@ public sealed partial class BattleDirector
         }
         _extras = 0;
         return false;
+    }
+
+    // A run ahead whose battle frames stand still (its clock held) would run for ever: it is given up.
+    private bool Stalled()
+    {
+        _stalled = _frameAdvances ? 0 : _stalled + 1;
+        if (_stalled <= StallFrames) return false;
+        Abort(CannotReplay());
+        return true;
+    }
+
+    /// <summary>
+    /// The way out of a run ahead (the cover's button and Escape): a resumption stops and the menu
+    /// comes back with the saved battle kept as it was, to be continued later; a replay stops watching.
+    /// </summary>
+    public void CancelPlayback()
+    {
+        if (_mode == Mode.Watching)
+        {
+            StopWatching();
+            return;
+        }
+        if (_mode != Mode.CatchingUp) return;
+        _world.Log.Write($"recording: resumption of '{_record?.Scene}' stopped by the player; the saved battle is kept");
+        _mode = Mode.Idle;
+        _record = null;
+        Mute(false);
+        _world.LoadScene(0);
     }
 
     /// <summary>Stops watching and loads the menu.</summary>
@@ -279,6 +318,12 @@ public sealed partial class BattleDirector
         Mute(false);
         _world.LoadScene(0);
     }
+
+    private RecordException CannotReplay() => _mode == Mode.CatchingUp
+        ? new("The saved battle holds actions that cannot be played again, so it cannot be resumed.",
+            "В сохранённом бою есть действия, которые нельзя повторить, поэтому продолжить его нельзя.")
+        : new("This replay holds actions that cannot be played again, so it was stopped.",
+            "В этой записи есть действия, которые нельзя повторить, поэтому её просмотр остановлен.");
 
     private RecordException Diverged() => _mode == Mode.CatchingUp
         ? new("The saved battle no longer plays the same way in this version of the game, so it cannot be resumed.",

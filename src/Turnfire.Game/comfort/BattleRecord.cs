@@ -23,6 +23,16 @@ public sealed class BattleRecord
     /// <summary>The format this game writes and reads; records of any other are refused.</summary>
     public const int CurrentFormat = 1;
 
+    /// <summary>
+    /// The longest battle a record may hold, in battle frames (four hours of play at 60 frames a
+    /// second): a resumption runs every frame again before play goes on, so a longer record could
+    /// not be resumed in a time a player would wait, and is refused.
+    /// </summary>
+    public const long MaxFrames = 4 * FramesPerHour;
+
+    /// <summary>The most commands a record may hold (far more than a battle of <see cref="MaxFrames"/> brings).</summary>
+    public const int MaxCommands = 100_000;
+
     /// <summary>The format of the record.</summary>
     public int Format { get; set; } = CurrentFormat;
 
@@ -98,12 +108,27 @@ public sealed class BattleRecord
         JsonObject o;
         try
         {
-            o = JsonNode.Parse(json) as JsonObject ?? throw Damaged("это не запись боя", "it is not a battle record");
+            // A key given twice is refused as the parse fails, not later as a field is first read.
+            o = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject
+                ?? throw Damaged("это не запись боя", "it is not a battle record");
         }
         catch (JsonException)
         {
             throw Damaged("файл не читается", "the file cannot be read");
         }
+        try
+        {
+            return Read(o);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException or OverflowException)
+        {
+            // Whatever else the text holds, a record that cannot be read is refused like any damaged one.
+            throw Damaged("файл не читается", "the file cannot be read");
+        }
+    }
+
+    private static BattleRecord Read(JsonObject o)
+    {
         var format = Int(o, "format");
         if (format != CurrentFormat)
             throw new RecordException(
@@ -123,15 +148,21 @@ public sealed class BattleRecord
             PhysicsOwed = o["physicsOwed"] is JsonValue po && po.TryGetValue<double>(out var owed) && double.IsFinite(owed) ? owed : throw Missing("physicsOwed"),
         };
         if (r.Scene.Length == 0) throw Damaged("в записи нет уровня", "it names no level");
+        if (r.Frames is < 0 or > MaxFrames) throw TooLong();
         var random = o["random"] as JsonArray;
         if (random is not { Count: 4 }) throw Missing("random");
         r.Random = (Ulong(random[0]), Ulong(random[1]), Ulong(random[2]), Ulong(random[3]));
         foreach (var e in Array(o, "lineUp"))
             r.LineUp.Add(e is JsonObject eo ? new LineUpEntry(Str(eo, "template"), Int(eo, "team")) : throw Broken("lineUp"));
         foreach (var e in Array(o, "flags")) r.Flags.Add(e is JsonValue v && v.TryGetValue<string>(out var s) ? s : throw Broken("flags"));
-        foreach (var e in Array(o, "turnFrames")) r.TurnFrames.Add(e is JsonValue v && v.TryGetValue<long>(out var l) ? l : throw Broken("turnFrames"));
+        // Turn starts lie within the battle, in order: seeking a turn runs ahead to its frame.
+        foreach (var e in Array(o, "turnFrames"))
+            r.TurnFrames.Add(e is JsonValue v && v.TryGetValue<long>(out var l) && l >= (r.TurnFrames.Count > 0 ? r.TurnFrames[^1] : 0) && l <= r.Frames
+                ? l : throw Broken("turnFrames"));
+        var commands = Array(o, "commands");
+        if (commands.Count > MaxCommands) throw TooLong();
         var i = 0;
-        foreach (var e in Array(o, "commands"))
+        foreach (var e in commands)
         {
             i++;
             if (e is not JsonArray { Count: 5 } c || c[0] is not JsonValue fv || !fv.TryGetValue<long>(out var frame) || frame < 0
@@ -149,6 +180,12 @@ public sealed class BattleRecord
 
     private static RecordException Damaged(string ru, string en) =>
         new($"The saved battle is damaged and cannot be used: {en}.", $"Сохранённый бой повреждён и не может быть загружен: {ru}.");
+
+    private static RecordException TooLong() =>
+        new($"The saved battle is longer than the game can play again (more than {MaxFrames / FramesPerHour} hours of play or {MaxCommands} actions), so it cannot be used.",
+            $"Сохранённый бой длиннее, чем игра может повторить (больше {MaxFrames / FramesPerHour} ч игры или {MaxCommands} действий), поэтому его нельзя загрузить.");
+
+    private const long FramesPerHour = 60L * 60 * 60;
 
     private static RecordException Missing(string key) => Damaged($"нет поля «{key}»", $"'{key}' is missing");
 

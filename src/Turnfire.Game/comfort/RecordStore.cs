@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Turnfire.Engine;
 
@@ -21,6 +22,12 @@ public sealed class RecordStore
 
     /// <summary>Folder of the finished battles.</summary>
     public const string ReplaysFolder = "replays";
+
+    /// <summary>What the name of every finished battle kept starts with; a number follows.</summary>
+    public const string ReplayPrefix = "replay-";
+
+    /// <summary>What a replay that cannot be read is renamed with (after its name).</summary>
+    public const string RefusedSuffix = ".refused.json";
 
     /// <summary>How many finished battles are kept.</summary>
     public const int KeptReplays = 10;
@@ -96,13 +103,41 @@ public sealed class RecordStore
         }
     }
 
-    /// <summary>The names of the finished battles kept, oldest first.</summary>
+    /// <summary>
+    /// The names of the finished battles kept, oldest first: <c>replay-</c> and a number of any width,
+    /// ordered by the number. Other files in the folder (the player's own, a set-aside replay) are not
+    /// the store's and are left alone.
+    /// </summary>
     public IReadOnlyList<string> ReplayNames()
     {
-        if (_dir is null) return [.. _replays.Keys];
-        var folder = Path.Combine(_dir, ReplaysFolder);
-        if (!System.IO.Directory.Exists(folder)) return [];
-        return [.. System.IO.Directory.GetFiles(folder, "replay-*.json").Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal)];
+        IEnumerable<string> names;
+        if (_dir is null) names = _replays.Keys;
+        else
+        {
+            var folder = Path.Combine(_dir, ReplaysFolder);
+            try
+            {
+                if (!System.IO.Directory.Exists(folder)) return [];
+                names = System.IO.Directory.GetFiles(folder, ReplayPrefix + "*.json").Select(Path.GetFileNameWithoutExtension).OfType<string>().ToList();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return [];
+            }
+        }
+        return [.. names.Select(n => (Name: n, Number: NumberOf(n))).Where(n => n.Number is not null)
+            .OrderBy(n => n.Number!.Value).ThenBy(n => n.Name, StringComparer.Ordinal).Select(n => n.Name)];
+    }
+
+    /// <summary>The number of a replay name the store owns (<c>replay-</c> and digits only), or null.</summary>
+    public static BigInteger? NumberOf(string name)
+    {
+        if (!name.StartsWith(ReplayPrefix, StringComparison.Ordinal)) return null;
+        var digits = name.AsSpan(ReplayPrefix.Length);
+        if (digits.IsEmpty) return null;
+        foreach (var ch in digits)
+            if (ch is < '0' or > '9') return null;
+        return BigInteger.Parse(digits, NumberStyles.None, CultureInfo.InvariantCulture);
     }
 
     /// <summary>The text of a finished battle, or null.</summary>
@@ -124,16 +159,40 @@ public sealed class RecordStore
     public string AddReplay(BattleRecord record)
     {
         var names = ReplayNames();
-        var last = names.Count == 0 ? 0 : int.Parse(names[^1].AsSpan("replay-".Length), CultureInfo.InvariantCulture);
-        var name = "replay-" + (last + 1).ToString("D4", CultureInfo.InvariantCulture);
+        var last = names.Count == 0 ? BigInteger.Zero : NumberOf(names[^1])!.Value;
+        var name = ReplayPrefix + (last + 1).ToString("D4", CultureInfo.InvariantCulture);
         if (_dir is null) _replays[name] = record.ToJson;
         else WriteAtomically(Path.Combine(_dir, ReplaysFolder, name + ".json"), record.ToJson());
-        foreach (var old in ReplayNames().SkipLast(KeptReplays))
+        // The one just written is the newest by number, but it is never the one that goes.
+        foreach (var old in ReplayNames().Where(n => n != name).SkipLast(KeptReplays - 1))
         {
             _replays.Remove(old);
             if (_dir is not null) TryDelete(Path.Combine(_dir, ReplaysFolder, old + ".json"));
         }
         return name;
+    }
+
+    /// <summary>
+    /// Keeps a replay that cannot be read aside as <c>replay-NNNN.refused.json</c>, a name the store
+    /// does not own, so the list stops offering it and the file is still there to look at.
+    /// </summary>
+    public void SetAsideReplay(string name)
+    {
+        if (NumberOf(name) is null) return;
+        if (_dir is null)
+        {
+            _replays.Remove(name);
+            return;
+        }
+        var path = Path.Combine(_dir, ReplaysFolder, name + ".json");
+        try
+        {
+            if (File.Exists(path)) File.Move(path, Path.Combine(_dir, ReplaysFolder, name + RefusedSuffix), overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(path);
+        }
     }
 
     // A refused write (an unwritable folder, a full disk) is said once in the log and leaves the file on disk as it was.

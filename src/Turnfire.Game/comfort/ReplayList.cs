@@ -26,6 +26,9 @@ public sealed class ReplayList : Component
     /// <summary>Shown when there is nothing to watch.</summary>
     public Text? empty;
 
+    /// <summary>Why a replay was refused (a damaged one set aside, one that cannot be watched), or "".</summary>
+    public Text? message;
+
     /// <summary>Shown again when the list closes (the menu's main screen).</summary>
     public SceneObject? returnTo;
 
@@ -42,6 +45,7 @@ public sealed class ReplayList : Component
         made.Clear();
         var director = BattleDirector.For(World);
         var names = director.Store.ReplayNames().Reverse().ToList();
+        if (message != null) message.text = "";
         if (empty != null) empty.text = names.Count == 0 ? T("Записей боёв пока нет.", "No battles have been recorded yet.") : "";
         if (rowTemplate == null || rows == null) return;
         var i = 0;
@@ -53,8 +57,10 @@ public sealed class ReplayList : Component
             {
                 record = BattleRecord.Parse(json);
             }
-            catch (RecordException)
+            catch (RecordException why)
             {
+                // One damaged replay costs only itself: it is kept aside, said once, and the list goes on.
+                SetAside(director, name, why);
                 continue;
             }
             var row = World.Instantiate(rowTemplate, rows);
@@ -84,18 +90,43 @@ public sealed class ReplayList : Component
     {
         var director = BattleDirector.For(World);
         if (director.Store.ReadReplay(name) is not { } json) return;
+        BattleRecord record;
         try
         {
-            var record = BattleRecord.Parse(json);
+            record = BattleRecord.Parse(json);
+        }
+        catch (RecordException why)
+        {
+            SetAside(director, name, why);
+            return;
+        }
+        try
+        {
             BattleDirector.Check(World, record);
             director.Watch(record);
             director.LoadPending();
         }
         catch (RecordException why)
         {
-            if (empty != null) empty.text = why.In(Language.CurrentCode(World));
+            Tell(why);
         }
     }
+
+    private void SetAside(BattleDirector director, string name, RecordException why)
+    {
+        World.Log.Warn($"recording: the replay '{name}' was refused and set aside: {why.Message}");
+        director.Store.SetAsideReplay(name);
+        Tell(why);
+    }
+
+    private void Tell(RecordException why)
+    {
+        if (message != null) message.text = why.In(Language.CurrentCode(World));
+        else if (empty != null) empty.text = why.In(Language.CurrentCode(World));
+    }
+
+    /// <summary>The refusal shown now, or "".</summary>
+    public string Message => message?.text ?? "";
 
     /// <summary>"The yard · victory · 6 turns": the level as the menu names it, the result and the length.</summary>
     public string Describe(BattleRecord record)

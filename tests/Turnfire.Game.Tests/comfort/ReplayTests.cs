@@ -11,53 +11,11 @@ namespace Turnfire.Game.Tests.Comfort;
 /// </summary>
 public sealed class ReplayTests : WorldTest
 {
-    // A short duel for two players: one rifleman each, in range of each other.
-    private static readonly Lazy<ContentLibrary> Duel = new(() =>
-    {
-        var battle = new MiniBattle(".......", ".A...B.", ".......")
-            .Soldier("CT1", 0, 1, 1)
-            .Soldier("T1", 1, 1, 5);
-        return BattleContent.WithScenes(true, ("duel", battle.Json()));
-    });
+    private static ContentLibrary Duel => ReplayContent.Duel;
 
-    private World NewWorld() => CreateWorld(new WorldOptions { Scenes = Duel.Value, SystemLanguage = "English", Seed = 11 });
+    private World NewWorld() => CreateWorld(new WorldOptions { Scenes = Duel, SystemLanguage = "English", Seed = 11 });
 
-    // Plays the duel to its end by presses: each side fires at the other until one falls. Returns the
-    // state hash at the end of every battle frame (after the commands that came after it).
-    private static Dictionary<long, string> PlayToTheEnd(World w)
-    {
-        var hashes = new Dictionary<long, string>();
-        var director = BattleDirector.Of(w)!;
-        var match = w.FindFirst<GameController>()!;
-        void Frames(int n)
-        {
-            for (var i = 0; i < n; i++)
-            {
-                w.Step();
-                hashes[director.BattleFrame] = director.StateHash();
-            }
-        }
-        Frames(30);
-        for (var round = 0; round < 40 && !match.IsGameOver; round++)
-        {
-            var (me, foe) = match.currentTeamTurn == 0 ? ("CT1", "T1") : ("T1", "CT1");
-            w.FindFirst<TurnHandover>()!.Dismiss();
-            w.Press(me);
-            w.Press(foe);
-            w.Press(foe);
-            hashes[director.BattleFrame] = director.StateHash();
-            Frames(150);
-            if (!match.IsGameOver && match.currentTeamTurn == (me == "CT1" ? 0 : 1) && w.FindObject("HUD_EndTurn")!.GetComponent<Button>()!.interactable)
-            {
-                w.EndTurn();
-                hashes[director.BattleFrame] = director.StateHash();
-                Frames(30);
-            }
-        }
-        Assert.True(match.IsGameOver, "the duel did not end");
-        Frames(120);
-        return hashes;
-    }
+    private static Dictionary<long, string> PlayToTheEnd(World w) => ReplayContent.PlayToTheEnd(w);
 
     private static (World World, BattleDirector Director, Dictionary<long, string> Live) Finished(Func<World> make)
     {
@@ -179,16 +137,16 @@ public sealed class ReplayTests : WorldTest
         var dir = Directory.CreateTempSubdirectory("turnfire-replays-").FullName;
         try
         {
-            var (first, _, live) = Finished(() => CreateWorld(new WorldOptions { Scenes = Duel.Value, SystemLanguage = "English", Seed = 11, PrefsDirectory = dir }));
+            var (first, _, live) = Finished(() => CreateWorld(new WorldOptions { Scenes = Duel, SystemLanguage = "English", Seed = 11, PrefsDirectory = dir }));
             var end = BattleDirector.Of(first)!.Record!.Frames;
             first.Dispose();
 
-            var w = CreateWorld(new WorldOptions { Scenes = Duel.Value, SystemLanguage = "English", PrefsDirectory = dir });
+            var w = CreateWorld(new WorldOptions { Scenes = Duel, SystemLanguage = "English", PrefsDirectory = dir });
             Assert.True(w.LoadScene(0));
             w.Step();
             var list = w.AddComponentToNewObject<ReplayList>();
             list.rows = w.CreateObject("Rows");
-            list.rowTemplate = Duel.Value.FindTemplate("replay_row");
+            list.rowTemplate = Duel.FindTemplate("replay_row");
             list.Open();
             Assert.Single(list.Listed);
             Assert.Matches(@"^duel · team [12] won · \d+ turns$", list.Describe(BattleRecord.Parse(BattleDirector.Of(w)!.Store.ReadReplay(list.Listed[0])!)));
