@@ -85,16 +85,21 @@ public sealed partial class World
         for (var i = 0; i < count; i++) Step(HeadlessFrame);
     }
 
-    /// <summary>Steps headless frames until at least <paramref name="seconds"/> of game time have passed (at least one frame).</summary>
+    /// <summary>
+    /// Steps headless frames until at least <paramref name="seconds"/> of game time have passed (at
+    /// least one frame). Frames in which the clock stands still (time scale 0, a frame held by the
+    /// director: a paused replay) count as real time instead, so the wait always ends: after at most
+    /// <paramref name="seconds"/> of such frames.
+    /// </summary>
     public void Wait(float seconds)
     {
         var target = Time.Time + seconds - 1e-9;
-        var guard = 0;
+        var still = 0;
         do
         {
+            var before = Time.Time;
             Step(HeadlessFrame);
-            // Time scale 0 never advances game time: count real time instead so the wait ends.
-            if (Time.TimeScale <= 0 && ++guard * HeadlessFrame >= seconds) break;
+            if (Time.Time <= before && ++still * HeadlessFrame >= seconds) break;
         }
         while (Time.Time < target);
     }

@@ -60,6 +60,10 @@ public sealed class RecordRefusalTests : WorldTest, IDisposable
     [InlineData("changed", "did not begin the way level 'battle_01' begins now")]
     [InlineData("finished", "already over")]
     [InlineData("command", "The saved battle is damaged")]
+    [InlineData("key twice", "The saved battle is damaged and cannot be used: the file cannot be read")]
+    [InlineData("endless", "longer than the game can play again")]
+    [InlineData("countless commands", "longer than the game can play again")]
+    [InlineData("turn after the end", "'turnFrames' is broken")]
     public void A_record_that_cannot_be_resumed_is_refused_with_a_message_and_the_menu_works_on(string fault, string message)
     {
         var json = RealRecord();
@@ -74,6 +78,15 @@ public sealed class RecordRefusalTests : WorldTest, IDisposable
             "level" => Edit(json, o => o["scene"] = "battle_99"),
             "changed" => Edit(json, o => o["fingerprint"] = "0000000000000000"),
             "finished" => Edit(json, o => o["finished"] = true),
+            "key twice" => "{\"frames\":5," + json[1..],
+            "endless" => Edit(json, o => o["frames"] = 1_000_000_000_000L),
+            "countless commands" => Edit(json, o =>
+            {
+                var commands = o["commands"]!.AsArray();
+                var last = commands[^1]!.ToJsonString();
+                while (commands.Count <= BattleRecord.MaxCommands) commands.Add(JsonNode.Parse(last));
+            }),
+            "turn after the end" => Edit(json, o => o["turnFrames"]!.AsArray().Add(long.MaxValue)),
             _ => Edit(json, o => o["commands"]!.AsArray()[0] = "press"),
         });
         ExpectNoBattle(message);
@@ -122,6 +135,72 @@ public sealed class RecordRefusalTests : WorldTest, IDisposable
         MenuWorks(w);
     }
 
+    // Comfort UI is never recorded; a record that says it was (a pause press holds the clock of the
+    // run ahead for ever, the pause panel's menu button leaves the battle) is given up on the way.
+    [Theory]
+    [InlineData("HUD_PauseButton#0")]
+    [InlineData("HUD_MenuButton#0")]
+    public void A_record_with_a_press_a_resumption_cannot_replay_is_given_up_for_the_menu(string target)
+    {
+        var json = RealRecord();
+        File.WriteAllText(RecordFile, Edit(json, o =>
+        {
+            var commands = o["commands"]!.AsArray();
+            var at = commands[0]![0]!.GetValue<long>();
+            commands.Insert(0, new JsonArray(at, "Button", target, true, ""));
+            o["frames"] = 500_000;
+        }));
+        var (w, _) = Menu();
+        var others = OtherFiles();
+        var loads = w.SceneLoadCount;
+        w.Click("ContinueButton");
+        w.Until(() => w.SceneLoadCount == loads + 2, 400, "the level to load and the menu to come back");
+        Assert.Equal("menu", w.CurrentSceneName);
+        w.Frames(2);
+        Assert.Contains("holds actions that cannot be played again", w.FindFirst<ResumeBattle>()!.Message);
+        Assert.False(File.Exists(RecordFile));
+        Assert.True(File.Exists(Path.Combine(_dir, RecordStore.RefusedFile)));
+        Assert.Equal(others, OtherFiles());
+        MenuWorks(w);
+    }
+
+    // A long battle takes a while to catch up; the cover's button and Escape leave it for the menu,
+    // and the saved battle is kept as it was, to be continued later.
+    [Theory]
+    [InlineData("key")]
+    [InlineData("button")]
+    public void A_resumption_can_be_left_for_the_menu_and_the_saved_battle_stays(string how)
+    {
+        var json = Edit(RealRecord(), o => o["frames"] = 500_000);
+        File.WriteAllText(RecordFile, json);
+        var (w, _) = Menu();
+        var others = OtherFiles();
+        w.Click("ContinueButton");
+        var d = BattleDirector.Of(w)!;
+        w.Until(() => d.IsCatchingUp && d.BattleFrame > 5000, 400, "the resumption to run");
+        Assert.Contains(w.UI.VisibleTexts(), t => t.StartsWith("Resuming the battle", StringComparison.Ordinal));
+        if (how == "key")
+        {
+            w.Input.TapKey(Key.Escape);
+            w.Step();
+        }
+        else w.Click("HUD_PlaybackCancel");
+        w.Until(() => w.CurrentSceneName == "menu", 5, "the menu to come back");
+        w.Frames(2);
+        Assert.False(d.IsCatchingUp);
+        Assert.Equal(json, File.ReadAllText(RecordFile));
+        Assert.False(File.Exists(Path.Combine(_dir, RecordStore.RefusedFile)));
+        Assert.True(w.FindObject("ContinueButton")!.ActiveSelf);
+        Assert.Equal(others, OtherFiles());
+        Assert.Equal(1f, w.Time.TimeScale);
+    }
+
+    // Every file of the player's folder but the saved battle and its refused copy, with its text.
+    private Dictionary<string, string> OtherFiles() =>
+        Directory.GetFiles(_dir, "*", SearchOption.AllDirectories)
+            .Where(f => Path.GetFileName(f) is not (RecordStore.UnfinishedFile or RecordStore.RefusedFile) && !f.EndsWith(".log", StringComparison.Ordinal))
+            .ToDictionary(f => f, File.ReadAllText);
+
     [Fact]
     public void The_refusal_speaks_russian_when_the_game_does()
     {
@@ -134,6 +213,7 @@ public sealed class RecordRefusalTests : WorldTest, IDisposable
     private void ExpectNoBattle(string message)
     {
         var (w, resume) = Menu();
+        var others = OtherFiles();
         Assert.True(w.FindObject("ContinueButton")!.ActiveSelf);
         w.Click("ContinueButton");
         Assert.Contains(message, resume.Message);
@@ -144,6 +224,7 @@ public sealed class RecordRefusalTests : WorldTest, IDisposable
         Assert.Empty(w.FindAll<GameController>());
         w.Frames(300);
         Assert.Equal("menu", w.CurrentSceneName);
+        Assert.Equal(others, OtherFiles());
         MenuWorks(w);
     }
 

@@ -75,6 +75,10 @@ public sealed class ReplayTests : WorldTest
         var (frame, time) = (d.BattleFrame, w.Time.Time);
         w.Frames(30);
         Assert.Equal((frame, time), (d.BattleFrame, w.Time.Time));
+        // The runner's wait ends on a paused replay: its frames, whose clock stands, count as real time.
+        var frames = w.Time.FrameCount;
+        w.Wait(0.5f);
+        Assert.Equal((30, frame, time), (w.Time.FrameCount - frames, d.BattleFrame, w.Time.Time));
         Assert.Contains("paused", w.UI.VisibleTexts().Single(t => t.StartsWith("Replay", StringComparison.Ordinal)));
 
         w.Click("HUD_ReplayStep");
