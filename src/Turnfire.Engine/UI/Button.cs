@@ -3,7 +3,8 @@ namespace Turnfire.Engine;
 /// <summary>
 /// A pressable UI element. A click (a press and release on it, a bound key, or the runner's
 /// <c>click</c>) runs the level data's <see cref="onClick"/> bindings in order, unless the button
-/// is not interactable or not active, in which case the click is refused and nothing runs.
+/// is not interactable or not active, in which case the click is refused and nothing runs. An
+/// <see cref="IClickGate"/> on the button's object may take the click first and hold it back.
 /// </summary>
 public sealed class Button : Component
 {
@@ -32,6 +33,14 @@ public sealed class Button : Component
     {
         if (!CanClick) return false;
         World.UI.Tooltip.Clicked(this);
+        // A gate on the object (a question asked first) takes the click: none of the bindings run now.
+        foreach (var c in Owner.Components.ToArray())
+        {
+            if (c is not IClickGate gate || !c.IsActiveAndEnabled) continue;
+            var lets = true;
+            World.Guard(c, nameof(IClickGate.LetsClick), () => lets = gate.LetsClick(this));
+            if (!lets) return true;
+        }
         World.Issuing(PlayerCommandKind.Button, Owner);
         // A binding may rebuild the list (a menu refilling its buttons); run the calls bound at click time.
         foreach (var binding in onClick.ToArray())

@@ -76,6 +76,8 @@ public sealed class ReplayList : Component
             made.Add((row, name));
             i++;
         }
+        // Every replay kept was set aside: the list is as empty as it looks.
+        if (made.Count == 0 && empty != null) empty.text = T("Записей боёв пока нет.", "No battles have been recorded yet.");
     }
 
     /// <summary>Hides the list and shows <see cref="returnTo"/> again.</summary>
@@ -141,7 +143,7 @@ public sealed class ReplayList : Component
     }
 
     // The name the menu gives the level: a two-player map's, a level button's, else the scene's own.
-    private string LevelName(string scene)
+    internal string LevelName(string scene)
     {
         if (GetComponent<MainMenu>() is not { } menu) return scene;
         foreach (var map in menu.mpLevels)

@@ -149,6 +149,41 @@ public class UISystemTests : WorldTest
         }
     }
 
+    private sealed class HoldingGate : Component, IClickGate
+    {
+        public int Asked;
+
+        public bool LetsClick(Button button)
+        {
+            Asked++;
+            return false;
+        }
+    }
+
+    [Fact]
+    public void A_gate_on_the_button_holds_an_accepted_click_before_any_binding_runs()
+    {
+        var world = CreateWorld();
+        var canvas = UIFixture.Canvas(world);
+        var probe = world.CreateObject("Game").AddComponent<BindingProbe>();
+        var button = UIFixture.Button(world, canvas, "Start", 10, 10);
+        button.onClick.Add(UIFixture.Call(probe, nameof(BindingProbe.Ping)));
+        var gate = button.Owner.AddComponent<HoldingGate>();
+        var commands = 0;
+        world.CommandIssuing += _ => commands++;
+
+        Assert.Equal(ClickResult.Clicked, world.UI.Click(button.Owner));
+        Assert.True(button.Click());
+        Assert.Equal((2, 0, 0), (gate.Asked, probe.Calls.Count, commands));
+        // A refused click never reaches the gate; a switched-off gate lets clicks through.
+        button.interactable = false;
+        Assert.False(button.Click());
+        button.interactable = true;
+        gate.Enabled = false;
+        Assert.True(button.Click());
+        Assert.Equal((2, 1, 1), (gate.Asked, probe.Calls.Count, commands));
+    }
+
     [Fact]
     public void Dump_lists_visible_texts_and_active_buttons_with_label_and_interactable()
     {
