@@ -148,7 +148,8 @@ public sealed class BattleRecord
             PhysicsOwed = o["physicsOwed"] is JsonValue po && po.TryGetValue<double>(out var owed) && double.IsFinite(owed) ? owed : throw Missing("physicsOwed"),
         };
         if (r.Scene.Length == 0) throw Damaged("в записи нет уровня", "it names no level");
-        if (r.Frames is < 0 or > MaxFrames) throw TooLong();
+        if (r.Frames < 0) throw Broken("frames");
+        if (r.Frames > MaxFrames) throw TooLong();
         var random = o["random"] as JsonArray;
         if (random is not { Count: 4 }) throw Missing("random");
         r.Random = (Ulong(random[0]), Ulong(random[1]), Ulong(random[2]), Ulong(random[3]));
