@@ -105,17 +105,9 @@ public sealed class BattleRecord
     /// <summary>Reads a record; a damaged one or one of another format is refused with a <see cref="RecordException"/>.</summary>
     public static BattleRecord Parse(string json)
     {
-        JsonObject o;
-        try
-        {
-            // A key given twice is refused as the parse fails, not later as a field is first read.
-            o = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject
-                ?? throw Damaged("это не запись боя", "it is not a battle record");
-        }
-        catch (JsonException)
-        {
-            throw Damaged("файл не читается", "the file cannot be read");
-        }
+        // Read as every file of the player's is: a key given twice, deep nesting or a top level that
+        // is not an object refuses the whole file, and nothing read from the tree later can throw.
+        if (JsonFile.ParseObject(json, out _) is not { } o) throw Damaged("файл не читается", "the file cannot be read");
         try
         {
             return Read(o);

@@ -162,7 +162,8 @@ public sealed class RecordStore
         var last = names.Count == 0 ? BigInteger.Zero : NumberOf(names[^1])!.Value;
         var name = ReplayPrefix + (last + 1).ToString("D4", CultureInfo.InvariantCulture);
         if (_dir is null) _replays[name] = record.ToJson;
-        else WriteAtomically(Path.Combine(_dir, ReplaysFolder, name + ".json"), record.ToJson());
+        // A replay the disk refused makes room for nothing: the old ones stay.
+        else if (!WriteAtomically(Path.Combine(_dir, ReplaysFolder, name + ".json"), record.ToJson())) return name;
         // The one just written is the newest by number, but it is never the one that goes.
         foreach (var old in ReplayNames().Where(n => n != name).SkipLast(KeptReplays - 1))
         {
@@ -196,7 +197,7 @@ public sealed class RecordStore
     }
 
     // A refused write (an unwritable folder, a full disk) is said once in the log and leaves the file on disk as it was.
-    private void WriteAtomically(string path, string text) =>
+    private bool WriteAtomically(string path, string text) =>
         AtomicFile.Write(path, Encoding.UTF8.GetBytes(text), _log ?? new DevLog(), "battle records");
 
     private static void TryDelete(string path)

@@ -52,7 +52,7 @@ public sealed class RecordRefusalTests : WorldTest, IDisposable
     [Theory]
     [InlineData("damaged", "The saved battle is damaged and cannot be used")]
     [InlineData("empty", "The saved battle is damaged and cannot be used")]
-    [InlineData("not a record", "it is not a battle record")]
+    [InlineData("not a record", "the file cannot be read")]
     [InlineData("no random state", "The saved battle is damaged")]
     [InlineData("soldier", "The soldier 'roster_99' of the saved battle is no longer in the game")]
     [InlineData("format", "made by another version of the game")]

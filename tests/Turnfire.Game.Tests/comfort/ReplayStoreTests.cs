@@ -58,6 +58,22 @@ public sealed class ReplayStoreTests : WorldTest, IDisposable
         }
     }
 
+    [Fact]
+    public void A_replay_the_disk_refuses_removes_none_of_the_ten_kept()
+    {
+        Directory.CreateDirectory(Folder);
+        for (var n = 1; n <= RecordStore.KeptReplays; n++) File.WriteAllText(Path.Combine(Folder, $"replay-{n:D4}.json"), Finished().ToJson());
+        // Where the eleventh would go stands a folder: its write is refused as a full disk's would be.
+        Directory.CreateDirectory(Path.Combine(Folder, "replay-0011.json"));
+        var before = FilesNow();
+        var log = new DevLog();
+
+        new RecordStore(_dir, log).AddReplay(Finished());
+
+        Assert.Equal(before, FilesNow());
+        Assert.Contains(log.Lines, l => l.Text.Contains("cannot write", StringComparison.Ordinal));
+    }
+
     // The duel's menu is bare: the list is made as the real menu has it, rows and message.
     private static ReplayList List(World w)
     {
