@@ -136,6 +136,25 @@ public sealed class ReplayTests : WorldTest
     }
 
     [Fact]
+    public void Escape_while_a_replay_seeks_behind_its_cover_stops_watching_for_the_menu()
+    {
+        var (w, d, _) = Finished(NewWorld);
+        w.Click("HUD_WatchAgain");
+        w.Until(() => d.IsWatching && d.BattleFrame >= 2, 20, "the replay to run");
+        // A few frames a step, so the seek to the next turn lasts many drawn frames.
+        w.MaxFramesPerStep = 5;
+        w.Click("HUD_ReplayNextTurn");
+        w.Frames(2);
+        Assert.True(d.IsRunningAhead);
+        Assert.Contains(w.UI.VisibleTexts(), t => t.StartsWith("Seeking", StringComparison.Ordinal));
+
+        w.Input.TapKey(Key.Escape);
+        w.Step();
+        Assert.Equal("menu", w.CurrentSceneName);
+        Assert.False(d.IsWatching);
+    }
+
+    [Fact]
     public void The_menus_list_names_each_finished_battle_and_watches_it()
     {
         var dir = Directory.CreateTempSubdirectory("turnfire-replays-").FullName;
