@@ -10,8 +10,8 @@ internal static class ContentReport
         foreach (var e in content.Errors) output.WriteLine(Echo.Escape(e));
         var n = content.Errors.Count;
         output.WriteLine(n == 0
-            ? $"turnfire {command}: content in '{content.Directory}' did not load"
-            : $"turnfire {command}: {n} content error{(n == 1 ? "" : "s")} in '{content.Directory}'");
+            ? $"turnfire {command}: content in '{Echo.Escape(content.Directory)}' did not load"
+            : $"turnfire {command}: {n} content error{(n == 1 ? "" : "s")} in '{Echo.Escape(content.Directory)}'");
         return ExitCode.ContentErrors;
     }
 }

@@ -12,7 +12,7 @@ public static class ValidateCommand
         var a = CommandArgs.Parse("validate", args, [], maxPositionals: 1);
         var content = ctx.LoadContent(a.PositionalPath(0, "the content folder"));
         if (!content.Ok) return ContentReport.Refuse("validate", content, ctx.Stdout);
-        ctx.Stdout.WriteLine($"turnfire validate: '{content.Directory}' is valid: {content.Summary}");
+        ctx.Stdout.WriteLine($"turnfire validate: '{Echo.Escape(content.Directory)}' is valid: {content.Summary}");
         return ExitCode.Ok;
     }
 }

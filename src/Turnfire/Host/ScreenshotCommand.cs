@@ -84,10 +84,10 @@ public static class ScreenshotCommand
         using var view = new GameView(window.Fonts);
         if (!OffscreenShot.Save(view, world, width, height, o.Out!))
         {
-            ctx.Stderr.WriteLine($"turnfire screenshot: could not write '{o.Out}'");
+            ctx.Stderr.WriteLine($"turnfire screenshot: could not write '{Echo.Escape(o.Out!)}'");
             return ExitCode.ContentErrors;
         }
-        ctx.Stderr.WriteLine($"turnfire screenshot: saved {o.Out} ({width}x{height}, scene '{o.Scene}')");
+        ctx.Stderr.WriteLine($"turnfire screenshot: saved {Echo.Escape(o.Out!)} ({width}x{height}, scene '{o.Scene}')");
         return ExitCode.Ok;
     }
 }
