@@ -123,13 +123,22 @@ internal static class DataReader
                 if (bytes[i] == (byte)'\n') _lineStarts.Add(i + 1);
         }
 
+        // The last position asked for: tokens come in order, so the next column is counted on from
+        // there rather than from the line's start (a whole file on one line would be quadratic).
+        private int _lastLine = -1;
+        private int _lastByte;
+        private int _lastColumn;
+
         /// <summary>Line and column (from 1) of an offset into the data after any byte-order mark.</summary>
         public (int Line, int Column) At(long offset)
         {
             var abs = (int)offset + _start;
             var idx = _lineStarts.BinarySearch(abs);
             if (idx < 0) idx = ~idx - 1;
-            return (idx + 1, Encoding.UTF8.GetCharCount(_bytes, _lineStarts[idx], abs - _lineStarts[idx]) + 1);
+            var (from, column) = idx == _lastLine && abs >= _lastByte ? (_lastByte, _lastColumn) : (_lineStarts[idx], 1);
+            column += Encoding.UTF8.GetCharCount(_bytes, from, abs - from);
+            (_lastLine, _lastByte, _lastColumn) = (idx, abs, column);
+            return (idx + 1, column);
         }
 
         public int ColumnOfByte(int line, int bytePos)
