@@ -51,7 +51,8 @@ public sealed class RecordStore
     /// <summary>The unfinished battle's text, or null when there is none.</summary>
     public string? ReadUnfinished()
     {
-        if (_dir is null) return _unfinished?.Invoke();
+        // On disk, a battle is held in memory only while the disk refuses it: the file there is older.
+        if (_dir is null || _unfinished is not null) return _unfinished?.Invoke();
         var path = Path.Combine(_dir, UnfinishedFile);
         try
         {
@@ -67,14 +68,14 @@ public sealed class RecordStore
     public void WriteUnfinished(BattleRecord record)
     {
         if (_dir is null) _unfinished = record.ToJson;
-        else WriteAtomically(Path.Combine(_dir, UnfinishedFile), record.ToJson());
+        else KeepUnfinished(record.ToJson());
     }
 
     /// <summary>Keeps an unfinished battle's text as it is (a test putting a damaged record in place).</summary>
     public void WriteUnfinished(string json)
     {
         if (_dir is null) _unfinished = () => json;
-        else WriteAtomically(Path.Combine(_dir, UnfinishedFile), json);
+        else KeepUnfinished(json);
     }
 
     /// <summary>Forgets the unfinished battle.</summary>
@@ -87,11 +88,8 @@ public sealed class RecordStore
     /// <summary>Keeps the unfinished battle aside as refused, so it is not offered again.</summary>
     public void SetAsideUnfinished()
     {
-        if (_dir is null)
-        {
-            _unfinished = null;
-            return;
-        }
+        _unfinished = null;
+        if (_dir is null) return;
         try
         {
             var path = Path.Combine(_dir, UnfinishedFile);
@@ -195,6 +193,10 @@ public sealed class RecordStore
             TryDelete(path);
         }
     }
+
+    // When the disk refuses the battle, this session keeps it in memory, so Continue still finds the latest.
+    private void KeepUnfinished(string json) =>
+        _unfinished = WriteAtomically(Path.Combine(_dir!, UnfinishedFile), json) ? null : () => json;
 
     // A refused write (an unwritable folder, a full disk) is said once in the log and leaves the file on disk as it was.
     private bool WriteAtomically(string path, string text) =>
