@@ -11,7 +11,8 @@ namespace Turnfire.Game;
 /// <c>nextSceneNumber</c> 0 (so a two-player battle never raises the campaign and goes home to the
 /// menu); cards whose character numbers exist, whose advertisement-only characters stand outside
 /// the default line-up and have their panel; and bound arguments that index the menu's arrays
-/// (character numbers, slots, teams, quality levels, build indices) inside them.
+/// (character numbers, slots, teams, quality levels, build indices) inside them. In a menu with a
+/// <see cref="NewBattleQuestion"/>, every button that starts a battle carries a <see cref="NewBattleGate"/>.
 /// </summary>
 public sealed class MenuContentValidator : IContentValidator
 {
@@ -32,8 +33,10 @@ public sealed class MenuContentValidator : IContentValidator
             errors.Add(ContentError.At(scene.File, extra.Node, extra.Name, nameof(MainMenu), null, ContentErrorKind.DuplicateName,
                 $"the menu has one MainMenu; '{menu.Name}' already has one"));
         var characters = CheckMenu(library, scene, menu, errors);
+        var asks = all.Any(o => o.ComponentTypes.Contains(typeof(NewBattleQuestion)));
         foreach (var o in all)
         {
+            if (asks) CheckGate(scene, o, errors);
             CheckCard(scene, o, characters, errors);
             foreach (var c in o.Components)
                 foreach (var f in c.Fields)
@@ -185,6 +188,24 @@ public sealed class MenuContentValidator : IContentValidator
             Error($"{method} loads only scenes on the build list; '{name}' is not on it");
         else if (method == nameof(MainMenu.LoadLevel) && Whole() is { } index && (index < 1 || index >= library.BuildList.Count))
             Error($"{method} takes the build index of a level, from 1 to {library.BuildList.Count - 1}, got {index}");
+    }
+
+    private static readonly string[] StartMethods = [nameof(MainMenu.LoadLevel), nameof(MainMenu.LoadMPLevel)];
+
+    // With the question in the menu, a button that starts a battle carries its gate: a start without
+    // one would replace the unfinished battle unasked.
+    private static void CheckGate(ContentScene scene, ContentObject o, IList<ContentError> errors)
+    {
+        if (o.ComponentTypes.Contains(typeof(NewBattleGate))) return;
+        foreach (var c in o.Components.Where(c => c.Type.Type == typeof(Button)))
+        {
+            if (c.FindField(nameof(Button.onClick)) is not { Value: { Kind: DataKind.List } list } field) continue;
+            if (!list.Items.Any(b => b["call"] is { Kind: DataKind.String, Text: { } call } && call.Contains("/" + nameof(MainMenu) + ".", StringComparison.Ordinal)
+                && StartMethods.Contains(call[(call.LastIndexOf('.') + 1)..])))
+                continue;
+            errors.Add(ContentError.At(scene.File, field.Value, o.Name, nameof(Button), nameof(Button.onClick), ContentErrorKind.MissingValue,
+                $"this button starts a battle, so it needs a {nameof(NewBattleGate)} beside it (the menu asks before an unfinished battle is replaced)"));
+        }
     }
 
     private static bool IsCharacter(ContentTemplate t)

@@ -117,6 +117,22 @@ public sealed class MenuContentValidatorTests
         Assert.Contains("field 'multiplayer_characters[0]': the battle character template 'fighter' must carry a Character and the tag \"Characters\"", errors[0]);
     }
 
+    [Theory]
+    [InlineData("""{ "call": "@Menu/MainMenu.LoadLevel", "arg": 1 }""", false, true)]
+    [InlineData("""{ "call": "@Menu/MainMenu.LoadMPLevel" }""", false, true)]
+    [InlineData("""{ "call": "@Menu/MainMenu.LoadMPLevel" }""", true, false)]
+    [InlineData("""{ "call": "@Menu/MainMenu.SelectCharacter", "arg": 1 }""", false, false)]
+    public void With_the_new_battle_question_every_start_button_carries_its_gate(string call, bool gate, bool refused)
+    {
+        var gateComponent = gate ? """, { "type": "NewBattleGate" }""" : "";
+        var button = $$"""{ "name": "Go", "components": [ { "type": "Button", "onClick": [ {{call}} ] }{{gateComponent}} ] },""";
+        var errors = Errors(Menu(objects: button + """{ "name": "Ask", "components": [ { "type": "NewBattleQuestion" } ] },"""));
+        if (!refused) Assert.Empty(errors);
+        else Assert.Contains("object 'Go', component 'Button', field 'onClick': this button starts a battle, so it needs a NewBattleGate", Assert.Single(errors));
+        // A menu without the question starts at once and needs none.
+        Assert.Empty(Errors(Menu(objects: button)));
+    }
+
     [Fact]
     public void A_map_name_off_the_build_list_is_refused_at_load()
     {
