@@ -5,6 +5,9 @@ namespace Turnfire.Game;
 
 public sealed partial class GameController
 {
+    private Sequence? endLoad;
+    private double endLoadDue;
+
     public override void OnCreated()
     {
         ClearSelected();
@@ -142,7 +145,18 @@ public sealed partial class GameController
     public void LoadLevel(int scene)
     {
         StopAllAudioSources();
-        StartSequence(LoadScene(scene, EndSceneDelay));
+        endLoadDue = World.Time.Time + EndSceneDelay;
+        endLoad = StartSequence(LoadScene(scene, EndSceneDelay));
+    }
+
+    /// <summary>Game seconds left before the scene after the result loads by itself, or null when no such load is pending.</summary>
+    public double? EndLoadSecondsLeft => endLoad is { Finished: false } ? Math.Max(0, endLoadDue - World.Time.Time) : null;
+
+    /// <summary>Drops the load <see cref="LoadLevel"/> started, so the player's own choice on the result screen is the only one.</summary>
+    public void CancelEndLoad()
+    {
+        endLoad?.Stop();
+        endLoad = null;
     }
 
     /// <summary>Timed sequence: waits <paramref name="time"/> seconds of game time, then loads the scene with build index <paramref name="scene"/>.</summary>

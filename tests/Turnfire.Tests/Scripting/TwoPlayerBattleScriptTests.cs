@@ -72,6 +72,13 @@ public sealed class TwoPlayerBattleScriptTests : IDisposable
         Assert.All(Team(over, 0), c => Assert.True(c.GetProperty("dead").GetBoolean()));
         Assert.Contains(Team(over, 1), c => !c.GetProperty("dead").GetBoolean());
         Assert.Contains("Victory", Strings(over, "texts"));
+        // With two players the result says which team won, and counts down to the menu, second by second.
+        Assert.Contains("Team T wins", Strings(over, "texts"));
+        var counts = battle.Skip(end).Select(d => Strings(d, "texts").Single(t => t.StartsWith("Back to the menu in ", StringComparison.Ordinal)))
+            .Select(t => int.Parse(t["Back to the menu in ".Length..^2], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(15, counts[0]);
+        Assert.Equal(1, counts[^1]);
+        Assert.True(counts.Zip(counts.Skip(1)).All(p => p.Second <= p.First), string.Join(", ", counts));
         Assert.DoesNotContain(over.GetProperty("buttons").EnumerateArray(), b => b.GetProperty("name").GetString() == "HUD_EndTurn");
         Assert.Equal(1.0, over.GetProperty("timeScale").GetDouble());
         // A two-player battle unlocks no campaign level.

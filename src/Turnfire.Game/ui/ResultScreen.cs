@@ -1,0 +1,95 @@
+using System.Globalization;
+using Turnfire.Engine;
+
+namespace Turnfire.Game;
+
+/// <summary>
+/// The result screen's own line and choices: who won (in a two-player battle, which team), the
+/// seconds left before the next scene loads by itself, and Retry, Next and Menu, each of which
+/// drops that pending load and acts at once. Doing nothing changes nothing: the match's own load
+/// comes after its usual delay.
+/// </summary>
+/// <remarks>
+/// The choices sit in a canvas of their own above the HUD's, so the fade that darkens the result
+/// screen before the load leaves the countdown readable and the buttons pressable to the end; they
+/// stay in the result panel's focus scope, so the arrows reach them from the replay button. While a
+/// record is watched the choices are hidden: the replay bar has its own way out.
+/// </remarks>
+public sealed class ResultScreen : Component
+{
+    /// <summary>The row with the countdown and the three buttons; shown while the result is.</summary>
+    public SceneObject? actions;
+
+    /// <summary>The countdown to the next scene.</summary>
+    public Text? countdown;
+
+    /// <summary>The line under the title that names the winner.</summary>
+    public Text? winner;
+
+    private GameController? _match;
+    private bool _chosen;
+
+    public override void OnFirstFrame() => _match = GetComponent<GameController>() ?? World.FindFirst<GameController>();
+
+    public override void OnFrame()
+    {
+        _match ??= GetComponent<GameController>() ?? World.FindFirst<GameController>();
+        if (_match is not { IsGameOver: true } match) return;
+        var offer = !BattleDirector.For(World).IsWatching;
+        if (actions != null && actions.ActiveSelf != offer) actions.SetActive(offer);
+        if (winner != null) winner.text = WinnerLine(match);
+        if (countdown != null) countdown.text = _chosen ? "" : CountdownLine(match);
+    }
+
+    /// <summary>Plays the same battle again from its start.</summary>
+    public void Retry()
+    {
+        if (!Choose()) return;
+        // A load already asked for this frame wins, as with the pause panel's restart.
+        if (!World.SceneLoadPending) LineUp.RenewAtLoad(World, World.CurrentBuildIndex);
+        World.LoadScene(World.CurrentBuildIndex);
+    }
+
+    /// <summary>Goes on at once to the scene the battle leads to.</summary>
+    public void Next()
+    {
+        if (Choose()) World.LoadScene(_match!.NextSceneNumber);
+    }
+
+    /// <summary>Goes back to the main menu at once.</summary>
+    public void Menu()
+    {
+        if (Choose()) World.LoadScene(0);
+    }
+
+    // One choice per result; it takes the place of the load the end of the battle started.
+    private bool Choose()
+    {
+        if (_chosen || _match is not { IsGameOver: true } match) return false;
+        _chosen = true;
+        match.CancelEndLoad();
+        if (countdown != null) countdown.text = "";
+        return true;
+    }
+
+    private string WinnerLine(GameController match)
+    {
+        var team = match.Winner;
+        if (team == GameController.Draw) return T("Ни одна сторона уже не может победить", "Neither side can win any more");
+        if (team is not (0 or 1)) return "";
+        if (match.GameAI) return team == 0 ? T("Ваш отряд победил", "Your squad wins") : T("Победил противник", "The enemy wins");
+        var name = match.Team(team)?.TeamName is { Length: > 0 } n ? n : team == 0 ? "CT" : "T";
+        return T($"Победила команда {name}", $"Team {name} wins");
+    }
+
+    private string CountdownLine(GameController match)
+    {
+        if (match.EndLoadSecondsLeft is not { } left) return "";
+        var seconds = ((int)Math.Ceiling(left - 1e-6)).ToString(CultureInfo.InvariantCulture);
+        return match.NextSceneNumber == 0
+            ? T($"Возврат в меню через {seconds} с", $"Back to the menu in {seconds} s")
+            : T($"Следующий бой через {seconds} с", $"Next battle in {seconds} s");
+    }
+
+    private string T(string rus, string eng) => TacticalText.Pick(World, rus, eng);
+}
