@@ -18,6 +18,22 @@ public sealed class AppService
     /// <summary>The device's system language as a name ("Russian", "English", …).</summary>
     public string SystemLanguage { get; set; } = DetectSystemLanguage();
 
+    /// <summary>The game's version ("1.0.0"), as built into the program; the host may set another.</summary>
+    public string Version { get; set; } = VersionOf(typeof(AppService).Assembly);
+
+    /// <summary>The version an assembly was built with: its informational version without any "+build" suffix, else its assembly version.</summary>
+    public static string VersionOf(System.Reflection.Assembly assembly)
+    {
+        var info = assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion;
+        if (!string.IsNullOrWhiteSpace(info))
+        {
+            var plus = info.IndexOf('+', StringComparison.Ordinal);
+            return plus < 0 ? info : info[..plus];
+        }
+        return assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+    }
+
     /// <summary>Names of the graphics quality levels, lowest first.</summary>
     public IReadOnlyList<string> QualityNames { get; set; } = ["Low", "Medium", "High"];
 

@@ -6,6 +6,9 @@ namespace Turnfire.Cli;
 /// </summary>
 public static class CommandLine
 {
+    /// <summary>The program's version, from the one the build gives every assembly.</summary>
+    public static string Version => Engine.AppService.VersionOf(typeof(CommandLine).Assembly);
+
     /// <summary>Runs the command line against the real content folder and returns the exit code.</summary>
     public static int Run(string[] args, TextReader stdin, TextWriter stdout, TextWriter stderr) =>
         Run(args, new CommandContext(stdin, stdout, stderr, GameContent.Load));
@@ -22,6 +25,12 @@ public static class CommandLine
                 case "--help" or "-h" or "help":
                     ctx.Stdout.Write(HelpText.Usage);
                     return ExitCode.Ok;
+                case "--version":
+                    ctx.Stdout.WriteLine($"turnfire {Version}");
+                    return ExitCode.Ok;
+                case "write-icon":
+                    // Not in the help: ./package writes the desktop icon with it.
+                    return Host.IconCommand.Run(rest, ctx);
                 case "run":
                     return WithHelp(rest, ctx, RunCommand.Run);
                 case "validate":

@@ -11,4 +11,7 @@ public static class ExitCode
 
     /// <summary>A usage error: unknown command or option, bad value, bad script line, unknown scene, or a command not built yet.</summary>
     public const int Usage = 2;
+
+    /// <summary>An unhandled error stopped the program; the crash log names it.</summary>
+    public const int Crashed = 3;
 }

@@ -16,6 +16,7 @@ public static class HelpText
           turnfire scenes [--content DIR]          list scenes with their build indices
           turnfire palette [--content DIR]         the colour-vision table of the battlefield's looks
           turnfire --help                          this text
+          turnfire --version                       the game's version
 
         script (one command a line, # starts a comment):
           press NAME        pointer pressed and released on the scene object NAME

@@ -74,6 +74,7 @@ public sealed class HostWindow : IDisposable
             error = "turnfire: the window could not be opened (no usable OpenGL 3.3 display); " + DisplayProbe.NoDisplayMessage["turnfire: ".Length..];
             return null;
         }
+        SetIcon();
         // Escape is a game key (pause, back); closing is the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(HostSettings.MinWidth, HostSettings.MinHeight);
@@ -86,6 +87,14 @@ public sealed class HostWindow : IDisposable
         };
         if (settings.Fullscreen) s_open.ToggleFullscreen();
         return s_open;
+    }
+
+    // The game's painted icon on the title bar and task bar (macOS takes the icon of an app bundle instead).
+    private static void SetIcon()
+    {
+        var image = IconCommand.ToImage(GameIcon.Pixels(GameIcon.WindowSize), GameIcon.WindowSize);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>Switches between a window and the whole screen (borderless, at the desktop's resolution).</summary>

@@ -16,6 +16,9 @@ namespace Turnfire.Host;
 /// </summary>
 public static class PlayCommand
 {
+    // A timed run (benchmarks, smoke tests) has nobody to dismiss the error message.
+    private const double CrashScreenSecondsInTimedRuns = 3;
+
     public static int Run(IReadOnlyList<string> args, CommandContext ctx)
     {
         var o = HostOptions.ParsePlay(args);
@@ -29,7 +32,9 @@ public static class PlayCommand
         var loading = Task.Run(() => ctx.LoadContent(o.ContentDirectory));
 
         var prefs = o.PrefsDirectory ?? UserFolders.DefaultPrefsDirectory();
-        using var world = new World(new WorldOptions { Seed = o.Seed, PrefsDirectory = prefs, LogToFile = true, SystemLanguage = o.Language });
+        using var world = new World(new WorldOptions { Seed = o.Seed, PrefsDirectory = prefs, LogToFile = true, SystemLanguage = o.Language ?? SystemLocale.Detect() });
+        // An error nothing catches saves this world's progress and shows its message in this window.
+        CrashGuard.Watch(world, prefs, "play", inWindow: true, windowSeconds: o.Seconds is null ? null : CrashScreenSecondsInTimedRuns);
         var settingsPath = HostPaths.SettingsFile(prefs);
         var saved = HostSettings.Load(settingsPath, world.Log);
         world.Ads.Configure(saved.AdGameId);
@@ -82,6 +87,7 @@ public static class PlayCommand
         {
             session.Frame(dt);
             session.Stats.FirstFrameMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            if (CrashGuard.ForceRequested) throw new InvalidOperationException($"forced unhandled error after the first frame ({CrashGuard.ForceVariable} is set)");
             var now = clock.Elapsed.TotalSeconds;
             dt = (float)(now - last);
             last = now;

@@ -42,7 +42,7 @@ public static class ScreenshotCommand
             PrefsDirectory = o.PrefsDirectory ?? UserFolders.DefaultPrefsDirectory(),
             LogToFile = true,
             Scenes = scenes,
-            SystemLanguage = o.Language,
+            SystemLanguage = o.Language ?? SystemLocale.Detect(),
         });
         // The window only carries the GL context: the picture is drawn off screen at its own size.
         var settings = new HostSettings { Width = Math.Min(width, 1280), Height = Math.Min(height, 720), VSync = false };
