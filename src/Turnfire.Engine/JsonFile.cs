@@ -110,8 +110,12 @@ public static class JsonFile
         return null;
     }
 
-    // Reads at most one byte past the limit, so a huge file (or an endless device) costs no more than that.
-    private static byte[] ReadBounded(string path, int maxBytes)
+    /// <summary>
+    /// The bytes of the file at <paramref name="path"/>, read up to one byte past
+    /// <paramref name="maxBytes"/>, so a huge file (or an endless device) costs no more than that; a
+    /// result longer than the limit means the file is too large.
+    /// </summary>
+    public static byte[] ReadBounded(string path, int maxBytes)
     {
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
         using var bytes = new MemoryStream();

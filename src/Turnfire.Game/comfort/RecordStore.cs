@@ -32,6 +32,15 @@ public sealed class RecordStore
     /// <summary>How many finished battles are kept.</summary>
     public const int KeptReplays = 10;
 
+    /// <summary>
+    /// The largest record file read: well above the longest battle a resume accepts (its commands and
+    /// frames are bounded too), far below what would strain memory.
+    /// </summary>
+    public const int MaxRecordBytes = 32 * 1024 * 1024;
+
+    // How many numbered names a refused file may take before the oldest way out (deleting it) is used.
+    private const int MaxAsideNames = 1000;
+
     private readonly string? _dir;
     private readonly DevLog? _log;
     // In memory a record is kept as it is and written out only when read: a test battle then costs nothing per command.
@@ -53,15 +62,7 @@ public sealed class RecordStore
     {
         // On disk, a battle is held in memory only while the disk refuses it: the file there is older.
         if (_dir is null || _unfinished is not null) return _unfinished?.Invoke();
-        var path = Path.Combine(_dir, UnfinishedFile);
-        try
-        {
-            return File.Exists(path) ? File.ReadAllText(path) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        return ReadRecordFile(Path.Combine(_dir, UnfinishedFile));
     }
 
     /// <summary>Keeps the unfinished battle (replacing the one kept before).</summary>
@@ -90,15 +91,7 @@ public sealed class RecordStore
     {
         _unfinished = null;
         if (_dir is null) return;
-        try
-        {
-            var path = Path.Combine(_dir, UnfinishedFile);
-            if (File.Exists(path)) File.Move(path, Path.Combine(_dir, RefusedFile), overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(Path.Combine(_dir, UnfinishedFile));
-        }
+        MoveAside(Path.Combine(_dir, UnfinishedFile), Path.Combine(_dir, RefusedFile));
     }
 
     /// <summary>
@@ -142,15 +135,7 @@ public sealed class RecordStore
     public string? ReadReplay(string name)
     {
         if (_dir is null) return _replays.GetValueOrDefault(name)?.Invoke();
-        var path = Path.Combine(_dir, ReplaysFolder, name + ".json");
-        try
-        {
-            return File.Exists(path) ? File.ReadAllText(path) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        return ReadRecordFile(Path.Combine(_dir, ReplaysFolder, name + ".json"));
     }
 
     /// <summary>Keeps a finished battle under a new name (the oldest beyond <see cref="KeptReplays"/> go) and returns the name.</summary>
@@ -183,15 +168,7 @@ public sealed class RecordStore
             _replays.Remove(name);
             return;
         }
-        var path = Path.Combine(_dir, ReplaysFolder, name + ".json");
-        try
-        {
-            if (File.Exists(path)) File.Move(path, Path.Combine(_dir, ReplaysFolder, name + RefusedSuffix), overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(path);
-        }
+        MoveAside(Path.Combine(_dir, ReplaysFolder, name + ".json"), Path.Combine(_dir, ReplaysFolder, name + RefusedSuffix));
     }
 
     // When the disk refuses the battle, this session keeps it in memory, so Continue still finds the latest.
@@ -201,6 +178,61 @@ public sealed class RecordStore
     // A refused write (an unwritable folder, a full disk) is said once in the log and leaves the file on disk as it was.
     private bool WriteAtomically(string path, string text) =>
         AtomicFile.Write(path, Encoding.UTF8.GetBytes(text), _log ?? new DevLog(), "battle records");
+
+    // A file past the bound is read as empty text, which every reader refuses as damaged: it is then
+    // set aside like any other record that cannot be read, and nothing huge is held in memory.
+    private string? ReadRecordFile(string path)
+    {
+        try
+        {
+            if (!File.Exists(path)) return null;
+            var bytes = JsonFile.ReadBounded(path, MaxRecordBytes);
+            if (bytes.Length <= MaxRecordBytes) return Encoding.UTF8.GetString(bytes);
+            _log?.Warn($"recording: {Path.GetFileName(path)} is larger than {MaxRecordBytes} bytes and is not read");
+            return "";
+        }
+        catch (Exception e) when (AtomicFile.IsFileProblem(e))
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The name a refused file is kept under: <paramref name="aside"/> when it is free, else the same
+    /// name with <c>-2</c>, <c>-3</c>, … before its extension, so an earlier refused file is never
+    /// overwritten; null when none is free.
+    /// </summary>
+    public static string? FreeAsideName(string aside)
+    {
+        var stem = Path.ChangeExtension(aside, null);
+        var extension = Path.GetExtension(aside);
+        for (var n = 1; n <= MaxAsideNames; n++)
+        {
+            var candidate = n == 1 ? aside : $"{stem}-{n.ToString(CultureInfo.InvariantCulture)}{extension}";
+            if (!File.Exists(candidate) && !System.IO.Directory.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    // Moves a refused file to the first free aside name; when it cannot move (no free name, a folder
+    // that refuses), it is deleted instead so that it is not offered again at every start.
+    private static void MoveAside(string path, string aside)
+    {
+        try
+        {
+            if (!File.Exists(path)) return;
+            if (FreeAsideName(aside) is { } free)
+            {
+                File.Move(path, free, overwrite: false);
+                return;
+            }
+        }
+        catch (Exception e) when (AtomicFile.IsFileProblem(e))
+        {
+            // Falls through to the delete.
+        }
+        TryDelete(path);
+    }
 
     private static void TryDelete(string path)
     {

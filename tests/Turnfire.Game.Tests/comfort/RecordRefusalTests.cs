@@ -64,6 +64,7 @@ public sealed class RecordRefusalTests : WorldTest, IDisposable
     [InlineData("endless", "longer than the game can play again")]
     [InlineData("countless commands", "longer than the game can play again")]
     [InlineData("turn after the end", "'turnFrames' is broken")]
+    [InlineData("too large", "The saved battle is damaged and cannot be used: the file cannot be read")]
     public void A_record_that_cannot_be_resumed_is_refused_with_a_message_and_the_menu_works_on(string fault, string message)
     {
         var json = RealRecord();
@@ -87,6 +88,7 @@ public sealed class RecordRefusalTests : WorldTest, IDisposable
                 while (commands.Count <= BattleRecord.MaxCommands) commands.Add(JsonNode.Parse(last));
             }),
             "turn after the end" => Edit(json, o => o["turnFrames"]!.AsArray().Add(long.MaxValue)),
+            "too large" => Edit(json, o => o["padding"] = new string('a', RecordStore.MaxRecordBytes)),
             _ => Edit(json, o => o["commands"]!.AsArray()[0] = "press"),
         });
         ExpectNoBattle(message);
@@ -200,6 +202,21 @@ public sealed class RecordRefusalTests : WorldTest, IDisposable
         Directory.GetFiles(_dir, "*", SearchOption.AllDirectories)
             .Where(f => Path.GetFileName(f) is not (RecordStore.UnfinishedFile or RecordStore.RefusedFile) && !f.EndsWith(".log", StringComparison.Ordinal))
             .ToDictionary(f => f, File.ReadAllText);
+
+    // Each refusal keeps its own copy: one refused earlier is still there to look at, unchanged.
+    [Fact]
+    public void A_second_refused_record_is_kept_beside_the_first_and_never_over_it()
+    {
+        var earlier = Path.Combine(_dir, RecordStore.RefusedFile);
+        File.WriteAllText(earlier, "refused last week");
+        File.WriteAllText(RecordFile, "{ broken today");
+        var (w, resume) = Menu();
+        w.Click("ContinueButton");
+        Assert.Contains("damaged", resume.Message);
+        Assert.Equal("refused last week", File.ReadAllText(earlier));
+        Assert.Equal("{ broken today", File.ReadAllText(Path.Combine(_dir, "battle-record.refused-2.json")));
+        Assert.False(File.Exists(RecordFile));
+    }
 
     [Fact]
     public void The_refusal_speaks_russian_when_the_game_does()

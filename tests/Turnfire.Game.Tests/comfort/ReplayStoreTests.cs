@@ -127,4 +127,20 @@ public sealed class ReplayStoreTests : WorldTest, IDisposable
         Assert.Equal(json, File.ReadAllText(Path.Combine(Folder, "replay-9999.json")));
         Assert.Equal(prefs, File.ReadAllText(Path.Combine(_dir, "prefs.json")));
     }
+
+    [Fact]
+    public void A_replay_set_aside_twice_under_one_number_keeps_both_copies()
+    {
+        Directory.CreateDirectory(Folder);
+        var earlier = Path.Combine(Folder, "replay-0001" + RecordStore.RefusedSuffix);
+        File.WriteAllText(earlier, "set aside before");
+        File.WriteAllText(Path.Combine(Folder, "replay-0001.json"), "{ broken");
+
+        var store = new RecordStore(_dir);
+        store.SetAsideReplay("replay-0001");
+
+        Assert.Equal("set aside before", File.ReadAllText(earlier));
+        Assert.Equal("{ broken", File.ReadAllText(Path.Combine(Folder, "replay-0001.refused-2.json")));
+        Assert.Empty(store.ReplayNames());
+    }
 }
