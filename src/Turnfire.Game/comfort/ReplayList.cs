@@ -51,18 +51,8 @@ public sealed class ReplayList : Component
         var i = 0;
         foreach (var name in names)
         {
-            if (director.Store.ReadReplay(name) is not { } json) continue;
-            BattleRecord record;
-            try
-            {
-                record = BattleRecord.Parse(json);
-            }
-            catch (RecordException why)
-            {
-                // One damaged replay costs only itself: it is kept aside, said once, and the list goes on.
-                SetAside(director, name, why);
-                continue;
-            }
+            // One damaged replay costs only itself: it is kept aside, said once, and the list goes on.
+            if (Read(director, name) is not { } record) continue;
             var row = World.Instantiate(rowTemplate, rows);
             row.Name = "Replay_" + (i + 1).ToString(CultureInfo.InvariantCulture);
             if (row.GetComponent<UIRect>() is { } rect) rect.anchoredPosition = new System.Numerics.Vector2(0, -i * RowHeight);
@@ -91,17 +81,7 @@ public sealed class ReplayList : Component
     public void Watch(string name)
     {
         var director = BattleDirector.For(World);
-        if (director.Store.ReadReplay(name) is not { } json) return;
-        BattleRecord record;
-        try
-        {
-            record = BattleRecord.Parse(json);
-        }
-        catch (RecordException why)
-        {
-            SetAside(director, name, why);
-            return;
-        }
+        if (Read(director, name) is not { } record) return;
         try
         {
             BattleDirector.Check(World, record);
@@ -111,6 +91,21 @@ public sealed class ReplayList : Component
         catch (RecordException why)
         {
             Tell(why);
+        }
+    }
+
+    // The replay kept under the name, or null when it is gone or cannot be read (then it is set aside and the player told).
+    private BattleRecord? Read(BattleDirector director, string name)
+    {
+        if (director.Store.ReadReplay(name) is not { } json) return null;
+        try
+        {
+            return BattleRecord.Parse(json);
+        }
+        catch (RecordException why)
+        {
+            SetAside(director, name, why);
+            return null;
         }
     }
 
