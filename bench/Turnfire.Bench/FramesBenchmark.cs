@@ -1,47 +1,92 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using System.Text.Json.Nodes;
 using Turnfire.Cli;
 using Turnfire.Engine;
+using Turnfire.Game.Tests.Reliability;
 
 namespace Turnfire.Bench;
 
 /// <summary>
-/// Frames per second of <c>turnfire play</c> drawn at 1280×720 for 10 s (after a second of
-/// warm-up) while the camera swings slowly round the battlefield, with the 99th-percentile frame
-/// and the shares of a frame spent in the engine's update, in drawing and in presenting. Without a
-/// display the program runs under <c>xvfb-run</c> (the software renderer). The scene is
-/// $TURNFIRE_FRAMES_SCENE, or else the largest scene on the build list (the most mesh renderers).
+/// Frames of <c>turnfire play</c> in a real battle on the busiest battle map (the most mesh
+/// renderers; $TURNFIRE_FRAMES_SCENE picks another), started as a player starts it: a two-player
+/// map from the menu with line-ups chosen there (grenadiers included, so smoke and explosions come),
+/// the computer on both sides at top speed. A script plays the start and the first minute of the
+/// battle headless, then 11 s are drawn (the first one is warm-up) at 1280×720, at 1920×1080, and at
+/// 1920×1080 with the software rasterizer held to 4 threads (Mesa's LP_NUM_THREADS, a common
+/// laptop). Without a display the program runs under <c>xvfb-run</c>. Each run prints the median,
+/// 99th-percentile and worst frame, the split of a frame, and the most particle systems seen.
 /// </summary>
 public sealed class FramesBenchmark : IBenchmark
 {
     private const double Seconds = 10;
 
+    // Game seconds of battle played headless before the drawn frames: the soldiers have met by then.
+    private const int BattleLeadSeconds = 60;
+
     public string Name => "frames";
 
-    public string Description => "frames per second of play at 1280×720 with a camera swing (target 60 held, p99 ≤ 16.7 ms)";
+    public string Description => "frames of a real battle at 1280×720 and 1920×1080, also on 4 rasterizer threads (target p99 ≤ 16.7 ms)";
 
     public string Run(TextWriter output)
     {
-        var scene = Environment.GetEnvironmentVariable("TURNFIRE_FRAMES_SCENE") ?? LargestScene(output);
-        var dir = Path.Combine(Path.GetTempPath(), "turnfire-frames-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        var content = SimScenes.Content();
+        var scene = BusiestBattle(content, output);
+        var runs = new (int W, int H, int? Threads)[] { (1280, 720, null), (1920, 1080, null), (1920, 1080, 4) };
+        var dir = Directory.CreateTempSubdirectory("turnfire-frames-").FullName;
         try
         {
-            var stats = Path.Combine(dir, "stats.json");
+            var script = Path.Combine(dir, "battle.txt");
+            File.WriteAllText(script, Script(scene), new UTF8Encoding(false));
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            var xvfb = string.IsNullOrWhiteSpace(display) && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS();
+            output.WriteLine($"scene '{scene.Name}' started from the menu with chosen line-ups, computer on both sides at 4×, "
+                + $"{BattleLeadSeconds} game s into the battle; {(xvfb ? "under xvfb-run (software renderer)" : $"on display {display}")}");
+            JsonNode? worst = null;
+            string? worstRun = null;
+            foreach (var (w, h, threads) in runs)
+            {
+                var label = $"{w}×{h}{(threads is { } t ? $", {t} rasterizer threads" : "")}";
+                var s = Play(dir, script, w, h, threads, xvfb);
+                double F(string k) => s[k]!.GetValue<double>();
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{label}: {F("frames"):0} frames in {F("seconds"):0.0} s ({F("fps"):0.0} fps); median {F("p50Ms"):0.0} ms, p99 {F("p99Ms"):0.0} ms, worst {F("maxMs"):0.0} ms"));
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  per frame: update {F("updateMs"):0.00} ms ({F("updateShare") * 100:0}%), draw {F("drawMs"):0.00} ms ({F("drawShare") * 100:0}%), present {F("presentMs"):0.00} ms ({F("presentShare") * 100:0}%); "
+                    + $"at most {F("peakParticleSystems"):0} particle systems with {F("peakParticles"):0} particles"));
+                if (threads is not null || worst is null) (worst, worstRun) = (s, label);
+            }
+            double W(string k) => worst![k]!.GetValue<double>();
+            var held = W("p99Ms") <= 1000.0 / 60 + 1e-9;
+            return string.Create(CultureInfo.InvariantCulture,
+                $"frames: {worstRun}: {W("fps"):0.0} fps, p99 {W("p99Ms"):0.0} ms, worst {W("maxMs"):0.0} ms{(held ? "" : " (not held)")} (target p99 ≤ 16.7 ms)");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static JsonNode Play(string dir, string script, int width, int height, int? threads, bool xvfb)
+    {
+        var stats = Path.Combine(dir, "stats.json");
+        File.Delete(stats);
+        var prefs = Directory.CreateTempSubdirectory("turnfire-frames-prefs-").FullName;
+        try
+        {
             string[] play =
             [
-                typeof(Turnfire.Program).Assembly.Location, "play", "--scene", scene, "--size", "1280x720", "--windowed",
-                "--vsync", "off", "--camera-swing", "--seconds", (Seconds + 1).ToString(CultureInfo.InvariantCulture),
-                "--stats", stats, "--prefs", dir,
+                typeof(Turnfire.Program).Assembly.Location, "play", "--size", $"{width}x{height}", "--windowed",
+                "--vsync", "off", "--script", script, "--seconds", (Seconds + 1).ToString(CultureInfo.InvariantCulture),
+                "--stats", stats, "--prefs", prefs,
             ];
-            var display = Environment.GetEnvironmentVariable("DISPLAY");
-            var psi = string.IsNullOrWhiteSpace(display) && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
+            var psi = xvfb
                 ? new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1920x1080x24", "dotnet", .. play])
                 : new ProcessStartInfo("dotnet", play);
             psi.RedirectStandardError = true;
             psi.RedirectStandardOutput = true;
-            output.WriteLine($"scene '{scene}', {(psi.FileName == "xvfb-run" ? "under xvfb-run (software renderer)" : $"on display {display}")}");
+            if (threads is { } t) psi.Environment["LP_NUM_THREADS"] = t.ToString(CultureInfo.InvariantCulture);
             using (var p = Process.Start(psi) ?? throw new InvalidOperationException("the program did not start"))
             {
                 var err = p.StandardError.ReadToEndAsync();
@@ -50,33 +95,46 @@ public sealed class FramesBenchmark : IBenchmark
                 if (p.ExitCode != 0 || !File.Exists(stats))
                     throw new InvalidOperationException($"turnfire play exited {p.ExitCode}: {err.Result.Trim()}");
             }
-            var s = JsonNode.Parse(File.ReadAllText(stats))!;
-            double F(string k) => s[k]!.GetValue<double>();
-            output.WriteLine($"frames {F("frames"):0} in {F("seconds"):0.0} s; median frame {F("p50Ms"):0.0} ms, p99 {F("p99Ms"):0.0} ms, worst {F("maxMs"):0.0} ms");
-            output.WriteLine($"per frame: update {F("updateMs"):0.00} ms ({F("updateShare") * 100:0}%), draw {F("drawMs"):0.00} ms ({F("drawShare") * 100:0}%), present {F("presentMs"):0.00} ms ({F("presentShare") * 100:0}%)");
-            var held = F("p99Ms") <= 1000.0 / 60 + 1e-9;
-            return $"frames: {F("fps"):0.0} fps, p99 {F("p99Ms"):0.0} ms{(held ? "" : " (not held)")} (target 60 fps held: p99 ≤ 16.7 ms)";
+            return JsonNode.Parse(File.ReadAllText(stats))!;
         }
         finally
         {
-            Directory.Delete(dir, recursive: true);
+            Directory.Delete(prefs, recursive: true);
         }
     }
 
-    private static string LargestScene(TextWriter output)
+    // The player's way in: the menu's two-player screen, the map, line-ups with a smoke grenadier on
+    // each side and an HE grenadier on the first, then the battle with the computer on both sides at 4×.
+    private static string Script(CatalogScene scene)
     {
-        var content = GameContent.Load(null);
-        if (!content.Ok) throw new InvalidOperationException("content has errors: " + string.Join("; ", content.Errors.Take(3)));
-        var best = (Name: "", Renderers: -1);
-        var list = content.Scenes!.BuildList;
-        for (var i = 0; i < list.Count; i++)
+        var sb = new StringBuilder();
+        sb.AppendLine("click TwoPlayersButton");
+        sb.AppendLine("frames 2");
+        for (var i = 0; i < scene.MenuMapIndex; i++) sb.AppendLine("click MapNextButton");
+        foreach (var line in new[] { "TeamButton_0", "SlotButton_0", "Card_01_Choose", "SlotButton_1", "Card_10_Choose", "TeamButton_1", "SlotButton_1", "Card_01_Choose", "StartBattleButton" })
+            sb.AppendLine("click " + line);
+        sb.AppendLine("wait 5");
+        sb.AppendLine("ai on");
+        for (var i = 0; i < 3; i++) sb.AppendLine("click HUD_SpeedButton");
+        sb.AppendLine($"wait {BattleLeadSeconds}");
+        return sb.ToString();
+    }
+
+    private static CatalogScene BusiestBattle(ContentLibrary content, TextWriter output)
+    {
+        var battles = SceneCatalog.Read(content).Where(s => s.Kind == SceneKind.TwoPlayerMap).ToList();
+        if (Environment.GetEnvironmentVariable("TURNFIRE_FRAMES_SCENE") is { Length: > 0 } named)
+            return battles.FirstOrDefault(s => s.Name == named) ?? throw new InvalidOperationException($"'{named}' is not a two-player map on the build list");
+        var best = (Scene: (CatalogScene?)null, Renderers: -1);
+        foreach (var s in battles)
         {
-            using var world = new World(new WorldOptions { Scenes = content.Scenes });
-            world.LoadScene(i);
+            using var world = new World(new WorldOptions { Scenes = content });
+            world.LoadScene(s.BuildIndex);
             var n = world.FindAll<MeshRenderer>(includeInactive: true).Count;
-            if (n > best.Renderers) best = (list[i], n);
+            if (n > best.Renderers) best = (s, n);
         }
-        output.WriteLine($"largest scene on the build list: '{best.Name}' ({best.Renderers} mesh renderers)");
-        return best.Name;
+        if (best.Scene is null) throw new InvalidOperationException("no two-player map on the build list");
+        output.WriteLine($"busiest battle map on the build list: '{best.Scene.Name}' ({best.Renderers} mesh renderers)");
+        return best.Scene;
     }
 }

@@ -24,6 +24,9 @@ public sealed class RefreshBenchmark : IBenchmark
         try
         {
             var content = RefreshMap.Load(dir);
+            // The first refresh after a load, with the JIT warm from a first load: what the caches cost.
+            FirstRefresh(content);
+            var firstRefresh = FirstRefresh(content);
             using var world = new World(new WorldOptions { Scenes = content });
             world.LoadScene(RefreshMap.SceneName);
             world.Step();
@@ -71,7 +74,8 @@ public sealed class RefreshBenchmark : IBenchmark
                 ratios[r] = refreshes[r] / singles[r];
             }
             output.WriteLine($"map: {RefreshMap.Size}×{RefreshMap.Size} cells, {cells.Count} cells in the scene, {world.Navigation.NodeCount} corner nodes; {shown} cells in reach of the first place");
-            output.WriteLine($"walk-mode refresh of every cell: {Measure.Format(Median(refreshes))}");
+            output.WriteLine($"first walk-mode refresh after the map loads: {Measure.Format(firstRefresh)}");
+            output.WriteLine($"walk-mode refresh of every cell (warm): {Measure.Format(Median(refreshes))}");
             output.WriteLine($"one single path query: {Measure.Format(Median(singles))}");
             output.WriteLine($"ratio per round: {string.Join(" ", ratios.Select(x => x.ToString("0.00", CultureInfo.InvariantCulture)))}");
             return string.Create(CultureInfo.InvariantCulture, $"refresh: {Median(ratios):0.00} (target ≤ 4)");
@@ -80,6 +84,27 @@ public sealed class RefreshBenchmark : IBenchmark
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>Seconds of the first walk-mode refresh in a world that has just loaded the map and stepped its first frame.</summary>
+    internal static double FirstRefresh(ContentLibrary content, string scene = RefreshMap.SceneName)
+    {
+        using var world = new World(new WorldOptions { Scenes = content });
+        world.LoadScene(scene);
+        world.Step();
+        return FirstRefresh(world);
+    }
+
+    /// <summary>Seconds of the first walk-mode refresh of a soldier of the acting team in a loaded world.</summary>
+    internal static double FirstRefresh(World world)
+    {
+        var match = world.FindFirst<GameController>() ?? throw new InvalidOperationException("no match controller");
+        var soldier = world.FindAll<Character>().First(c => c.characterTeam == match.currentTeamTurn && !c.is_dead);
+        match.SetSelectedCharacter(soldier);
+        if (match.currentAction != -1) throw new InvalidOperationException("the soldier is not in walk mode");
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        match.UpdateNavCells();
+        return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
     private static double Median(double[] values)

@@ -32,8 +32,9 @@ public sealed class StartupBenchmark : IBenchmark
         var first = firsts[firsts.Count / 2];
         output.WriteLine($"first menu frame after the process start: {string.Join(", ", firsts.Select(f => $"{f:0} ms"))}; median {first:0} ms");
 
-        var (cold, warm, scene) = SceneLoad();
+        var (cold, warm, scene, coldRefresh, warmRefresh) = SceneLoad();
         output.WriteLine($"load of '{scene}' right after the menu: {Measure.Format(cold)}; median of later loads: {Measure.Format(warm)}");
+        output.WriteLine($"first walk-mode refresh after the first load: {Measure.Format(coldRefresh)}; median of the first refresh after later loads: {Measure.Format(warmRefresh)}");
         return string.Create(CultureInfo.InvariantCulture,
             $"startup: first menu frame {first / 1000:0.00} s, load of {scene} {cold * 1000:0} ms (targets < 1 s and < 100 ms)");
     }
@@ -73,7 +74,7 @@ public sealed class StartupBenchmark : IBenchmark
         }
     }
 
-    private static (double Cold, double Warm, string Scene) SceneLoad()
+    private static (double Cold, double Warm, string Scene, double ColdRefresh, double WarmRefresh) SceneLoad()
     {
         var content = SimScenes.Content();
         var scene = SimScenes.LargestBattle(content, SceneCatalog.Read(content));
@@ -95,7 +96,15 @@ public sealed class StartupBenchmark : IBenchmark
             return t;
         }
         var cold = Load();
+        var coldRefresh = RefreshBenchmark.FirstRefresh(world);
         var warm = Measure.Median(() => Load(), repetitions: 21, warmup: 5, warmupSeconds: 0.5);
-        return (cold, warm, scene.Name);
+        var refreshes = new double[9];
+        for (var i = 0; i < refreshes.Length; i++)
+        {
+            Load();
+            refreshes[i] = RefreshBenchmark.FirstRefresh(world);
+        }
+        Array.Sort(refreshes);
+        return (cold, warm, scene.Name, coldRefresh, refreshes[refreshes.Length / 2]);
     }
 }

@@ -115,6 +115,7 @@ public sealed partial class SceneObject
     {
         _changedAt = ++World.TransformEpoch;
         if (PhysicsColliders > 0) World.Physics.OnMoved(this);
+        if (NavSources > 0) World.Navigation.SourceMoved();
     }
 
     /// <summary>Marks this object's world transform changed (a new parent), for the cached world position.</summary>

@@ -35,6 +35,9 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>True while the physics world has this object queued as moved.</summary>
     internal bool PhysicsMoved;
 
+    /// <summary>Floor areas and obstacles registered on this object and its descendants (kept by the navigation world).</summary>
+    internal int NavSources;
+
     /// <summary>Creation order across the whole run; scene searches sort by it.</summary>
     internal long Sequence { get; }
 
@@ -102,6 +105,7 @@ public sealed partial class SceneObject : EngineObject
         ParentChanged();
         World.StructureChanged();
         World.Physics.OnReparented(this, oldParent);
+        World.Navigation.OnReparented(this, oldParent);
         if (keepWorldTransform)
         {
             Position = pos;

@@ -50,6 +50,7 @@ public sealed partial class World
     {
         StructureChanged();
         Physics.OnActiveChanged(obj);
+        if (obj.NavSources > 0) Navigation.SourceMoved();
         if (!obj.ActiveInHierarchy) return;
         WakeSubtree(obj);
     }

@@ -15,10 +15,7 @@ internal sealed partial class NavFloor
     /// <summary>True when the point is on the floor and not inside any grown obstacle (touching one is allowed).</summary>
     public bool IsWalkable(Vector2 p)
     {
-        if (!InFloor(p)) return false;
-        foreach (var o in Obstacles)
-            if (o.ContainsStrict(p)) return false;
-        return true;
+        return InFloor(p) && OutsideObstacles(p);
     }
 
     /// <summary>The height of the floor area under the point nearest to <paramref name="preferY"/>.</summary>

@@ -65,7 +65,9 @@ internal sealed partial class NavFloor
         (obstacles, obstacleBase) = MergeAbutting(obstacles, obstacleBase);
         var f = new NavFloor(areas, obstacles, obstacleBase);
         f.BuildNodes();
+        f.BuildGrid();
         f.BuildEdges();
+        f.BuildComponents();
         f.BuildAllPairs();
         return f;
     }

@@ -33,9 +33,21 @@ public sealed partial class NavigationWorld
             return true;
         }
         floor.CollectSights(s, _fanStart, _startSights);
-        _search.FromStart(floor, _startSights);
         floor.BuildFan(_fanOther, t);
         floor.CollectSights(t, _fanOther, _goalSights);
+        if (floor.AllPairs is null && _goalSights.Count > 0)
+        {
+            // A large graph has no table: a search steered towards the goal visits a fraction of it.
+            var (toward, _) = _search.ToGoal(floor, _startSights, _goalSights, t);
+            if (toward >= 0)
+            {
+                AppendChain(floor, toward);
+                _points.Add(t);
+                path.Set(NavPathStatus.Complete, _points);
+                return true;
+            }
+        }
+        _search.FromStart(floor, _startSights);
         var dist = _search.Distances;
         var best = double.PositiveInfinity;
         var last = -1;
@@ -69,7 +81,9 @@ public sealed partial class NavigationWorld
     /// With <paramref name="maxLength"/>, a reachable target farther than that in a straight line
     /// gets its straight distance instead: a path is never shorter, so it still lies beyond
     /// <paramref name="maxLength"/> and answers "within reach?" exactly, without the search for it
-    /// (a cell refresh asks only that, and most cells of a map are out of reach).
+    /// (a cell refresh asks only that, and most cells of a map are out of reach). On a graph too
+    /// large for the all-pairs table any reachable target whose path is longer than
+    /// <paramref name="maxLength"/> gets a lower bound of it above <paramref name="maxLength"/>.
     /// </remarks>
     public bool PathLengths(Vector3 from, IReadOnlyList<Vector3> targets, float[] lengths, NavPathStatus[]? statuses = null, float maxLength = float.PositiveInfinity)
     {
@@ -84,37 +98,33 @@ public sealed partial class NavigationWorld
         }
         floor.BuildFan(_fanStart, s);
         floor.CollectSights(s, _fanStart, _startSights);
-        _search.FromStart(floor, _startSights);
-        var dist = _search.Distances;
+        // With a reach, the search settles only the nodes within it: a target's length is exact
+        // while it is within reach, and beyond it only known to be beyond it.
+        _search.FromStart(floor, _startSights, maxLength);
+        MarkStartComponents(floor);
         var plan = Plan(floor, targets);
-        var sightStart = plan.SightStart;
-        var sightNode = plan.SightNode;
-        var sightLength = plan.SightLength;
         for (var i = 0; i < plan.Count; i++)
         {
             var status = NavPathStatus.Complete;
             double length;
+            var info = plan.Infos[i];
             if (!plan.Valid[i])
             {
                 status = NavPathStatus.Invalid;
                 length = 0;
             }
             else if (maxLength < float.PositiveInfinity && Vector3.Distance(s, plan.OnFloor[i]) is var straight && straight > maxLength
-                && ReachesASight(dist, sightNode, sightStart[i], sightStart[i + 1]))
+                && Witness(floor, info) is var w && w >= 0 && _startComponent[floor.Component[w]] == _componentStamp)
                 length = straight;
             else if (floor.DirectClear(_fanStart, plan.XZ[i])) length = Vector3.Distance(s, plan.OnFloor[i]);
             else
             {
-                length = double.PositiveInfinity;
-                for (var k = sightStart[i]; k < sightStart[i + 1]; k++)
-                {
-                    var d = dist[sightNode[k]] + sightLength[k];
-                    if (d < length) length = d;
-                }
+                length = MeasureBySights(floor, Sights(floor, info), maxLength);
                 if (double.IsPositiveInfinity(length))
                 {
                     status = NavPathStatus.Partial;
-                    length = NearestReachable(floor, s, plan.OnFloor[i], plan.Infos[i]).Length;
+                    _search.SettleAll();
+                    length = NearestReachable(floor, s, plan.OnFloor[i], info).Length;
                 }
             }
             lengths[i] = (float)length;
@@ -123,12 +133,63 @@ public sealed partial class NavigationWorld
         return true;
     }
 
-    // True when the search from the start reached a node the target sees, so the target is reachable.
-    private static bool ReachesASight(double[] dist, int[] sightNode, int from, int to)
+    // Components of the graph the start's search reaches: a target is reachable when it sees a node of one.
+    private int[] _startComponent = [];
+    private int _componentStamp;
+
+    private void MarkStartComponents(NavFloor floor)
     {
-        for (var k = from; k < to; k++)
-            if (!double.IsPositiveInfinity(dist[sightNode[k]])) return true;
-        return false;
+        if (_startComponent.Length < floor.ComponentCount)
+        {
+            _startComponent = new int[floor.ComponentCount];
+            _componentStamp = 0;
+        }
+        _componentStamp++;
+        foreach (var sight in _startSights) _startComponent[floor.Component[sight.Node]] = _componentStamp;
+    }
+
+    /// <summary>
+    /// The shortest length to a target over its sights; infinity when it sees no node the start
+    /// reaches. Exact up to <paramref name="maxLength"/>; beyond it, a lower bound above it.
+    /// </summary>
+    private double MeasureBySights(NavFloor floor, TargetInfo info, float maxLength)
+    {
+        var dist = _search.Distances;
+        var nodes = info.SightNodes!;
+        var legs = info.SightLengths;
+        var best = double.PositiveInfinity;
+        if (_search.Complete)
+        {
+            // Every distance is final (infinite where unreachable).
+            for (var k = 0; k < nodes.Length; k++)
+            {
+                var d = dist[nodes[k]] + legs[k];
+                if (d < best) best = d;
+            }
+            return best;
+        }
+        var open = false;
+        for (var k = 0; k < nodes.Length; k++)
+        {
+            var v = nodes[k];
+            if (_startComponent[floor.Component[v]] != _componentStamp) continue;
+            if (!_search.Settled(v))
+            {
+                open = true;
+                continue;
+            }
+            var d = dist[v] + legs[k];
+            if (d < best) best = d;
+        }
+        if (!open || best <= maxLength) return best;
+        // Sights the limited search left open lie at least the frontier away, itself beyond the reach.
+        var frontier = _search.Frontier;
+        for (var k = 0; k < nodes.Length; k++)
+        {
+            var v = nodes[k];
+            if (_startComponent[floor.Component[v]] == _componentStamp && !_search.Settled(v) && frontier + legs[k] < best) best = frontier + legs[k];
+        }
+        return best;
     }
 
     /// <summary>The nearest walkable point within <paramref name="maxDistance"/> of <paramref name="point"/> (3D distance).</summary>

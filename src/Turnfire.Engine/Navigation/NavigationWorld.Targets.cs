@@ -5,9 +5,10 @@ namespace Turnfire.Engine;
 public sealed partial class NavigationWorld
 {
     // What the batch query knows of each target point: cells do not move, so a refresh finds its
-    // targets here. Each point's sight list is kept by the exact point; the last batch's targets
-    // are also laid out in flat arrays (a plan) that the next batch with the same points reuses.
-    // Both are dropped at a bake.
+    // targets here, kept by the exact point: the point moved onto the floor, and made only when
+    // first needed, its full sight list (for targets within reach) and one node it sees (enough to
+    // tell that a target out of reach can be reached). The last batch's targets are also laid out
+    // in flat arrays (a plan) that the next batch with the same points reuses. Both are dropped at a bake.
     private const int MaxCachedTargets = 1 << 16;
     private readonly Dictionary<PointKey, TargetInfo> _targets = [];
     private readonly BatchPlan _plan = new();
@@ -30,32 +31,15 @@ public sealed partial class NavigationWorld
         }
         var n = targets.Count;
         plan.Resize(n);
-        var total = 0;
         for (var i = 0; i < n; i++)
         {
             var info = Target(floor, targets[i]);
             plan.Points[i] = targets[i];
             plan.Infos[i] = info;
-            total += info.SightNodes.Length;
-        }
-        if (plan.SightNode.Length < total)
-        {
-            plan.SightNode = new int[total];
-            plan.SightLength = new double[total];
-        }
-        var at = 0;
-        for (var i = 0; i < n; i++)
-        {
-            var info = plan.Infos[i];
             plan.Valid[i] = info.Valid;
             plan.OnFloor[i] = info.Point;
             plan.XZ[i] = new Vector2(info.Point.X, info.Point.Z);
-            plan.SightStart[i] = at;
-            info.SightNodes.CopyTo(plan.SightNode, at);
-            info.SightLengths.CopyTo(plan.SightLength, at);
-            at += info.SightNodes.Length;
         }
-        plan.SightStart[n] = at;
         plan.Count = n;
         return plan;
     }
@@ -65,16 +49,17 @@ public sealed partial class NavigationWorld
         var key = new PointKey(point);
         if (_targets.TryGetValue(key, out var info)) return info;
         if (_targets.Count >= MaxCachedTargets) _targets.Clear();
-        info = MakeTarget(floor, point);
+        info = SnapEnd(floor, point, out var p) ? new TargetInfo(true, p) : new TargetInfo(false, point);
         _targets[key] = info;
         return info;
     }
 
-    private TargetInfo MakeTarget(NavFloor floor, Vector3 point)
+    /// <summary>The target's full sight list, made on first use: only targets a batch must measure exactly need it.</summary>
+    private TargetInfo Sights(NavFloor floor, TargetInfo info)
     {
-        if (!SnapEnd(floor, point, out var p)) return new TargetInfo(false, point, [], []);
-        floor.BuildFan(_fanOther, p);
-        floor.CollectSights(p, _fanOther, _scratchSights);
+        if (info.SightNodes is not null) return info;
+        floor.BuildFan(_fanOther, info.Point);
+        floor.CollectSights(info.Point, _fanOther, _scratchSights);
         var nodes = new int[_scratchSights.Count];
         var legs = new double[_scratchSights.Count];
         for (var k = 0; k < nodes.Length; k++)
@@ -82,7 +67,16 @@ public sealed partial class NavigationWorld
             nodes[k] = _scratchSights[k].Node;
             legs[k] = _scratchSights[k].Distance;
         }
-        return new TargetInfo(true, p, nodes, legs);
+        info.SightLengths = legs;
+        info.SightNodes = nodes;
+        return info;
+    }
+
+    /// <summary>One node the target sees, found nearby (-1: none there), made on first use.</summary>
+    private static int Witness(NavFloor floor, TargetInfo info)
+    {
+        if (info.Witness == TargetInfo.Unknown) info.Witness = floor.FindSight(new Vector2(info.Point.X, info.Point.Z));
+        return info.Witness;
     }
 
     private readonly record struct PointKey(int X, int Y, int Z)
@@ -92,22 +86,28 @@ public sealed partial class NavigationWorld
         }
     }
 
-    private sealed class TargetInfo(bool valid, Vector3 point, int[] sightNodes, double[] sightLengths)
+    private sealed class TargetInfo(bool valid, Vector3 point)
     {
+        public const int Unknown = -2;
+
         public bool Valid { get; } = valid;
 
         /// <summary>The point moved onto the floor.</summary>
         public Vector3 Point { get; } = point;
 
-        public int[] SightNodes { get; } = sightNodes;
+        /// <summary>Every node the point sees along a tangent; null until first needed.</summary>
+        public int[]? SightNodes { get; set; }
 
-        public double[] SightLengths { get; } = sightLengths;
+        public double[] SightLengths { get; set; } = [];
+
+        /// <summary>A node the point sees, or -1; <see cref="Unknown"/> until first needed.</summary>
+        public int Witness { get; set; } = Unknown;
 
         /// <summary>Outline points nearest first, kept for targets that turn out unreachable.</summary>
         public List<Vector2>? Candidates { get; set; }
     }
 
-    /// <summary>The targets of one batch in flat arrays; target i's sights are SightStart[i]..SightStart[i+1].</summary>
+    /// <summary>The targets of one batch in flat arrays.</summary>
     private sealed class BatchPlan
     {
         public int Count = -1;
@@ -116,9 +116,6 @@ public sealed partial class NavigationWorld
         public bool[] Valid = [];
         public Vector3[] OnFloor = [];
         public Vector2[] XZ = [];
-        public int[] SightStart = [0];
-        public int[] SightNode = [];
-        public double[] SightLength = [];
 
         public void Resize(int n)
         {
@@ -129,7 +126,6 @@ public sealed partial class NavigationWorld
             Valid = new bool[n];
             OnFloor = new Vector3[n];
             XZ = new Vector2[n];
-            SightStart = new int[n + 1];
         }
     }
 }

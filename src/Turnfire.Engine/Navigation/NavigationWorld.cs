@@ -28,7 +28,7 @@ public sealed partial class NavigationWorld
     private int _bakedVersion = -1;
     private float _bakedRadius = float.NaN;
     private NavFloor? _floor;
-    private long _quietEpoch = -1;
+    private bool _sourceMoved = true;
     private float? _agentRadius;
 
     internal NavigationWorld(World world) => _world = world;
@@ -91,26 +91,46 @@ public sealed partial class NavigationWorld
     internal void Add(NavFloorArea area)
     {
         _areas.Add(area);
+        CountSource(area.Owner, 1);
         MarkChanged();
     }
 
     internal void Remove(NavFloorArea area)
     {
-        _areas.Remove(area);
+        if (_areas.Remove(area)) CountSource(area.Owner, -1);
         MarkChanged();
     }
 
     internal void Add(NavObstacle obstacle)
     {
         _obstacles.Add(obstacle);
+        CountSource(obstacle.Owner, 1);
         MarkChanged();
     }
 
     internal void Remove(NavObstacle obstacle)
     {
-        _obstacles.Remove(obstacle);
+        if (_obstacles.Remove(obstacle)) CountSource(obstacle.Owner, -1);
         MarkChanged();
     }
+
+    // Each object counts the floor sources at or below it, so a move of any other object costs the floor nothing.
+    private static void CountSource(SceneObject owner, int delta)
+    {
+        for (var p = owner; p is not null; p = p.Parent) p.NavSources += delta;
+    }
+
+    internal void OnReparented(SceneObject obj, SceneObject? oldParent)
+    {
+        var n = obj.NavSources;
+        if (n == 0) return;
+        for (var p = oldParent; p is not null; p = p.Parent) p.NavSources -= n;
+        for (var p = obj.Parent; p is not null; p = p.Parent) p.NavSources += n;
+        SourceMoved();
+    }
+
+    /// <summary>A floor area or obstacle, or an object above one, moved, turned, rescaled or was switched on or off.</summary>
+    internal void SourceMoved() => _sourceMoved = true;
 
     internal void Add(NavAgent agent) => _agents.Add(agent);
 
@@ -132,10 +152,9 @@ public sealed partial class NavigationWorld
 
     private bool SourcesMoved()
     {
-        // Nothing moved, switched on or off or changed parent since the last check that found every
-        // footprint as baked: only the sizes, plain fields, can have changed.
-        var epoch = _world.TransformEpoch;
-        if (epoch == _quietEpoch)
+        // No source (nor an object above one) moved, switched on or off or changed parent since the
+        // last check that found every footprint as baked: only the sizes, plain fields, can have changed.
+        if (!_sourceMoved)
         {
             var k = 0;
             foreach (var a in _areas)
@@ -148,7 +167,7 @@ public sealed partial class NavigationWorld
             return false;
         }
         if (FootprintsMoved()) return true;
-        _quietEpoch = epoch;
+        _sourceMoved = false;
         return false;
     }
 
@@ -185,7 +204,7 @@ public sealed partial class NavigationWorld
         _floor = NavFloor.Build([.. areas], [.. obstacles], [.. bases]);
         _bakedVersion = _version;
         _bakedRadius = radius;
-        _quietEpoch = _world.TransformEpoch;
+        _sourceMoved = false;
         ForgetTargets();
         BakeCount++;
     }

@@ -72,6 +72,26 @@ public sealed class FrameStats(int capacity = 36_000, double warmupSeconds = 0)
             yield return string.Create(CultureInfo.InvariantCulture, $"{_update[i]:0.###} {_draw[i]:0.###} {_present[i]:0.###} {_frame[i]:0.###}");
     }
 
+    /// <summary>The most particle systems with live particles seen at one count (<see cref="CountEffects"/>).</summary>
+    public int PeakParticleSystems { get; private set; }
+
+    /// <summary>The most live particles seen at one count.</summary>
+    public int PeakParticles { get; private set; }
+
+    /// <summary>Counts the particle systems and particles of the world now, keeping the peaks; counts of the warm-up are kept too.</summary>
+    public void CountEffects(Turnfire.Engine.World world)
+    {
+        int systems = 0, particles = 0;
+        foreach (var ps in world.FindAll<Turnfire.Engine.ParticleSystem>())
+        {
+            if (ps.Particles.Count == 0) continue;
+            systems++;
+            particles += ps.Particles.Count;
+        }
+        PeakParticleSystems = Math.Max(PeakParticleSystems, systems);
+        PeakParticles = Math.Max(PeakParticles, particles);
+    }
+
     /// <summary>Milliseconds from the start of the process to the end of the first presented frame, when measured.</summary>
     public double? FirstFrameMs { get; set; }
 
@@ -87,6 +107,7 @@ public sealed class FrameStats(int capacity = 36_000, double warmupSeconds = 0)
         sb.Append(inv, $"\"updateMs\":{MeanUpdate:0.###},\"drawMs\":{MeanDraw:0.###},\"presentMs\":{MeanPresent:0.###},");
         var frame = MeanUpdate + MeanDraw + MeanPresent;
         sb.Append(inv, $"\"updateShare\":{(frame > 0 ? MeanUpdate / frame : 0):0.###},\"drawShare\":{(frame > 0 ? MeanDraw / frame : 0):0.###},\"presentShare\":{(frame > 0 ? MeanPresent / frame : 0):0.###}");
+        sb.Append(inv, $",\"peakParticleSystems\":{PeakParticleSystems},\"peakParticles\":{PeakParticles}");
         if (FirstFrameMs is { } first) sb.Append(inv, $",\"firstFrameMs\":{first:0.###}");
         sb.Append('}');
         return sb.ToString();

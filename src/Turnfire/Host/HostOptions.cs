@@ -12,11 +12,12 @@ namespace Turnfire.Host;
 /// Besides the documented options, <c>play</c> takes <c>--vsync on|off</c>, <c>--seed N</c>,
 /// <c>--prefs DIR</c>, <c>--content DIR</c>, and for benchmarks and smoke tests
 /// <c>--seconds S</c> (quit after S real seconds), <c>--camera-swing</c> (turn the main camera slowly
-/// round the scene) and <c>--stats FILE</c> (frame timing figures written at exit).
+/// round the scene), <c>--stats FILE</c> (frame timing figures written at exit) and <c>--script FILE</c>
+/// (a runner script played at full speed before the first drawn frame, e.g. to start a battle from the menu).
 /// </remarks>
 public sealed class HostOptions
 {
-    private static readonly string[] PlayOptions = ["scene", "lang", "size", "vsync", "seed", "prefs", "content", "seconds", "stats"];
+    private static readonly string[] PlayOptions = ["scene", "lang", "size", "vsync", "seed", "prefs", "content", "seconds", "stats", "script"];
     private static readonly string[] PlaySwitches = ["windowed", "fullscreen", "camera-swing"];
     private static readonly string[] ShotOptions = ["scene", "out", "script", "size", "seed", "lang", "prefs", "content"];
 
@@ -44,7 +45,7 @@ public sealed class HostOptions
     /// <summary>Content folder; null finds it beside the program or above the working folder.</summary>
     public string? ContentDirectory { get; private set; }
 
-    /// <summary>Script played before the picture is taken (screenshot).</summary>
+    /// <summary>Script played before the picture is taken (screenshot), or before the first drawn frame (play).</summary>
     public string? Script { get; private set; }
 
     /// <summary>Output picture of <c>screenshot</c>.</summary>
@@ -81,6 +82,7 @@ public sealed class HostOptions
         }
         o.CameraSwing = a.Has("camera-swing");
         o.StatsFile = a.GetPath("stats");
+        o.Script = a.GetPath("script");
         return o;
     }
 

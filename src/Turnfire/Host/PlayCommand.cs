@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Turnfire.Cli;
+using Turnfire.Dump;
 using Turnfire.Engine;
 using Turnfire.Host.Input;
+using Turnfire.Scripting;
 
 namespace Turnfire.Host;
 
@@ -22,6 +24,13 @@ public static class PlayCommand
     public static int Run(IReadOnlyList<string> args, CommandContext ctx)
     {
         var o = HostOptions.ParsePlay(args);
+        List<ScriptCommand> script = [];
+        if (o.Script is { } scriptPath)
+        {
+            var read = ScriptFile.Read(scriptPath, "play", ctx.Stderr);
+            if (read is null) return ExitCode.Usage;
+            script = read;
+        }
         if (!DisplayProbe.HasDisplay())
         {
             ctx.Stderr.WriteLine(DisplayProbe.NoDisplayMessage);
@@ -77,18 +86,26 @@ public static class PlayCommand
             return ExitCode.Usage;
         }
         else world.LoadScene(o.Scene);
+        if (script.Count > 0 && !PlayScript(world, script, o.Script!, ctx)) return ExitCode.Usage;
 
         CameraSwing? swing = o.CameraSwing ? new CameraSwing() : null;
         var clock = Stopwatch.StartNew();
         if (swing is not null) session.AfterStep = w => swing.Apply(w, (float)clock.Elapsed.TotalSeconds);
         var last = clock.Elapsed.TotalSeconds;
         var dt = World.HeadlessFrame;
+        var nextCount = 0.0;
         while (!window.CloseRequested && !world.App.QuitRequested)
         {
             session.Frame(dt);
             session.Stats.FirstFrameMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             if (CrashGuard.ForceRequested) throw new InvalidOperationException($"forced unhandled error after the first frame ({CrashGuard.ForceVariable} is set)");
             var now = clock.Elapsed.TotalSeconds;
+            // What the frames drew, for benchmarks: counted twice a second, so the count costs no frame much.
+            if (o.StatsFile is not null && now >= nextCount)
+            {
+                session.Stats.CountEffects(world);
+                nextCount = now + 0.5;
+            }
             dt = (float)(now - last);
             last = now;
             if (o.Seconds is { } limit && now >= limit) break;
@@ -98,6 +115,27 @@ public static class PlayCommand
             ctx.Stderr.WriteLine($"turnfire play: the figures could not be written to '{statsFile}': {refused}");
         Remember(saved, window, o, settingsPath, world.Log);
         return ExitCode.Ok;
+    }
+
+    // The script plays headless at full speed before the first drawn frame; its dumps go to standard output.
+    private static bool PlayScript(World world, List<ScriptCommand> script, string path, CommandContext ctx)
+    {
+        var runner = new ScriptRunner(world, ctx.Stdout, StateDumper.CreateDefault());
+        try
+        {
+            foreach (var command in script)
+            {
+                runner.Execute(command);
+                if (world.App.QuitRequested) break;
+            }
+            return true;
+        }
+        catch (ScriptException e)
+        {
+            ctx.Stdout.Flush();
+            ctx.Stderr.WriteLine($"turnfire play: {Echo.Escape(path)}: {e.Message}");
+            return false;
+        }
     }
 
     // What the player changed by hand (resizing, F11) is kept; what the command line forced is not.

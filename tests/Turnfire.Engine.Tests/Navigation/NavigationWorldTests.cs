@@ -102,6 +102,49 @@ public class NavigationWorldTests : NavTest
         }
     }
 
+    // A field of crates in rows, small (the graph keeps its all-pairs table) or large (past the
+    // table's limit), with a closed pen in it: a refresh's batch with a reach must tell "within
+    // reach?" exactly as single queries do, with their exact lengths within reach and their
+    // statuses everywhere, from starts outside and inside the pen, however often it is asked.
+    [Theory]
+    [InlineData(6, 8f)]
+    [InlineData(20, 8f)]
+    [InlineData(20, 30f)]
+    public void A_batch_with_a_reach_answers_within_reach_as_single_queries_do(int crates, float reach)
+    {
+        var w = NavWorld(radius: 0.4f);
+        var side = crates * 4f + 8;
+        w.Floor(side, side);
+        for (var i = 0; i < crates; i++)
+            for (var j = 0; j < crates; j++)
+                if (Math.Abs(i - crates / 2) > 1 || Math.Abs(j - crates / 2) > 1) w.Box(-side / 2 + 6 + 4 * i, -side / 2 + 6 + 4 * j, 1.5f, 1f, yaw: (i * 7 + j * 3) % 4 == 0 ? 30 : 0);
+        var pen = -side / 2 + 6 + 4 * (crates / 2) - 2;
+        w.Pen(pen, pen);
+        if (crates > 10) Assert.True(w.Navigation.NodeCount > 1024, $"{w.Navigation.NodeCount} nodes");
+        var targets = new List<Vector3>();
+        for (var x = -side / 2 + 1; x < side / 2; x += 2.9f)
+            for (var z = -side / 2 + 1; z < side / 2; z += 3.1f) targets.Add(P(x, z));
+        var lengths = new float[targets.Count];
+        var statuses = new NavPathStatus[targets.Count];
+        var path = new NavPath();
+        // From inside the pen every target is partial, each a search of the whole outline: the small field only.
+        var starts = crates > 10
+            ? new[] { P(-side / 2 + 2, -side / 2 + 2), P(0.3f, side / 2 - 3), P(-side / 2 + 2, -side / 2 + 2) }
+            : new[] { P(-side / 2 + 2, -side / 2 + 2), P(0.3f, side / 2 - 3), P(pen, pen), P(-side / 2 + 2, -side / 2 + 2) };
+        foreach (var s in starts)
+        {
+            Assert.True(w.Navigation.PathLengths(s, targets, lengths, statuses, reach));
+            for (var i = 0; i < targets.Count; i++)
+            {
+                var valid = w.Navigation.CalculatePath(s, targets[i], path);
+                Assert.Equal(valid ? path.status : NavPathStatus.Invalid, statuses[i]);
+                var single = valid ? path.length : 0f;
+                Assert.True(single <= reach == lengths[i] <= reach, $"{s} -> {targets[i]}: single {single}, batch {lengths[i]}");
+                if (single <= reach) Assert.True(Math.Abs(single - lengths[i]) < 1e-3, $"{s} -> {targets[i]}: single {single}, batch {lengths[i]}");
+            }
+        }
+    }
+
     [Fact]
     public void Unreachable_end_gives_a_partial_path_to_the_nearest_reachable_point()
     {
@@ -201,6 +244,48 @@ public class NavigationWorldTests : NavTest
         w.Destroy(crate.Owner);
         w.Navigation.CalculatePath(P(-5, 0), P(5, 0), path);
         Assert.Equal(2, path.corners.Length);
+    }
+
+    [Fact]
+    public void Floor_is_baked_again_when_an_object_above_an_obstacle_moves_or_takes_one_in_but_not_when_others_move()
+    {
+        var w = NavWorld();
+        w.Floor(20, 20);
+        var cart = w.CreateObject("Cart");
+        cart.Position = P(0, 6);
+        var crate = w.Box(0, 6, 2, 2);
+        crate.Owner.SetParent(cart);
+        var walker = w.CreateObject("Walker");
+        var path = new NavPath();
+        w.Navigation.CalculatePath(P(-5, 0), P(5, 0), path);
+        Assert.Equal(2, path.corners.Length);
+        var bakes = w.Navigation.BakeCount;
+
+        walker.Position = P(3, 3);
+        w.Navigation.CalculatePath(P(-5, 0), P(5, 0), path);
+        Assert.Equal(bakes, w.Navigation.BakeCount);
+
+        cart.Position = P(0, 0);
+        w.Navigation.CalculatePath(P(-5, 0), P(5, 0), path);
+        Assert.Equal(4, path.corners.Length);
+
+        // Handed to an object that then drives it away: the new parent's move counts, the old one's does not.
+        crate.Owner.SetParent(walker);
+        walker.Position = P(3, 9);
+        w.Navigation.CalculatePath(P(-5, 0), P(5, 0), path);
+        Assert.Equal(2, path.corners.Length);
+        bakes = w.Navigation.BakeCount;
+        cart.Position = P(0, -3);
+        w.Navigation.CalculatePath(P(-5, 0), P(5, 0), path);
+        Assert.Equal(bakes, w.Navigation.BakeCount);
+
+        walker.Position = P(3, 3);
+        walker.SetActive(false);
+        w.Navigation.CalculatePath(P(-5, 0), P(5, 0), path);
+        Assert.Equal(2, path.corners.Length);
+        walker.SetActive(true);
+        w.Navigation.CalculatePath(P(-5, 0), P(5, 0), path);
+        Assert.Equal(4, path.corners.Length);
     }
 
     [Fact]

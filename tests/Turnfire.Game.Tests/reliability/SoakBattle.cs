@@ -24,10 +24,11 @@ public static class SoakBattle
     /// With <paramref name="prefsDirectory"/> the preferences, the developer log and the game's records go to files
     /// there, as in the program, and the preferences file must read back as the battle left it;
     /// <paramref name="check"/> false leaves out the checks but for the end and the log (to time the game alone);
-    /// <paramref name="sabotage"/>, run once the scene is up, plants a fault (to show the checks catch one).
+    /// <paramref name="sabotage"/>, run once the scene is up, plants a fault (to show the checks catch one);
+    /// <paramref name="frameSeconds"/> sets the real time of a battle frame (the game's own 1/60 s for timing).
     /// </summary>
     public static SoakResult Play(ContentLibrary content, CatalogScene scene, ulong seed, string? prefsDirectory = null, bool check = true,
-        Action<World>? sabotage = null)
+        Action<World>? sabotage = null, float frameSeconds = FrameSeconds)
     {
         using var world = new World(new WorldOptions { Scenes = content, Seed = seed, PrefsDirectory = prefsDirectory, LogToFile = prefsDirectory is not null });
         GameController? match = null;
@@ -44,7 +45,7 @@ public static class SoakBattle
                 world.Flags.Add(AIController.BothSidesFlag);
                 while (match!.currentTimeValue < 4) match.SwitchTime();
                 checks = new SoakInvariants(world, match) { Enabled = check };
-                failure = PlayOut(world, match, checks);
+                failure = PlayOut(world, match, checks, frameSeconds);
             }
             if (failure is null && prefsDirectory is not null) failure = ReadBack(world);
         }
@@ -111,7 +112,7 @@ public static class SoakBattle
         if (soldier?.agent is { } agent && Vector3.Distance(soldier.Owner.Position, item.Owner.Position) > 0.01f) agent.Warp(item.Owner.Position);
     }
 
-    private static string? PlayOut(World world, GameController match, SoakInvariants checks)
+    private static string? PlayOut(World world, GameController match, SoakInvariants checks, float frameSeconds)
     {
         var begin = world.Time.Time;
         var item = world.FindFirst<lvl_trigger_item_end_level>(includeInactive: true);
@@ -119,7 +120,7 @@ public static class SoakBattle
         {
             if (world.Time.Time - begin > MaxGameSeconds)
                 return $"the battle did not end within {MaxGameSeconds} game seconds (turn {match.TurnCount}, team {match.currentTeamTurn} to act)";
-            world.Step(FrameSeconds);
+            world.Step(frameSeconds);
             if (checks.AfterFrame() is { } fault) return $"at {world.Time.Time:0.0} game s: {fault}";
             TakeItemOnceClear(world, item);
         }
@@ -129,11 +130,11 @@ public static class SoakBattle
         var until = world.Time.Time + GameController.EndSceneDelay + 2;
         while (world.SceneLoadCount == scene && world.Time.Time < until)
         {
-            world.Step(FrameSeconds);
+            world.Step(frameSeconds);
             if (scene == world.SceneLoadCount && checks.AfterFrame() is { } fault) return $"after the end: {fault}";
         }
         if (world.SceneLoadCount == scene) return "no scene loaded after the result";
-        world.Step(FrameSeconds);
+        world.Step(frameSeconds);
         var errors = world.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
         return errors.Count > 0 ? "error in the developer log: " + errors[0] : null;
     }
