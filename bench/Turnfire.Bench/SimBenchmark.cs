@@ -39,6 +39,7 @@ public sealed class SimBenchmark : IBenchmark
             }
             double game = 0, frames = 0;
             var battles = 0;
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed.TotalSeconds < Seconds)
             {
@@ -49,8 +50,9 @@ public sealed class SimBenchmark : IBenchmark
                 battles++;
             }
             var wall = clock.Elapsed.TotalSeconds;
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{battles} battles, {game:0} game s in {wall:0.00} wall s; {frames / wall:0} frames a second, {wall / frames * 1e6:0} µs a frame"));
+                $"{battles} battles, {game:0} game s in {wall:0.00} wall s; {frames / wall:0} frames a second, {wall / frames * 1e6:0} µs a frame; {allocated / frames / 1024:0.0} KB allocated a frame (battle loads included)"));
             return string.Create(CultureInfo.InvariantCulture, $"sim: {game / wall:0} game s per wall s (target ≥ 5000)");
         }
         finally

@@ -8,6 +8,13 @@ public sealed partial class World
     // happened (most frames of a battle) scans nothing.
     private long _structureVersion;
     private readonly Dictionary<(Type Type, bool Inactive), (long Version, object Found)> _searches = [];
+    private readonly Dictionary<(Type Type, bool Inactive), (long Version, object? Found)> _firsts = [];
+
+    /// <summary>
+    /// Changes each time objects are made or removed, components added or removed, or objects
+    /// switched on or off or given another parent; equal values mean the scene's structure stood between.
+    /// </summary>
+    public long StructureVersion => _structureVersion;
 
     /// <summary>Counts every change of any object's transform, activity or parent; equal values mean nothing has moved in between.</summary>
     internal long TransformEpoch;
@@ -37,15 +44,25 @@ public sealed partial class World
     }
 
     /// <summary>The first component of type T on an active object, or null.</summary>
+    /// <remarks>Games ask for their one-per-scene objects several times a frame: the answer is kept while the scene's structure stands.</remarks>
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
+        var key = (typeof(T), includeInactive);
+        if (_firsts.TryGetValue(key, out var hit) && hit.Version == _structureVersion) return (T?)hit.Found;
+        T? found = null;
         foreach (var o in _objects)
         {
             if (o.IsRemoved || (!includeInactive && !o.ActiveInHierarchy)) continue;
             foreach (var c in o.Components)
-                if (c is T t && !c.IsRemoved) return t;
+                if (c is T t && !c.IsRemoved)
+                {
+                    found = t;
+                    goto done;
+                }
         }
-        return null;
+    done:
+        _firsts[key] = (_structureVersion, found);
+        return found;
     }
 
     /// <summary>Every active object with the tag, in creation order.</summary>

@@ -33,6 +33,7 @@ public sealed class PlayerSettings : Component
     private readonly Dictionary<ParticleSystem, (Color Color, float Size, float End)> flashDefaults = new(ReferenceEqualityComparer.Instance);
     private GameController? match;
     private int seenTeam = -1;
+    private long appliedAt = -1;
     private int enemySpeed;
     private bool colourSafe, reducedFlashes;
 
@@ -56,8 +57,13 @@ public sealed class PlayerSettings : Component
 
     public override void OnFrame()
     {
-        ApplyKeys(onlyNew: true);
-        ApplyLooks(onlyNew: true);
+        // New shortcuts, cells and particle systems come only with a change of the scene's structure.
+        if (World.StructureVersion != appliedAt)
+        {
+            ApplyKeys(onlyNew: true);
+            ApplyLooks(onlyNew: true);
+            appliedAt = World.StructureVersion;
+        }
         PaceComputerTurn();
     }
 

@@ -62,6 +62,32 @@ public class SearchTests : WorldTest
     }
 
     [Fact]
+    public void The_first_found_follows_every_change_of_the_scene_between_asks()
+    {
+        var world = Field();
+        Assert.Equal("Zulu", world.FindFirst<Marker>()!.Owner.Name);
+
+        var zulu = world.FindObject("Zulu")!;
+        zulu.SetActive(false);
+        Assert.Equal("Alpha", world.FindFirst<Marker>()!.Owner.Name);
+        Assert.Equal("Zulu", world.FindFirst<Marker>(includeInactive: true)!.Owner.Name);
+
+        zulu.SetActive(true);
+        zulu.SetParent(world.FindObject("Folder"));
+        Assert.Equal("Alpha", world.FindFirst<Marker>()!.Owner.Name);
+
+        world.Destroy(world.FindObject("Alpha"));
+        Assert.Equal("Mike", world.FindFirst<Marker>()!.Owner.Name);
+        world.Destroy(world.FindFirst<Marker>()!);
+        Assert.Equal("Late", world.FindFirst<Marker>()!.Owner.Name);
+
+        foreach (var m in world.FindAll<Marker>(includeInactive: true)) world.Destroy(m.Owner);
+        Assert.Null(world.FindFirst<Marker>(includeInactive: true));
+        world.CreateObject("Again").AddComponent<Marker>();
+        Assert.Equal("Again", world.FindFirst<Marker>()!.Owner.Name);
+    }
+
+    [Fact]
     public void A_component_is_found_on_the_object_or_on_its_topmost_parent()
     {
         var world = CreateWorld();
