@@ -18,7 +18,8 @@ public static class HelpText
           turnfire --help                          this text
           turnfire --version                       the game's version
 
-        script (one command a line, # starts a comment):
+        script (UTF-8 text, one command a line, each line ended by a line break, the last one
+        too; # starts a comment):
           press NAME        pointer pressed and released on the scene object NAME
           click NAME        click the UI button on the object NAME
           key NAME          a key pressed and released: a letter or digit, Enter, Tab, Escape,
