@@ -199,6 +199,27 @@ public sealed record ShotPrediction
         return line;
     }
 
+    /// <summary>The chance that one ray hits with <paramref name="accuracy"/> when the hit roll is raised by <paramref name="penalty"/>, 0 to 1, counted over every roll.</summary>
+    public static float ChanceFor(float accuracy, int penalty)
+    {
+        var hits = 0;
+        for (var roll = 0; roll < WeaponScript.HitRollRange; roll++)
+            if (WeaponScript.IsHit(accuracy, roll + penalty)) hits++;
+        return hits / (float)WeaponScript.HitRollRange;
+    }
+
+    /// <summary>
+    /// What stops the attack, in the order the rules check it: out of range, too few points, no
+    /// ammunition; then a line of fire that meets nothing that can be hurt (the attack goes ahead but
+    /// every shot is lost). <see cref="ShotRefusal.None"/> when the shots can strike.
+    /// </summary>
+    public ShotRefusal Refusal =>
+        TooFar ? ShotRefusal.OutOfRange
+        : NotEnoughPoints ? ShotRefusal.NotEnoughPoints
+        : NoAmmo ? ShotRefusal.NoAmmo
+        : Target is not null && StruckHealth is null ? ShotRefusal.NoLineOfFire
+        : ShotRefusal.None;
+
     /// <summary>Most objects one line follows.</summary>
     private const int MaxLine = 8;
 
@@ -286,10 +307,7 @@ public sealed record ShotPrediction
         for (var i = 0; i < n; i++)
         {
             if (!specs[i].HasHealth) continue;
-            var hits = 0;
-            for (var roll = 0; roll < WeaponScript.HitRollRange; roll++)
-                if (WeaponScript.IsHit(accuracy, roll + specs[i].Penalty)) hits++;
-            hitChance[i] = hits / (double)WeaponScript.HitRollRange;
+            hitChance[i] = ChanceFor(accuracy, specs[i].Penalty);
             needed[i] = WeaponScript.KillingDamage(specs[i].HealthLeft);
             killable[i] = most >= 1 && (long)most * rays >= needed[i];
         }

@@ -144,18 +144,18 @@ public sealed class BattleLog : Component
         switch (e.Kind)
         {
             case BattleEntryKind.Walk:
-                return who + T(" идёт на клетку ", " walks to cell ") + TacticalText.CellName(e.Place);
+                // Where to, in the player's words: into cover or not (a cell's map place means nothing on screen).
+                return who + (world.FindObject(e.Place)?.GetComponent<NavCell>() is { CellCover: true } ? T(" идёт в укрытие", " takes cover") : T(" идёт", " walks"));
             case BattleEntryKind.Attack:
                 var weapon = TacticalText.WeaponName(world, e.Weapon);
                 if (e.Subject is not null) return who + T(" стреляет в ", " fires at ") + e.SubjectName + T(" (", " (") + weapon + ")";
-                return who + T(" бросает ", " throws ") + TacticalText.WeaponName(world, e.Weapon, asObject: true) + T(" на клетку ", " at cell ") + TacticalText.CellName(e.Place);
+                return who + T(" бросает ", " throws ") + TacticalText.WeaponName(world, e.Weapon, asObject: true);
             case BattleEntryKind.Shot:
-                var roll = T("  бросок ", "  roll ") + TacticalText.N(e.HitRoll)
-                    + (e.Penalty != 0 ? " +" + TacticalText.N(e.Penalty) + " = " + TacticalText.N(e.HitRoll + e.Penalty) : "")
-                    + T(" против ", " vs ") + e.Accuracy.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + ": ";
-                if (!e.Hit) return roll + T("промах по ", "miss on ") + e.SubjectName;
-                return roll + T("попадание в ", "hit on ") + e.SubjectName + ", " + TacticalText.N(e.Amount)
-                    + (e.Critical ? T(" (крит)", " (critical)") : "");
+                // The chance the shot had, not its dice: the roll is the rules' business.
+                var had = T(", шанс ", ", chance ") + TacticalText.Percent(ShotPrediction.ChanceFor(e.Accuracy, e.Penalty));
+                if (!e.Hit) return T("  промах по ", "  miss on ") + e.SubjectName + had;
+                return T("  попадание в ", "  hit on ") + e.SubjectName + ", " + TacticalText.N(e.Amount)
+                    + (e.Critical ? T(" (крит)", " (critical)") : "") + had;
             case BattleEntryKind.ShotLost:
                 return T("  выстрел ушёл в укрытие", "  the shot is lost on cover");
             case BattleEntryKind.Damage:

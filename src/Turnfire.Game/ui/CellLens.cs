@@ -132,9 +132,9 @@ public sealed class CellLens : Component
     {
         string T(string rus, string eng) => TacticalText.Pick(World, rus, eng);
         var b = new StringBuilder();
-        var place = TacticalText.CellName(cell.Owner.Name);
-        b.Append(T($"Клетка {place}", $"Cell {place}")).Append('\n');
-        b.Append(cell.CellCover ? T("Укрытие: +20 к броскам по вам", "Cover: +20 to rolls at you") : T("Без укрытия", "No cover")).Append('\n');
+        b.Append(cell.CellCover
+            ? T("Укрытие: шанс попасть по вам ", "Cover: shots at you ") + TacticalText.Points(-WeaponScript.CoverPenalty)
+            : T("Без укрытия", "No cover")).Append('\n');
         b.Append(T("Путь ", "Walk ")).Append(PathLength.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture))
             .Append(T(" из ", " of ")).Append(walker.moveDistance.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture))
             .Append(T(", 1 очко (останется ", ", 1 point (")).Append(TacticalText.N(walker.actionPoints - 1)).Append(T(")", " left)")).Append('\n');

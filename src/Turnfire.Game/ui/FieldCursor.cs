@@ -154,11 +154,15 @@ public sealed class FieldCursor : Component
             if (World.UI.Click(button) != ClickResult.Clicked) return;
     }
 
-    /// <summary>The living enemies of <paramref name="shooter"/> within its attack distance, nearest first.</summary>
+    /// <summary>
+    /// The living enemies of <paramref name="shooter"/> within its attack distance that its weapon's
+    /// line of fire reaches (the test the red cells show), nearest first.
+    /// </summary>
     public List<Character> EnemiesInReach(Character shooter) =>
         [.. World.FindAll<Character>()
             .Where(c => !c.is_dead && c.characterTeam != shooter.characterTeam
-                && Vector3.Distance(shooter.Owner.Position, c.Owner.Position) <= shooter.attackDistance)
+                && Vector3.Distance(shooter.Owner.Position, c.Owner.Position) <= shooter.attackDistance
+                && shooter.CharacterCanShootTarget(c.Owner))
             .OrderBy(c => Vector3.Distance(shooter.Owner.Position, c.Owner.Position))];
 
     // True when the player may play now: a live battle, the player's turn, nothing covering the field.

@@ -41,6 +41,10 @@ public sealed class ShotPanel : Component
     public float anchorHeight = 2f;
 
     private GameController? _game;
+    private Color? _chanceColour;
+
+    /// <summary>The headline's colour when the attack will do nothing.</summary>
+    private static readonly Color RefusedColour = new(1f, 0.45f, 0.4f, 1f);
 
     /// <summary>The prediction shown now, or null while the panel is hidden.</summary>
     public ShotPrediction? Shown { get; private set; }
@@ -83,28 +87,30 @@ public sealed class ShotPanel : Component
         var head = BattleEntry.NameOf(shooter) + " → " + BattleEntry.NameOf(p.Target);
         if (p.Target?.GetComponent<HealthScript>() is { } th) head += "  " + HealthText(th);
         Set(title, head);
-        var percent = TacticalText.Percent(p.HitChance);
-        Set(chance, T($"Попадание {percent}", $"Hit {percent} per shot"));
+        var weapon = shooter.GetCurrentCharacterWeapon()!;
+        var refusal = p.Refusal;
+        Set(chance, Headline(World, p));
+        if (chance is not null)
+        {
+            _chanceColour ??= chance.color;
+            chance.color = refusal == ShotRefusal.None ? _chanceColour.Value : RefusedColour;
+        }
 
         var b = new StringBuilder();
-        var weapon = shooter.GetCurrentCharacterWeapon()!;
-        b.Append(T("Точность ", "Accuracy ")).Append(weapon.Weapon_accuracy.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)).Append('\n');
-        if (p.TargetCover) b.Append(T("Укрытие: +20 к броску", "Cover: +20 to the roll")).Append('\n');
-        if (p.TargetSmoke) b.Append(T("Цель в дыму: +60 к броску", "Target in smoke: +60 to the roll")).Append('\n');
-        if (p.ShooterSmoke) b.Append(T("Стрелок в дыму: +90 к броску", "Shooter in smoke: +90 to the roll")).Append('\n');
-        if (p.StruckHealth is not null && p.Penalty == 0) b.Append(T("Без укрытия и дыма: бросок как есть", "No cover, no smoke: the roll as it falls")).Append('\n');
-        var shots = TacticalText.N(p.Shots);
-        var rays = TacticalText.N(p.RaysPerShot);
-        b.Append(T($"Очередь: выстрелов {shots}, лучей в каждом {rays}",
-            $"Burst: {shots} {(p.Shots == 1 ? "shot" : "shots")} × {rays} {(p.RaysPerShot == 1 ? "ray" : "rays")}")).Append('\n');
-        b.Append(T("Урон ", "Damage ")).Append(Range(p.DamageMin, p.DamageMax));
+        // A refused attack leads with its reason; the chance it would have is still worth a line.
+        if (refusal != ShotRefusal.None && p.StruckHealth is not null) b.Append(ChanceLine(World, p)).Append('\n');
+        b.Append(T("Точность оружия ", "Weapon accuracy ")).Append(TacticalText.Percent(ShotPrediction.ChanceFor(weapon.Weapon_accuracy, 0))).Append('\n');
+        foreach (var line in ModifierLines(World, weapon.Weapon_accuracy, p)) b.Append(line).Append('\n');
+        if (p.StruckHealth is not null && p.Penalty == 0) b.Append(T("Без укрытия и дыма", "No cover, no smoke")).Append('\n');
+        b.Append(BurstLine(World, p)).Append('\n');
+        b.Append(T(p.RaysPerShot > 1 ? "Урон дробины " : "Урон ", p.RaysPerShot > 1 ? "Damage per pellet " : "Damage ")).Append(Range(p.DamageMin, p.DamageMax));
         b.Append('\n');
         if (p.CriticalChance > 0)
             b.Append(T("Крит ", "Critical ")).Append(Range(p.CriticalMin, p.CriticalMax))
                 .Append(T(" у ", " on ")).Append(TacticalText.Percent(p.CriticalChance)).Append(T(" попаданий", " of hits")).Append('\n');
         b.Append(T("Хотя бы одно попадание: ", "At least one hit: ")).Append(TacticalText.Percent(p.AnyHitChance)).Append('\n');
         if (p.StruckHealth is not null) b.Append(T("Убить ", "Kill ")).Append(struckName).Append(": ").Append(TacticalText.Percent(p.KillChance)).Append('\n');
-        // A soldier killed mid-burst lets the rest of the rays fly on to whoever stands behind it.
+        // A soldier killed mid-burst lets the rest of the shots fly on to whoever stands behind it.
         foreach (var link in p.Line.Skip(1))
         {
             if (link.Health is null || link.AnyHitChance <= 0f) continue;
@@ -121,7 +127,9 @@ public sealed class ShotPanel : Component
         if (p.Blocked)
         {
             if (p.Struck is null || p.StruckHealth is null)
-                w.Append(T("Линия огня перекрыта: выстрелы пропадут", "Line of fire blocked: the shots will be lost")).Append('\n');
+            {
+                if (refusal != ShotRefusal.NoLineOfFire) w.Append(T("Нет линии огня: выстрелы пропадут", "No line of fire: the shots will be lost")).Append('\n');
+            }
             else if (p.Struck.GetComponent<Character>() is { } other && other.characterTeam == shooter.characterTeam)
                 w.Append(T($"На линии огня свой — {struckName}: выстрелы сначала достанутся ему", $"Your own {struckName} stands in the line of fire and takes the shots first")).Append('\n');
             else
@@ -134,9 +142,10 @@ public sealed class ShotPanel : Component
             w.Append(T($"Дальше на линии свой — {name}:\nпосле убийства очередь уйдёт в него",
                 $"Your own {name} is further on the line:\na kill sends the rest of the burst on")).Append('\n');
         }
-        if (p.TooFar) w.Append(T("Слишком далеко: атаки не будет", "Too far: the attack will be refused")).Append('\n');
-        if (p.NotEnoughPoints) w.Append(T("Не хватает очков действий", "Not enough action points")).Append('\n');
-        if (p.NoAmmo) w.Append(T("Нет патронов", "No ammo")).Append('\n');
+        // The headline names the first refusal; any further one is listed here.
+        if (p.TooFar && refusal != ShotRefusal.OutOfRange) w.Append(T("Слишком далеко", "Out of range")).Append('\n');
+        if (p.NotEnoughPoints && refusal != ShotRefusal.NotEnoughPoints) w.Append(T("Не хватает очков действий", "Not enough action points")).Append('\n');
+        if (p.NoAmmo && refusal != ShotRefusal.NoAmmo) w.Append(T("Нет патронов", "No ammo")).Append('\n');
         Set(warning, w.ToString().TrimEnd('\n'));
 
         Layout(p);
@@ -184,6 +193,64 @@ public sealed class ShotPanel : Component
     private static void Set(Text? text, string value)
     {
         if (text is not null && text.text != value) text.text = value;
+    }
+
+    /// <summary>
+    /// The panel's headline: why the attack will do nothing (out of range, too few points, no ammunition,
+    /// no line of fire), or else the chance that one shot hits, which for a shotgun is each pellet's.
+    /// </summary>
+    internal static string Headline(World world, ShotPrediction p)
+    {
+        string T(string rus, string eng) => TacticalText.Pick(world, rus, eng);
+        return p.Refusal switch
+        {
+            ShotRefusal.OutOfRange => T("Слишком далеко", "Out of range"),
+            ShotRefusal.NotEnoughPoints => T("Не хватает очков действий", "Not enough action points"),
+            ShotRefusal.NoAmmo => T("Нет патронов", "No ammo"),
+            ShotRefusal.NoLineOfFire => T("Нет линии огня", "No line of fire"),
+            _ => ChanceLine(world, p),
+        };
+    }
+
+    private static string ChanceLine(World world, ShotPrediction p)
+    {
+        var percent = TacticalText.Percent(p.HitChance);
+        return p.RaysPerShot > 1
+            ? TacticalText.Pick(world, $"Попадание {percent} на дробину", $"Hit {percent} per pellet")
+            : TacticalText.Pick(world, $"Попадание {percent}", $"Hit {percent}");
+    }
+
+    /// <summary>
+    /// Each modifier of the struck soldier's chance as what it takes off, in percentage points, taken
+    /// one after another from the weapon's accuracy, so the lines add up to the chance shown.
+    /// </summary>
+    internal static List<string> ModifierLines(World world, float accuracy, ShotPrediction p)
+    {
+        string T(string rus, string eng) => TacticalText.Pick(world, rus, eng);
+        var lines = new List<string>();
+        var penalty = 0;
+        void Add(bool holds, int by, string rus, string eng)
+        {
+            if (!holds) return;
+            var before = ShotPrediction.ChanceFor(accuracy, penalty);
+            penalty += by;
+            var effect = (int)MathF.Round((ShotPrediction.ChanceFor(accuracy, penalty) - before) * 100f);
+            lines.Add(T(rus, eng) + ": " + TacticalText.Points(effect));
+        }
+        Add(p.TargetCover, WeaponScript.CoverPenalty, "Цель в укрытии", "Target in cover");
+        Add(p.TargetSmoke, WeaponScript.TargetSmokePenalty, "Цель в дыму", "Target in smoke");
+        Add(p.ShooterSmoke, WeaponScript.ShooterSmokePenalty, "Стрелок в дыму", "Shooter in smoke");
+        return lines;
+    }
+
+    // "Burst: 3 shots" / "Burst: 1 shot of 6 pellets", with Russian plural forms.
+    private static string BurstLine(World world, ShotPrediction p)
+    {
+        var shots = TacticalText.Count(world, p.Shots, "выстрел", "выстрела", "выстрелов", "shot", "shots");
+        if (p.RaysPerShot <= 1) return TacticalText.Pick(world, "Очередь: ", "Burst: ") + shots;
+        var pellets = TacticalText.N(p.RaysPerShot) + " " + TacticalText.Pick(world,
+            TacticalText.RussianPlural(p.RaysPerShot, "дробина", "дробины", "дробин"), "pellets");
+        return TacticalText.Pick(world, "Очередь: " + shots + " по " + pellets, "Burst: " + shots + " of " + pellets);
     }
 
     private static string Range(int low, int high) => low == high ? TacticalText.N(low) : TacticalText.N(low) + "–" + TacticalText.N(high);

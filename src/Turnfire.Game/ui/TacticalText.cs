@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using Turnfire.Engine;
 
 namespace Turnfire.Game;
@@ -9,7 +8,7 @@ namespace Turnfire.Game;
 /// preview, the battle log's lines and the statistics' headings. Everything is chosen with
 /// <see cref="Language.Select"/> of the scene, so a change of language shows at the next redraw.
 /// </summary>
-internal static partial class TacticalText
+internal static class TacticalText
 {
     /// <summary>Picks the Russian or the English text by the scene's language (English without one).</summary>
     public static string Pick(World world, string rus, string eng) => world.FindFirst<Language>() is { } l ? l.Select(rus, eng) : eng;
@@ -24,6 +23,27 @@ internal static partial class TacticalText
         if (p > 99f) return Math.Min(99.9f, MathF.Floor(p * 10f) / 10f).ToString("0.0", CultureInfo.InvariantCulture) + "%";
         return MathF.Round(p).ToString("0", CultureInfo.InvariantCulture) + "%";
     }
+
+    /// <summary>
+    /// A change of a chance in percentage points, signed with a true minus: "−60 %", "+5 %"; what the
+    /// shot panel writes beside each modifier, so the player reads its effect on the chance.
+    /// </summary>
+    public static string Points(int points) => (points < 0 ? "\u2212" : "+") + N(Math.Abs(points)) + " %";
+
+    /// <summary>
+    /// The Russian plural form for <paramref name="count"/>: <paramref name="one"/> for 1, 21, 31…
+    /// (not 11), <paramref name="few"/> for 2–4, 22–24… (not 12–14), <paramref name="many"/> otherwise.
+    /// </summary>
+    public static string RussianPlural(int count, string one, string few, string many)
+    {
+        var n = Math.Abs(count % 100);
+        if (n is >= 11 and <= 14) return many;
+        return (n % 10) switch { 1 => one, >= 2 and <= 4 => few, _ => many };
+    }
+
+    /// <summary>"1 turn", "5 turns" / "1 ход", "2 хода", "5 ходов": a count with its noun in the scene's language.</summary>
+    public static string Count(World world, int count, string ruOne, string ruFew, string ruMany, string enOne, string enMany) =>
+        N(count) + " " + Pick(world, RussianPlural(count, ruOne, ruFew, ruMany), count == 1 ? enOne : enMany);
 
     /// <summary>A whole number in invariant form.</summary>
     public static string N(int value) => value.ToString(CultureInfo.InvariantCulture);
@@ -48,14 +68,4 @@ internal static partial class TacticalText
         if (n.Contains("mg")) return asObject ? Pick(world, "пулемёт", "a machine gun") : Pick(world, "пулемёт", "machine gun");
         return objectName;
     }
-
-    /// <summary>A cell's place on its map, "row-column", from a map name such as "Field_Cell_3_4"; the name itself otherwise.</summary>
-    public static string CellName(string objectName)
-    {
-        var m = GridName().Match(objectName);
-        return m.Success ? m.Groups[1].Value + "-" + m.Groups[2].Value : objectName;
-    }
-
-    [GeneratedRegex(@"_(\d+)_(\d+)$")]
-    private static partial Regex GridName();
 }

@@ -150,14 +150,15 @@ public sealed class ThrowPreview : Component
         string T(string rus, string eng) => TacticalText.Pick(World, rus, eng);
         var b = new StringBuilder();
         var name = TacticalText.WeaponName(World, weapon.Owner.Name);
-        b.Append(char.ToUpperInvariant(name[0])).Append(name.AsSpan(1)).Append(T(" → клетка ", " → cell ")).Append(TacticalText.CellName(cell.Owner.Name));
+        b.Append(char.ToUpperInvariant(name[0])).Append(name.AsSpan(1));
         if (Vector3.Distance(thrower.Owner.Position, cell.Owner.Position) > thrower.attackDistance) b.Append(T(" (слишком далеко)", " (too far)"));
         b.Append('\n');
         b.Append(effect.Kind switch
         {
             EffectKind.Blast => T("Взрыв, радиус ", "Blast, radius ") + R(effect.Radius) + T(", урон ", ", damage ") + DamageRange(weapon),
             EffectKind.Flash => T("Вспышка, радиус ", "Flash, radius ") + R(effect.Radius) + T(": оглушает всех", ": stuns everyone"),
-            EffectKind.Smoke => T("Дым, радиус ", "Smoke, radius ") + R(effect.Radius) + T(": +60 к броскам в дыму и +90 из него", ": +60 to rolls into it, +90 out of it"),
+            EffectKind.Smoke => T("Дым, радиус ", "Smoke, radius ") + R(effect.Radius) + T(": шанс попасть в дым ", ": shots into it ") + TacticalText.Points(-WeaponScript.TargetSmokePenalty)
+                + T(", из дыма ", ", out of it ") + TacticalText.Points(-WeaponScript.ShooterSmokePenalty),
             EffectKind.Kit => T("Набор для своих, радиус ", "Kit for your team, radius ") + R(effect.Radius),
             _ => T("Ставится на клетку", "Placed on the cell"),
         });

@@ -61,11 +61,11 @@ public class BattleJournalTests : BattleTest
         World.Frames(2);
         Assert.True(panel.ActiveSelf);
         var text = World.FindObject("TAC_LogText")!.GetComponent<Text>()!;
-        Assert.EndsWith("Sokolov walks to cell 9-3", text.text);
+        Assert.EndsWith("Sokolov walks", text.text);
 
         World.FindFirst<Language>()!.SetLanguage(Language.Russian);
         World.Step();
-        Assert.EndsWith("Sokolov идёт на клетку 9-3", text.text);
+        Assert.EndsWith("Sokolov идёт", text.text);
         Assert.StartsWith("Журнал боя", text.text);
 
         World.Input.TapKey(Key.L);
@@ -74,11 +74,11 @@ public class BattleJournalTests : BattleTest
     }
 
     [Theory]
-    [InlineData(BattleEntryKind.Shot, false, "  roll 57 +20 = 77 vs 75: miss on Rustam", "  бросок 57 +20 = 77 против 75: промах по Rustam")]
-    [InlineData(BattleEntryKind.Shot, true, "  roll 3 vs 75: hit on Rustam, 30 (critical)", "  бросок 3 против 75: попадание в Rustam, 30 (крит)")]
+    [InlineData(BattleEntryKind.Shot, false, "  miss on Rustam, chance 55%", "  промах по Rustam, шанс 55%")]
+    [InlineData(BattleEntryKind.Shot, true, "  hit on Rustam, 30 (critical), chance 75%", "  попадание в Rustam, 30 (крит), шанс 75%")]
     [InlineData(BattleEntryKind.Death, false, "Rustam is killed", "Rustam погибает")]
     [InlineData(BattleEntryKind.Turn, false, "— Turn 3: team T —", "— Ход 3: команда T —")]
-    public void Log_lines_name_the_numbers_the_rules_used(BattleEntryKind kind, bool hit, string english, string russian)
+    public void Log_lines_give_the_chance_a_shot_had_not_its_roll(BattleEntryKind kind, bool hit, string english, string russian)
     {
         StartBattle();
         var rustam = Soldier("Soldier_T_1");

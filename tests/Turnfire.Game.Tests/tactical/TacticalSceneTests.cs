@@ -131,7 +131,7 @@ public class TacticalSceneTests : BattleTest
         World.Step();
         Assert.NotNull(panel.Shown);
         Assert.True(panel.Shown!.TooFar); // 18 units across the yard, beyond the rifle's range
-        Assert.Contains(World.UI.VisibleTexts(), t => t.Contains("Too far"));
+        Assert.Contains("Out of range", World.UI.VisibleTexts()); // the headline says why, instead of a chance
 
         // Becker steps into the line between Sokolov (10-3) and Rustam (moved to 6-3): he takes the shots.
         var rustam = Soldier("Soldier_T_1");
