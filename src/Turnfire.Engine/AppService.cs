@@ -34,6 +34,12 @@ public sealed class AppService
         return assembly.GetName().Version?.ToString(3) ?? "0.0.0";
     }
 
+    /// <summary>
+    /// The language asked for on the command line ("Russian", "English"), which wins over a stored
+    /// choice for this run; null when none was asked for, or once the player has chosen one in the game.
+    /// </summary>
+    public string? RequestedLanguage { get; set; }
+
     /// <summary>Names of the graphics quality levels, lowest first.</summary>
     public IReadOnlyList<string> QualityNames { get; set; } = ["Low", "Medium", "High"];
 

@@ -29,6 +29,7 @@ public sealed partial class World : IDisposable
         Scheduler = new Scheduler(this);
         App = new AppService(this);
         if (options.SystemLanguage is not null) App.SystemLanguage = options.SystemLanguage;
+        App.RequestedLanguage = options.RequestedLanguage;
         Scenes = options.Scenes;
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationWorld(this);

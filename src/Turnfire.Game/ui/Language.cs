@@ -24,14 +24,26 @@ public sealed partial class Language : Component
 
     public int GameLanguage;
 
-    public override void OnFirstFrame() => SetLanguage(StartingCode(World));
+    public override void OnFirstFrame()
+    {
+        // A language asked for on the command line holds for the run without replacing the stored choice.
+        if (RequestedCode(World) is { } asked && World.Prefs.HasKey(PrefsKey)) Apply(asked);
+        else SetLanguage(StartingCode(World));
+    }
 
     /// <summary>Makes <paramref name="Lang"/> the current code, saves it at once and rewrites every localised text, hidden ones included.</summary>
     public void SetLanguage(int Lang)
     {
-        GameLanguage = Lang;
         World.Prefs.SetInt(PrefsKey, Lang);
         World.Prefs.Save();
+        // The player's own choice ends what the command line asked for.
+        World.App.RequestedLanguage = null;
+        Apply(Lang);
+    }
+
+    private void Apply(int Lang)
+    {
+        GameLanguage = Lang;
         // UI texts first, then 3D texts; inactive objects too, so a hidden panel is right when shown.
         foreach (var t in World.FindAll<UITextLanguage>(includeInactive: true)) t.ChangeLanguage(Lang);
         foreach (var t in World.FindAll<TextMeshLang>(includeInactive: true)) t.ChangeLanguage(Lang);
@@ -41,8 +53,14 @@ public sealed partial class Language : Component
     public string Select(string rus, string eng) => GameLanguage == Russian ? rus : eng;
 
     /// <summary>The code a scene starts with: the stored one when the key exists, else 1 for a Russian system and 2 for any other.</summary>
+    /// <summary>The code of the language asked for on the command line for this run, or null.</summary>
+    public static int? RequestedCode(World world) => world.App.RequestedLanguage is { } name
+        ? string.Equals(name, "Russian", StringComparison.OrdinalIgnoreCase) ? Russian : English
+        : null;
+
     public static int StartingCode(World world)
     {
+        if (RequestedCode(world) is { } asked) return asked;
         if (world.Prefs.HasKey(PrefsKey)) return world.Prefs.GetInt(PrefsKey);
         return string.Equals(world.App.SystemLanguage, "Russian", StringComparison.OrdinalIgnoreCase) ? Russian : English;
     }

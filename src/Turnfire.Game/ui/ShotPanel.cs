@@ -89,21 +89,23 @@ public sealed class ShotPanel : Component
         Set(title, head);
         var weapon = shooter.GetCurrentCharacterWeapon()!;
         var refusal = p.Refusal;
-        Set(chance, Headline(World, p));
+        var headline = Headline(World, p);
+        var leadsWithChance = headline == ChanceLine(World, p);
+        Set(chance, headline);
         if (chance is not null)
         {
             _chanceColour ??= chance.color;
-            chance.color = refusal == ShotRefusal.None ? _chanceColour.Value : RefusedColour;
+            chance.color = leadsWithChance ? _chanceColour.Value : RefusedColour;
         }
 
         var b = new StringBuilder();
         // A refused attack leads with its reason; the chance it would have is still worth a line.
-        if (refusal != ShotRefusal.None && p.StruckHealth is not null) b.Append(ChanceLine(World, p)).Append('\n');
+        if (!leadsWithChance && p.StruckHealth is not null) b.Append(ChanceLine(World, p)).Append('\n');
         b.Append(T("Точность оружия ", "Weapon accuracy ")).Append(TacticalText.Percent(ShotPrediction.ChanceFor(weapon.Weapon_accuracy, 0))).Append('\n');
         foreach (var line in ModifierLines(World, weapon.Weapon_accuracy, p)) b.Append(line).Append('\n');
         if (p.StruckHealth is not null && p.Penalty == 0) b.Append(T("Без укрытия и дыма", "No cover, no smoke")).Append('\n');
         b.Append(BurstLine(World, p)).Append('\n');
-        b.Append(T(p.RaysPerShot > 1 ? "Урон дробины " : "Урон ", p.RaysPerShot > 1 ? "Damage per pellet " : "Damage ")).Append(Range(p.DamageMin, p.DamageMax));
+        b.Append(p.RaysPerShot > 1 ? T("Урон дробины ", "Damage per pellet ") : T("Урон ", "Damage ")).Append(Range(p.DamageMin, p.DamageMax));
         b.Append('\n');
         if (p.CriticalChance > 0)
             b.Append(T("Крит ", "Critical ")).Append(Range(p.CriticalMin, p.CriticalMax))
@@ -208,6 +210,9 @@ public sealed class ShotPanel : Component
             ShotRefusal.NotEnoughPoints => T("Не хватает очков действий", "Not enough action points"),
             ShotRefusal.NoAmmo => T("Нет патронов", "No ammo"),
             ShotRefusal.NoLineOfFire => T("Нет линии огня", "No line of fire"),
+            // A friend in front takes the shots: its chance is no headline to aim by.
+            _ when p.Blocked && p.Struck?.GetComponent<Character>() is { } front && front.characterTeam != p.Target?.GetComponent<Character>()?.characterTeam
+                => T("На линии огня свой — ", "In the line of fire: ") + BattleEntry.NameOf(p.Struck),
             _ => ChanceLine(world, p),
         };
     }
@@ -248,9 +253,9 @@ public sealed class ShotPanel : Component
     {
         var shots = TacticalText.Count(world, p.Shots, "выстрел", "выстрела", "выстрелов", "shot", "shots");
         if (p.RaysPerShot <= 1) return TacticalText.Pick(world, "Очередь: ", "Burst: ") + shots;
-        var pellets = TacticalText.N(p.RaysPerShot) + " " + TacticalText.Pick(world,
-            TacticalText.RussianPlural(p.RaysPerShot, "дробина", "дробины", "дробин"), "pellets");
-        return TacticalText.Pick(world, "Очередь: " + shots + " по " + pellets, "Burst: " + shots + " of " + pellets);
+        var n = TacticalText.N(p.RaysPerShot);
+        var pelletsRu = TacticalText.RussianPlural(p.RaysPerShot, "дробина", "дробины", "дробин");
+        return TacticalText.Pick(world, $"Очередь: {shots} по {n} {pelletsRu}", $"Burst: {shots} of {n} pellets");
     }
 
     private static string Range(int low, int high) => low == high ? TacticalText.N(low) : TacticalText.N(low) + "–" + TacticalText.N(high);

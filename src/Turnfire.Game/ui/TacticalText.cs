@@ -43,7 +43,9 @@ internal static class TacticalText
 
     /// <summary>"1 turn", "5 turns" / "1 ход", "2 хода", "5 ходов": a count with its noun in the scene's language.</summary>
     public static string Count(World world, int count, string ruOne, string ruFew, string ruMany, string enOne, string enMany) =>
-        N(count) + " " + Pick(world, RussianPlural(count, ruOne, ruFew, ruMany), count == 1 ? enOne : enMany);
+        N(count) + " " + (world.FindFirst<Language>() is { GameLanguage: Language.Russian }
+            ? RussianPlural(count, ruOne, ruFew, ruMany)
+            : count == 1 ? enOne : enMany);
 
     /// <summary>A whole number in invariant form.</summary>
     public static string N(int value) => value.ToString(CultureInfo.InvariantCulture);

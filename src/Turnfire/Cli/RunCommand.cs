@@ -46,6 +46,7 @@ public static class RunCommand
             LogToFile = true,
             Scenes = scenes,
             SystemLanguage = language,
+            RequestedLanguage = language,
         });
         // The settings screen keeps the device's settings in the host settings file here too, without a window.
         var settingsFile = Host.HostPaths.SettingsFile(prefsDirectory);

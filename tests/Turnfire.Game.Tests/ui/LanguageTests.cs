@@ -157,4 +157,30 @@ public class LanguageTests : WorldTest
         var world = CreateWorld();
         Assert.Equal("en", new StringLang { LangRU = "ru", LangEN = "en" }.GetText(world, 1));
     }
+
+    // --lang on the command line: it wins over the stored choice for the run and leaves the stored one
+    // alone; on a fresh install it is stored like a first choice; a choice the player makes ends it.
+    [Theory]
+    [InlineData(2, "Russian", "Бой", 2)]
+    [InlineData(1, "English", "Battle", 1)]
+    [InlineData(null, "Russian", "Бой", 1)]
+    public void A_language_asked_for_on_the_command_line_wins_over_the_stored_one_for_that_run(int? stored, string asked, string title, int storedAfter)
+    {
+        var world = CreateWorld(new WorldOptions { Scenes = Content.Value, SystemLanguage = asked, RequestedLanguage = asked });
+        if (stored is { } code) world.Prefs.SetInt(Language.PrefsKey, code);
+        world.LoadScene("battle");
+        world.Step();
+        Assert.Equal(title, UiText(world, "Title"));
+        Assert.Equal(storedAfter, world.Prefs.GetInt(Language.PrefsKey));
+
+        world.LoadScene("battle"); // the next scene of the same run
+        world.Step();
+        Assert.Equal(title, UiText(world, "Title"));
+
+        world.Click("EnglishButton");
+        world.LoadScene("battle");
+        world.Step();
+        Assert.Equal("Battle", UiText(world, "Title"));
+        Assert.Equal(Language.English, world.Prefs.GetInt(Language.PrefsKey));
+    }
 }
