@@ -16,11 +16,14 @@ public sealed class SettingsRestartTests : IDisposable
 
     public void Dispose() => Directory.Delete(_prefs, recursive: true);
 
-    private ProgramRun Run(string script, string scene = "menu")
+    // The first run asks for English on the command line; later runs ask for no language, so the stored one holds
+    // (a --lang on the command line would win over it for its run).
+    private ProgramRun Run(string script, string scene = "menu", bool english = false)
     {
         var file = Path.Combine(_prefs, "script.txt");
         File.WriteAllText(file, script + "\n");
-        var r = ProgramRun.Of(["run", "--scene", scene, "--script", file, "--prefs", _prefs, "--lang", "en"], "", GameContent.Load);
+        string[] lang = english ? ["--lang", "en"] : [];
+        var r = ProgramRun.Of(["run", "--scene", scene, "--script", file, "--prefs", _prefs, .. lang], "", GameContent.Load);
         Assert.True(r.Exit == 0, r.Err);
         return r;
     }
@@ -52,7 +55,7 @@ public sealed class SettingsRestartTests : IDisposable
             frames 2
             click Settings_Language_Value
             frames 2
-            """);
+            """, english: true);
         var saved = HostSettings.Load(hostFile, new DevLog());
         Assert.Equal((1366, 768, true, false, 0.7f, "1234567"), (saved.Width, saved.Height, saved.Fullscreen, saved.VSync, saved.MasterVolume, saved.AdGameId));
 
@@ -67,7 +70,7 @@ public sealed class SettingsRestartTests : IDisposable
             """);
         var dumps = second.OutLines.Select(l => JsonDocument.Parse(l).RootElement).ToArray();
         var texts = dumps[0].GetProperty("texts").EnumerateArray().Select(t => t.GetString()).ToList();
-        // The language chosen last time, although the system still says English.
+        // The language chosen last time.
         Assert.Contains("Скорость хода ИИ", texts);
         Assert.Contains("Русский", texts);
         Assert.Contains("1366×768", texts);
