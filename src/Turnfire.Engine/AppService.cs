@@ -40,6 +40,12 @@ public sealed class AppService
     /// </summary>
     public string? RequestedLanguage { get; set; }
 
+    /// <summary>
+    /// True when a person plays in this world (the window, or a run asked to play as one): cards that
+    /// wait for a key, such as a level's briefing, show only then, so tests and scripts start at once.
+    /// </summary>
+    public bool Interactive { get; set; }
+
     /// <summary>Names of the graphics quality levels, lowest first.</summary>
     public IReadOnlyList<string> QualityNames { get; set; } = ["Low", "Medium", "High"];
 

@@ -30,6 +30,7 @@ public sealed partial class World : IDisposable
         App = new AppService(this);
         if (options.SystemLanguage is not null) App.SystemLanguage = options.SystemLanguage;
         App.RequestedLanguage = options.RequestedLanguage;
+        App.Interactive = options.Interactive;
         Scenes = options.Scenes;
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationWorld(this);

@@ -20,4 +20,7 @@ public sealed class WorldOptions
 
     /// <summary>Language asked for on the command line: it wins over the stored choice for this run (see <see cref="AppService.RequestedLanguage"/>).</summary>
     public string? RequestedLanguage { get; init; }
+
+    /// <summary>A person plays in this world (see <see cref="AppService.Interactive"/>).</summary>
+    public bool Interactive { get; init; }
 }

@@ -59,7 +59,8 @@ public sealed class BattleLog : Component
     /// <summary>Shows the log when hidden, hides it when shown; bound to the L key.</summary>
     public void Toggle()
     {
-        if (panel is null) return;
+        // The key that closes a level's briefing does nothing else.
+        if (panel is null || LevelBriefing.Holds(World)) return;
         panel.SetActive(!panel.ActiveSelf);
         Offset = 0;
         _seenCount = _journal?.Entries.Count ?? 0;

@@ -172,6 +172,7 @@ public sealed class FieldCursor : Component
         if (game is not { PlayerMayAct: true }) return false;
         if (BattleDirector.Quiet(World)) return false;
         if (World.FindFirst<PausePanel>() is { IsPaused: true } || World.FindFirst<EndTurnDialog>() is { IsOpen: true }) return false;
+        if (LevelBriefing.Holds(World)) return false;
         return World.FindFirst<TurnHandover>() is not { IsShown: true };
     }
 

@@ -39,7 +39,7 @@ public sealed class KeysHelp : Component
     /// <summary>Shows the list when hidden, hides it when shown; bound to H.</summary>
     public void Toggle()
     {
-        if (panel is null || !KeysApply()) return;
+        if (panel is null || !KeysApply() || LevelBriefing.Holds(World)) return;
         panel.SetActive(!panel.ActiveSelf);
         Redraw();
     }

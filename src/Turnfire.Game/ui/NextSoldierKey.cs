@@ -19,6 +19,7 @@ public sealed class NextSoldierKey : Component
         if (World.FindFirst<GameController>() is not { PlayerMayAct: true } game) return;
         // Not under the pause or the end-turn question.
         if (World.FindFirst<PausePanel>() is { IsPaused: true } || World.FindFirst<EndTurnDialog>() is { IsOpen: true }) return;
+        if (LevelBriefing.Holds(World)) return;
         // The scene's order, as the team lists are built (they are empty until the first relisting).
         var team = World.FindAll<Character>().Where(c => c.characterTeam == game.currentTeamTurn).ToList();
         if (team.Count == 0) return;

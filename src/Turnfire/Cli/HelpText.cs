@@ -10,8 +10,9 @@ public static class HelpText
           turnfire [--lang ru|en]                  open the window at the main menu
           turnfire play [--scene NAME] [--lang ru|en] [--windowed|--fullscreen] [--size WxH]
           turnfire run --scene NAME [--script FILE|-] [--seed N] [--prefs DIR] [--lang ru|en] [--content DIR]
-                                                   headless: play a script, print JSON state lines
+                       [--interactive]             headless: play a script, print JSON state lines
           turnfire screenshot --scene NAME --out FILE.png [--script FILE] [--size WxH] [--seed N] [--lang ru|en]
+                       [--interactive]
           turnfire validate [DIR]                  check content; exit 1 with every error found
           turnfire scenes [--content DIR]          list scenes with their build indices
           turnfire palette [--content DIR]         the colour-vision table of the battlefield's looks

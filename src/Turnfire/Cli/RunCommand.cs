@@ -19,7 +19,7 @@ public static class RunCommand
 
     public static int Run(IReadOnlyList<string> args, CommandContext ctx)
     {
-        var a = CommandArgs.Parse("run", args, Options);
+        var a = CommandArgs.Parse("run", args, Options, ["interactive"]);
         var sceneName = a.Require("scene");
         var seed = a.GetUInt64("seed", 1);
         var language = a.GetLanguage();
@@ -47,6 +47,7 @@ public static class RunCommand
             Scenes = scenes,
             SystemLanguage = language,
             RequestedLanguage = language,
+            Interactive = a.Has("interactive"),
         });
         // The settings screen keeps the device's settings in the host settings file here too, without a window.
         var settingsFile = Host.HostPaths.SettingsFile(prefsDirectory);

@@ -57,6 +57,9 @@ public sealed class HostOptions
     /// <summary>Swing the camera slowly round the scene (benchmarks).</summary>
     public bool CameraSwing { get; private set; }
 
+    /// <summary>Screenshot: play as a person would, so cards that wait for a key (a level's briefing) show.</summary>
+    public bool Interactive { get; private set; }
+
     /// <summary>Write frame timing figures to this file at exit (benchmarks).</summary>
     public string? StatsFile { get; private set; }
 
@@ -89,8 +92,9 @@ public sealed class HostOptions
     /// <summary>Parses the arguments of <c>screenshot</c>.</summary>
     public static HostOptions ParseScreenshot(IReadOnlyList<string> args)
     {
-        var a = CommandArgs.Parse("screenshot", args, ShotOptions);
+        var a = CommandArgs.Parse("screenshot", args, ShotOptions, ["interactive"]);
         var o = Common(a);
+        o.Interactive = a.Has("interactive");
         o.Scene = a.Require("scene");
         o.Out = a.Require("out");
         if (!o.Out.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new UsageException($"screenshot: --out must name a .png file, got '{o.Out}'");

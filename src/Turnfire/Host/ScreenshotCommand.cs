@@ -44,6 +44,7 @@ public static class ScreenshotCommand
             Scenes = scenes,
             SystemLanguage = o.Language ?? SystemLocale.Detect(),
             RequestedLanguage = o.Language,
+            Interactive = o.Interactive,
         });
         // The window only carries the GL context: the picture is drawn off screen at its own size.
         var settings = new HostSettings { Width = Math.Min(width, 1280), Height = Math.Min(height, 720), VSync = false };

@@ -10,7 +10,7 @@ namespace Turnfire.Game.Tests.Support;
 /// </summary>
 public abstract class BattleTest : WorldTest
 {
-    protected World World { get; private set; } = null!;
+    protected World World { get; set; } = null!;
 
     protected GameController Match => World.FindFirst<GameController>() ?? throw new InvalidOperationException("no match controller in the scene");
 
