@@ -95,11 +95,15 @@ public sealed class LevelBriefing : Component
         var b = new StringBuilder(TacticalText.Pick(world, "Ваш отряд:", "Your squad:"));
         foreach (var c in world.FindAll<Character>().Where(c => c.characterTeam == 0 && !c.is_dead))
         {
-            var weapons = c.CharacterWeapons.Where(w => w is not null).Select(w => TacticalText.WeaponName(world, w!.Name));
+            var weapons = c.CharacterWeapons.Where(w => w is not null).Select(w => InList(TacticalText.WeaponName(world, w!.Name)));
             b.Append('\n').Append(BattleEntry.NameOf(c)).Append(" — ").Append(string.Join(", ", weapons));
         }
         return b.ToString();
     }
+
+    // "Flash grenade" reads "flash grenade" inside a list; "HE grenade" keeps its capitals.
+    private static string InList(string name) =>
+        name.Length > 1 && char.IsUpper(name[0]) && char.IsLower(name[1]) ? char.ToLowerInvariant(name[0]) + name[1..] : name;
 
     private bool ClosedThisFrame()
     {
