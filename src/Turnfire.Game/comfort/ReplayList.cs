@@ -128,13 +128,12 @@ public sealed class ReplayList : Component
     /// <summary>"The yard · victory · 6 turns": the level as the menu names it, the result and the length.</summary>
     public string Describe(BattleRecord record)
     {
-        var ru = Language.CurrentCode(World) == Language.Russian;
-        var turns = record.TurnFrames.Count.ToString(CultureInfo.InvariantCulture);
+        var turns = TacticalText.Count(World, record.TurnFrames.Count, "ход", "хода", "ходов", "turn", "turns");
         var result = record.Winner < 0 ? T("не окончен", "unfinished")
             : record.Winner == GameController.Draw ? T("ничья", "draw")
             : !record.Computer ? T($"победа команды {record.Winner + 1}", $"team {record.Winner + 1} won")
             : record.Winner == 0 ? T("победа", "victory") : T("поражение", "defeat");
-        return LevelName(record.Scene) + " · " + result + " · " + turns + (ru ? " ход." : " turns");
+        return LevelName(record.Scene) + " · " + result + " · " + turns;
     }
 
     // The name the menu gives the level: a two-player map's, a level button's, else the scene's own.

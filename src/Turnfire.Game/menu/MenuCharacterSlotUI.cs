@@ -66,7 +66,7 @@ public sealed class MenuCharacterSlotUI : Component
             return false;
         }
         var h = specimen.GetComponent<HealthScript>();
-        Set(CharacterName, c.characterName);
+        Set(CharacterName, NameTable.Local(World, c.characterName));
         if (CharacterImage != null) CharacterImage.sprite = c.characterImage;
         Set(CharacterMaxHealth, h is null ? "" : Number(h.MaxHealth));
         Set(CharacterMaxDistance, WalkingRange(c.moveDistance));

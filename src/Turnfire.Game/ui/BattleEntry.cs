@@ -67,8 +67,15 @@ public sealed record BattleEntry(BattleEntryKind Kind, int Turn, Character? Acto
     /// <summary>The team whose turn begins (turns).</summary>
     public int Team { get; init; } = -1;
 
-    internal static string NameOf(Character? c) => c is null ? "" : c.characterName.Length > 0 ? c.characterName : c.Owner.Name;
+    /// <summary>A soldier's name in the scene's language (see <see cref="NameTable"/>).</summary>
+    internal static string NameOf(Character? c) => c is null ? "" : NameTable.Local(c.World, WrittenNameOf(c));
 
     internal static string NameOf(SceneObject? o) =>
         o is null ? "" : o.GetComponent<Character>() is { } c ? NameOf(c) : o.Name;
+
+    /// <summary>A soldier's name as the level data writes it; the journal keeps these, so its lines follow a change of language.</summary>
+    internal static string WrittenNameOf(Character? c) => c is null ? "" : c.characterName.Length > 0 ? c.characterName : c.Owner.Name;
+
+    internal static string WrittenNameOf(SceneObject? o) =>
+        o is null ? "" : o.GetComponent<Character>() is { } c ? WrittenNameOf(c) : o.Name;
 }

@@ -56,7 +56,7 @@ public sealed class BattleJournal : Component
         var subject = target.GetComponent<Character>();
         Add(Entry(BattleEntryKind.Attack, attacker, subject) with
         {
-            SubjectName = BattleEntry.NameOf(target),
+            SubjectName = BattleEntry.WrittenNameOf(target),
             Weapon = WeaponName(weapon),
             Position = target.Position,
             Place = subject is null ? target.Name : "",
@@ -70,7 +70,7 @@ public sealed class BattleJournal : Component
         var subject = struck.GetComponent<Character>();
         Add(Entry(BattleEntryKind.Shot, shooter, subject) with
         {
-            SubjectName = BattleEntry.NameOf(struck.Owner),
+            SubjectName = BattleEntry.WrittenNameOf(struck.Owner),
             Weapon = WeaponName(weapon),
             HitRoll = hitRoll,
             Penalty = penalty,
@@ -96,12 +96,12 @@ public sealed class BattleJournal : Component
         var victim = health.GetComponent<Character>();
         Add(Entry(BattleEntryKind.Damage, victim, null) with
         {
-            ActorName = BattleEntry.NameOf(health.Owner),
+            ActorName = BattleEntry.WrittenNameOf(health.Owner),
             Amount = damage,
             Effective = (int)Math.Min(damage, Math.Max(0f, MathF.Ceiling(health.Health))),
             Lethal = health.Health > 0 && health.Health - damage <= 0 && !(victim?.is_dead ?? false),
             Source = source,
-            SubjectName = BattleEntry.NameOf(source),
+            SubjectName = BattleEntry.WrittenNameOf(source),
             SubjectTeam = source?.characterTeam ?? -1,
         });
     }
@@ -111,7 +111,7 @@ public sealed class BattleJournal : Component
 
     /// <summary>An object was healed by <paramref name="amount"/>.</summary>
     public void Healed(HealthScript health, int amount) =>
-        Add(Entry(BattleEntryKind.Heal, health.GetComponent<Character>(), null) with { ActorName = BattleEntry.NameOf(health.Owner), Amount = amount });
+        Add(Entry(BattleEntryKind.Heal, health.GetComponent<Character>(), null) with { ActorName = BattleEntry.WrittenNameOf(health.Owner), Amount = amount });
 
     /// <summary>A weapon was given <paramref name="amount"/> units of ammunition.</summary>
     public void Resupplied(WeaponScript weapon, int amount) =>
@@ -150,9 +150,9 @@ public sealed class BattleJournal : Component
 
     private BattleEntry Entry(BattleEntryKind kind, Character? actor, Character? subject) => new(kind, Turn, actor, subject)
     {
-        ActorName = BattleEntry.NameOf(actor),
+        ActorName = BattleEntry.WrittenNameOf(actor),
         ActorTeam = actor?.characterTeam ?? -1,
-        SubjectName = BattleEntry.NameOf(subject),
+        SubjectName = BattleEntry.WrittenNameOf(subject),
         SubjectTeam = subject?.characterTeam ?? -1,
     };
 

@@ -141,7 +141,8 @@ public sealed class BattleLog : Component
     public static string Line(World world, BattleEntry e)
     {
         string T(string rus, string eng) => TacticalText.Pick(world, rus, eng);
-        var who = e.ActorName;
+        var who = NameTable.Local(world, e.ActorName);
+        var whom = NameTable.Local(world, e.SubjectName);
         switch (e.Kind)
         {
             case BattleEntryKind.Walk:
@@ -149,19 +150,19 @@ public sealed class BattleLog : Component
                 return who + (world.FindObject(e.Place)?.GetComponent<NavCell>() is { CellCover: true } ? T(" идёт в укрытие", " takes cover") : T(" идёт", " walks"));
             case BattleEntryKind.Attack:
                 var weapon = TacticalText.WeaponName(world, e.Weapon);
-                if (e.Subject is not null) return who + T(" стреляет в ", " fires at ") + e.SubjectName + T(" (", " (") + weapon + ")";
+                if (e.Subject is not null) return who + T(" стреляет в ", " fires at ") + whom + T(" (", " (") + weapon + ")";
                 return who + T(" бросает ", " throws ") + TacticalText.WeaponName(world, e.Weapon, asObject: true);
             case BattleEntryKind.Shot:
                 // The chance the shot had, not its dice: the roll is the rules' business.
                 var had = T(", шанс ", ", chance ") + TacticalText.Percent(ShotPrediction.ChanceFor(e.Accuracy, e.Penalty));
-                if (!e.Hit) return T("  промах по ", "  miss on ") + e.SubjectName + had;
-                return T("  попадание в ", "  hit on ") + e.SubjectName + ", " + TacticalText.N(e.Amount)
+                if (!e.Hit) return T("  промах по ", "  miss on ") + whom + had;
+                return T("  попадание в ", "  hit on ") + whom + ", " + TacticalText.N(e.Amount)
                     + (e.Critical ? T(" (крит)", " (critical)") : "") + had;
             case BattleEntryKind.ShotLost:
                 return T("  выстрел ушёл в укрытие", "  the shot is lost on cover");
             case BattleEntryKind.Damage:
                 return who + T(" теряет ", " loses ") + TacticalText.N(e.Amount) + T(" здоровья", " health")
-                    + (e.Source is not null && e.SubjectName.Length > 0 ? T(" (от ", " (from ") + e.SubjectName + ")" : "");
+                    + (e.Source is not null && whom.Length > 0 ? T(" (от ", " (from ") + whom + ")" : "");
             case BattleEntryKind.Death:
                 return who + T(" погибает", " is killed");
             case BattleEntryKind.Heal:
@@ -171,7 +172,7 @@ public sealed class BattleLog : Component
             case BattleEntryKind.Place:
                 return who + T(" ставит ", " places ") + TacticalText.WeaponName(world, e.Weapon, asObject: true);
             case BattleEntryKind.Blast:
-                return T("Взрыв", "Blast") + (e.ActorName.Length > 0 ? T(" гранаты ", " of the grenade of ") + who : "");
+                return T("Взрыв", "Blast") + (who.Length > 0 ? T(" гранаты ", " of the grenade of ") + who : "");
             case BattleEntryKind.Stun:
                 return who + T(" оглушён", " is stunned");
             case BattleEntryKind.Turn:

@@ -68,7 +68,12 @@ public sealed partial class UIController : Component
 
     public override void OnFrame()
     {
-        if (TouchesCountText != null) TouchesCountText.text = World.Input.TouchCount.ToString(CultureInfo.InvariantCulture);
+        if (TouchesCountText != null)
+        {
+            TouchesCountText.text = World.Input.TouchCount.ToString(CultureInfo.InvariantCulture);
+            // A counter of touches means nothing on a machine that has never reported one.
+            if (TouchesCountText.Enabled != World.Input.TouchSupported) TouchesCountText.Enabled = World.Input.TouchSupported;
+        }
         if (gameController == null) return;
         if (GameUI_ButtonSkipTurn != null)
             GameUI_ButtonSkipTurn.interactable = !gameController.GameAI || gameController.currentTeamTurn != 1;
@@ -224,7 +229,7 @@ public sealed partial class UIController : Component
             // An image without a sprite draws a plain block; a soldier without a portrait shows the empty frame.
             GameUI_CharacterImage.Enabled = c.characterImage != null;
         }
-        if (GameUI_CharacterName != null) GameUI_CharacterName.text = c.characterName;
+        if (GameUI_CharacterName != null) GameUI_CharacterName.text = NameTable.Local(World, c.characterName);
         if (GameUI_CharacterTeamName != null)
         {
             var teams = gameController?.GameTeams;

@@ -22,7 +22,7 @@ public class LevelBriefingTests : BattleTest
 
     [Theory]
     [InlineData("level_03", Language.English, "Level 4: The intel", "Objective: Defeat the enemy and bring a soldier to the intel case", "Your squad:\nSokolov — rifle, pistol")]
-    [InlineData("level_03", Language.Russian, "Уровень 4: Разведка", "Задача: Победите врага и доведите бойца до кейса", "Ваш отряд:\nSokolov — винтовка, пистолет")]
+    [InlineData("level_03", Language.Russian, "Уровень 4: Разведка", "Задача: Победите врага и доведите бойца до кейса", "Ваш отряд:\nСоколов — винтовка, пистолет")]
     [InlineData("level_01", Language.English, "Level 2: The depot", "Objective: Defeat every enemy.", "Your squad:\n")]
     public void A_campaign_level_opens_with_its_name_objective_and_squad(string scene, int language, string title, string objective, string squad)
     {

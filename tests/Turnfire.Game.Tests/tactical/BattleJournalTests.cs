@@ -65,7 +65,7 @@ public class BattleJournalTests : BattleTest
 
         World.FindFirst<Language>()!.SetLanguage(Language.Russian);
         World.Step();
-        Assert.EndsWith("Sokolov идёт", text.text);
+        Assert.EndsWith("Соколов идёт", text.text); // the name in Russian too
         Assert.StartsWith("Журнал боя", text.text);
 
         World.Input.TapKey(Key.L);
@@ -74,9 +74,9 @@ public class BattleJournalTests : BattleTest
     }
 
     [Theory]
-    [InlineData(BattleEntryKind.Shot, false, "  miss on Rustam, chance 55%", "  промах по Rustam, шанс 55%")]
-    [InlineData(BattleEntryKind.Shot, true, "  hit on Rustam, 30 (critical), chance 75%", "  попадание в Rustam, 30 (крит), шанс 75%")]
-    [InlineData(BattleEntryKind.Death, false, "Rustam is killed", "Rustam погибает")]
+    [InlineData(BattleEntryKind.Shot, false, "  miss on Rustam, chance 55%", "  промах по Рустам, шанс 55%")]
+    [InlineData(BattleEntryKind.Shot, true, "  hit on Rustam, 30 (critical), chance 75%", "  попадание в Рустам, 30 (крит), шанс 75%")]
+    [InlineData(BattleEntryKind.Death, false, "Rustam is killed", "Рустам погибает")]
     [InlineData(BattleEntryKind.Turn, false, "— Turn 3: team T —", "— Ход 3: команда T —")]
     public void Log_lines_give_the_chance_a_shot_had_not_its_roll(BattleEntryKind kind, bool hit, string english, string russian)
     {

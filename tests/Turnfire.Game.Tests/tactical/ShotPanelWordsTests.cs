@@ -24,7 +24,7 @@ public class ShotPanelWordsTests : BattleTest
     [InlineData("one point", "Not enough action points", "Hit 75%\nWeapon accuracy 75%", "Не хватает очков действий", "Попадание 75%\nТочность оружия 75%")]
     [InlineData("empty", "No ammo", "Hit 75%", "Нет патронов", "Попадание 75%")]
     [InlineData("far", "Out of range", "Weapon accuracy 75%", "Слишком далеко", "Точность оружия 75%")]
-    [InlineData("friend in front", "In the line of fire: Becker", "Hit 75%", "На линии огня свой — Becker", "Попадание 75%")]
+    [InlineData("friend in front", "In the line of fire: Becker", "Hit 75%", "На линии огня свой — Беккер", "Попадание 75%")]
     [InlineData("behind the wall", "No line of fire", "Weapon accuracy 75%", "Нет линии огня", "Точность оружия 75%")]
     public void The_headline_gives_the_chance_or_why_there_is_none_and_modifiers_read_as_points_off_it(
         string situation, string headline, string detail, string headlineRu, string detailRu)

@@ -177,7 +177,7 @@ public class TacticalSceneTests : BattleTest
 
         World.FindFirst<Language>()!.SetLanguage(Language.Russian);
         World.Step();
-        Assert.Contains(World.UI.VisibleTexts(), t => t.Contains($"Дальше Becker: попадание {hit}, убить {kill}"));
-        Assert.Contains(World.UI.VisibleTexts(), t => t.Contains("Дальше на линии свой — Becker"));
+        Assert.Contains(World.UI.VisibleTexts(), t => t.Contains($"Дальше Беккер: попадание {hit}, убить {kill}"));
+        Assert.Contains(World.UI.VisibleTexts(), t => t.Contains("Дальше на линии свой — Беккер"));
     }
 }
