@@ -41,6 +41,9 @@ public sealed partial class AIController : Component
     private List<Character> CharactersAI = [];
     private int debugCycle;
 
+    /// <summary>The character the planner is working on now (as of its last pass), or null between turns; the camera follows it.</summary>
+    public Character? Acting => currentCharacter >= 0 && currentCharacter < CharactersAI.Count && CharactersAI[currentCharacter] is { is_dead: false } c ? c : null;
+
     /// <summary>The thinking effect hung above the character that acts.</summary>
     public ParticleSystem? EffectThink;
 

@@ -23,6 +23,7 @@ public sealed class GameView : IDisposable
     private readonly LoadFailureOverlay _loadFailure;
     private readonly TooltipPainter _tooltip;
     private readonly FocusRingPainter _focusRing = new();
+    private readonly StatusPlatePainter _plates = new();
 
     public GameView(FontSet fonts)
     {
@@ -87,11 +88,13 @@ public sealed class GameView : IDisposable
         Raylib.EndMode3D();
     }
 
-    /// <summary>The 2D part: text meshes, the canvas, the advertisement, the tooltip on top.</summary>
+    /// <summary>The 2D part: the soldiers' status plates, text meshes, the canvas, the advertisement, the tooltip on top.</summary>
     public void DrawOverlay(World world, int width, int height, Vector2? pointer)
     {
         // The scene may have been drawn at another size (supersampled): project texts for this one.
-        _texts.Draw(_scene.Texts, ViewOf(world, width, height));
+        var view = ViewOf(world, width, height);
+        _plates.Draw(world, view, pointer is { } p ? new Vector2(p.X, height - p.Y) : null);
+        _texts.Draw(_scene.Texts, view);
         _canvas.Draw(world, width, height, world.Ads.IsShowing ? null : pointer);
         _ads.Draw(world.Ads, width, height, LastView.Time);
         _loadFailure.Draw(world, width, height);

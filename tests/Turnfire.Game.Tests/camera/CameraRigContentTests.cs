@@ -69,9 +69,10 @@ public class CameraRigContentTests : WorldTest
             Assert.Equal(0.5f, v.Y, 2);
         }
 
+        var framed = rig._camera!.fieldOfView;
         world.Input.AddScrollWheel(-4f);
         world.Step();
-        Assert.Equal(30f, rig._camera!.fieldOfView, 3);
+        Assert.Equal(framed + 20f, rig._camera!.fieldOfView, 3);
         world.Input.TapKey(Key.Home);
         world.Frames(2);
         Assert.Equal(0, rig.CurrentState);
@@ -90,8 +91,12 @@ public class CameraRigContentTests : WorldTest
         {
             var world = CreateWorld(new WorldOptions { Scenes = lib });
             world.LoadScene(scene);
+            // The whole field is seen from the rig's own place at the widest view, the one Home gives;
+            // the battle's opening close-up (BattleCamera) is checked on its own.
+            if (world.FindFirst<BattleCamera>() is { } framing) framing.Enabled = false;
             world.Step();
             if (world.FindFirst<GameController>() is null) continue;
+            world.FindFirst<CameraController>()?.DefaultCamera();
             battles++;
 
             var rig = world.FindFirst<CameraController>();

@@ -35,7 +35,7 @@ public class CameraZoomKeysTests : BattleTest
     public void Each_press_zooms_as_one_wheel_notch_and_both_stop_at_the_same_limits()
     {
         StartBattle();
-        Assert.Equal(Handler.ZoomBounds[0], Fov); // the battle opens fully zoomed in
+        Assert.InRange(Fov, Handler.ZoomBounds[0] + 1f, Handler.ZoomBounds[1] - 1f); // the battle opens with room both ways
         Tap(Key.Minus, 3);
         var start = Fov;
         Tap(Key.Plus);

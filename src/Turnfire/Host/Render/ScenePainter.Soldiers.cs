@@ -28,12 +28,23 @@ public sealed partial class ScenePainter
         var input = new SoldierInput { HasWeapon = true, TeamT = teamT };
         // Each soldier breathes on its own phase, fixed by its name so pictures repeat.
         SoldierInputReader.Read(animator, toRig, view.Time + Phase(r.Owner.Name), ref input);
+        if (input.Action == SoldierAction.Death)
+        {
+            var across = Vector3.TransformNormal(view.Right, toRig);
+            across.Y = 0f;
+            if (across.LengthSquared() > 1e-8f) input.Across = Vector3.Normalize(across);
+        }
         var n = SoldierRig.Pose(input, _parts, out var j);
         if (r.IsVisible)
         {
             var uniform = r.Color;
+            // The dead lie greyed, so a body never reads as a soldier still in the fight.
+            var dead = r.Owner.GetComponentInParent<Game.Character>() is { is_dead: true };
             for (var i = 0; i < n; i++)
-                _batch.Draw(_parts[i].Mesh, _parts[i].Local * m, TeamLook.Tone(_parts[i].Tone, uniform, teamT));
+            {
+                var tone = TeamLook.Tone(_parts[i].Tone, uniform, teamT);
+                _batch.Draw(_parts[i].Mesh, _parts[i].Local * m, dead ? TeamLook.Greyed(tone) : tone);
+            }
         }
         if (!r.CastsShadows) return;
         var start = _shadowPoints.Count;

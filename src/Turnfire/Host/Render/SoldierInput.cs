@@ -20,6 +20,8 @@ public struct SoldierInput
     public bool Stunned;
     public bool Idle;
     public int DeathVariant;
+    /// <summary>The screen's sideways direction in the soldier's space, flat and of unit length, or zero: falls go across it, so a body reads as lying from above.</summary>
+    public Vector3 Across;
     public float Time;
     public bool TeamT;
     public bool HasWeapon;

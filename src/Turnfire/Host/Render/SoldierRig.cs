@@ -251,7 +251,7 @@ public static class SoldierRig
             }
 
         // A death turns the whole figure about its feet down onto the ground.
-        var root = dead ? DeathTransform(input.DeathVariant, input.ActionTime) : Matrix4x4.Identity;
+        var root = dead ? DeathTransform(input.DeathVariant, input.ActionTime, input.Across) : Matrix4x4.Identity;
         if (dead)
             for (var i = 0; i < n; i++) parts[i].Local *= root;
 
@@ -275,9 +275,12 @@ public static class SoldierRig
     /// <summary>
     /// The fall of death variant <paramref name="variant"/> (the "DeathAnim" value, 0 to 9) after
     /// <paramref name="seconds"/>: 0 backwards, 1 forwards, 2 to the left, 3 to the right, 4 a
-    /// crumple; 5 to 9 repeat them with a twist. The figure is down after 0.8 s.
+    /// crumple; 5 to 9 repeat them with a twist. The figure is down after 0.8 s. Given the screen's
+    /// sideways direction <paramref name="across"/> (in the figure's space), the falls but the crumple
+    /// go across the screen instead, to its left (even variants) or right (odd): a body fallen
+    /// towards or away from the camera would look like a figure still standing, seen from above.
     /// </summary>
-    public static Matrix4x4 DeathTransform(int variant, float seconds)
+    public static Matrix4x4 DeathTransform(int variant, float seconds, Vector3 across = default)
     {
         var v = ((variant % 10) + 10) % 10;
         var k = Math.Clamp(seconds / 0.8f, 0f, 1f);
@@ -294,6 +297,13 @@ public static class SoldierRig
             3 => (Vector3.UnitZ, new Vector3(0.1f, 0, 0)),
             _ => (-Vector3.UnitX, new Vector3(0, 0, 0.35f)),
         };
+        var flat = new Vector3(across.X, 0f, across.Z);
+        if (v % 5 != 4 && flat.LengthSquared() > 1e-6f)
+        {
+            // To tip +Y towards d the turn is about d × Y (the table's -Z for d = -X).
+            var d = Vector3.Normalize(flat) * (v % 2 == 0 ? -1f : 1f);
+            (axis, pivot) = (Vector3.Cross(d, Vector3.UnitY), d * 0.1f);
+        }
         // A turn by -angle about +X tips +Y towards -Z (backwards); about -Z it tips +Y towards -X (left).
         var rot = Quaternion.CreateFromAxisAngle(axis, -angle);
         var m = Matrix4x4.CreateTranslation(-pivot) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pivot + lift);

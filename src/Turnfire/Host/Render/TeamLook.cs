@@ -23,6 +23,14 @@ public static class TeamLook
     }
 
     /// <summary>The colour of a palette tone for a uniform colour.</summary>
+    /// <summary>A colour drained to a darkish grey, keeping a trace of its hue: how the dead are drawn.</summary>
+    public static Color Greyed(Color c)
+    {
+        var l = 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
+        var g = 0.22f + l * 0.45f;
+        return new Color(g + (c.r - l) * 0.12f, g + (c.g - l) * 0.12f, g + (c.b - l) * 0.12f, c.a);
+    }
+
     public static Color Tone(SoldierTone tone, Color uniform, bool teamT) => tone switch
     {
         SoldierTone.Uniform => uniform,

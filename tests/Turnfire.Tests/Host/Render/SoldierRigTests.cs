@@ -53,6 +53,21 @@ public sealed class SoldierRigTests
         Assert.True(Vector2.Dot(Vector2.Normalize(flat), new Vector2(dirX, dirZ)) > 0.8f, $"variant {variant} fell towards {flat}");
     }
 
+    [Theory]
+    [InlineData(0, -1f)]
+    [InlineData(1, 1f)]
+    [InlineData(2, -1f)]
+    [InlineData(3, 1f)]
+    [InlineData(6, -1f)]
+    public void Given_the_screens_sideways_direction_a_fall_lies_across_the_screen(int variant, float side)
+    {
+        var across = Vector3.Normalize(new Vector3(0.6f, 0f, 0.8f));
+        var down = Pose(Standing() with { Action = SoldierAction.Death, DeathVariant = variant, ActionTime = 3f, Across = across }).Joints.Head;
+        Assert.InRange(down.Y, 0f, 0.55f);
+        var flat = Vector3.Normalize(down with { Y = 0f });
+        Assert.True(Vector3.Dot(flat, across * side) > 0.8f, $"variant {variant} fell towards {flat}");
+    }
+
     [Fact]
     public void A_hand_goal_in_reach_is_met_and_one_out_of_reach_is_reached_for_along_the_line()
     {
