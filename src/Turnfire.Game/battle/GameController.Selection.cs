@@ -238,7 +238,7 @@ public sealed partial class GameController
     private void Say(Character character, string rus, string eng)
     {
         var lang = GetComponent<Language>() ?? World.FindFirst<Language>();
-        character.HealthComponent?.SpawnHealthText(lang is null ? eng : lang.Select(rus, eng));
+        character.HealthComponent?.SpawnHealthText(lang is null ? eng : lang.Select(rus, eng), PopupKind.Message);
     }
 
     private void ShowObjectSelect(SceneObject target)

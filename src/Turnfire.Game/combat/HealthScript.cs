@@ -25,13 +25,13 @@ public sealed partial class HealthScript : Component
 
     public override void OnFirstFrame() => _blood_particle?.Stop();
 
-    /// <summary>Applies one hit: "*miss*" below 1, otherwise the "Hit" trigger or the death call and hook, the damage popup, the total display, the lower health and the blood.</summary>
+    /// <summary>Applies one hit: "*miss*" ("*мимо*") below 1, otherwise the "Hit" trigger or the death call and hook, the damage popup, the total display, the lower health and the blood.</summary>
     public void SetDamage(int Damage)
     {
         BattleJournal.Of(World)?.Damaged(this, Damage);
         if (Damage < 1)
         {
-            SpawnHealthText("*miss*");
+            SpawnHealthText(TacticalText.Pick(World, "*мимо*", "*miss*"), PopupKind.Miss);
             return;
         }
         var character = GetComponent<Character>();
@@ -45,7 +45,7 @@ public sealed partial class HealthScript : Component
             character?.Death();
             if (Script != null) SendScriptEvent();
         }
-        SpawnHealthText("-" + Damage.ToString(CultureInfo.InvariantCulture));
+        SpawnHealthText("-" + Damage.ToString(CultureInfo.InvariantCulture), PopupKind.Damage);
         if (!show_total_health)
         {
             Invoke(nameof(ShowTotalHealth), TotalDelay);
@@ -60,14 +60,18 @@ public sealed partial class HealthScript : Component
     {
         BattleJournal.Of(World)?.Healed(this, health);
         Health += health;
-        SpawnHealthText("+" + health.ToString(CultureInfo.InvariantCulture), Color.Green);
+        SpawnHealthText("+" + health.ToString(CultureInfo.InvariantCulture), PopupKind.Healing);
         if (Health > MaxHealth) Health = MaxHealth;
     }
 
+    /// <summary>Makes a message popup (red) one unit above the object.</summary>
     public void SpawnHealthText(string text) => SpawnHealthText(text, Color.Red);
 
+    /// <summary>Makes a popup of <paramref name="kind"/> one unit above the object, in that kind's colour.</summary>
+    public void SpawnHealthText(string text, PopupKind kind) => SpawnHealthText(text, TextHealthPopUp.ColourOf(kind), kind);
+
     /// <summary>Makes a health popup one unit above the object showing <paramref name="text"/> in <paramref name="color"/>.</summary>
-    public void SpawnHealthText(string text, Color color)
+    public void SpawnHealthText(string text, Color color, PopupKind kind = PopupKind.Message)
     {
         if (HealthPopUp is null)
         {
@@ -75,7 +79,9 @@ public sealed partial class HealthScript : Component
             return;
         }
         var popup = World.Instantiate(HealthPopUp, Owner.Position + Vector3.UnitY, Quaternion.Identity);
-        var mesh = popup.GetComponent<TextHealthPopUp>()?.HealthText;
+        var made = popup.GetComponent<TextHealthPopUp>();
+        if (made is not null) made.Kind = kind;
+        var mesh = made?.HealthText;
         if (mesh is null) return;
         mesh.color = color;
         mesh.text = text;
@@ -84,7 +90,7 @@ public sealed partial class HealthScript : Component
     /// <summary>Shows health over maximum in red and ends the series of hits; run by name 2 s after a series' first hit.</summary>
     public void ShowTotalHealth()
     {
-        SpawnHealthText(Health.ToString(CultureInfo.InvariantCulture) + "/" + MaxHealth.ToString(CultureInfo.InvariantCulture));
+        SpawnHealthText(Health.ToString(CultureInfo.InvariantCulture) + "/" + MaxHealth.ToString(CultureInfo.InvariantCulture), PopupKind.Total);
         show_total_health = false;
     }
 

@@ -34,6 +34,7 @@ public sealed partial class ent_ammokit : Component
                 }
                 weapon.Weapon_ammo = weapon.Weapon_ammo_max;
             }
+            character.HealthComponent?.SpawnHealthText(TacticalText.Pick(World, "+патроны", "+ammo"), PopupKind.Resupply);
         }
         World.Destroy(Owner, Linger);
     }

@@ -48,8 +48,14 @@ public static class GameSettings
         return UIScales.OrderBy(s => Math.Abs(s - v)).First();
     }
 
-    /// <summary>The game speed used while the computer plays: 0 keeps the player's own speed, 1 to 4 that factor.</summary>
-    public static int EnemyTurnSpeed(World w) => Math.Clamp(w.Prefs.GetInt(EnemySpeedKey), 0, 4);
+    /// <summary>The computer's turn speed value of the automatic pace (<see cref="PlayerSettings.AutoPace"/>), the default.</summary>
+    public const int AutoEnemySpeed = 5;
+
+    /// <summary>Game speeds of the automatic pace: while a soldier walks or fires, while only numbers float, and through the computer's waits.</summary>
+    public const float AutoWatchSpeed = 2f, AutoReadSpeed = 3f, AutoWaitSpeed = 8f;
+
+    /// <summary>The game speed used while the computer plays: 0 keeps the player's own speed, 1 to 4 that factor, 5 (the default) the automatic pace.</summary>
+    public static int EnemyTurnSpeed(World w) => w.Prefs.HasKey(EnemySpeedKey) ? Math.Clamp(w.Prefs.GetInt(EnemySpeedKey), 0, AutoEnemySpeed) : AutoEnemySpeed;
 
     /// <summary>True when the cells use the palette chosen for colour-vision deficiencies.</summary>
     public static bool ColourSafeLooks(World w) => w.Prefs.GetInt(ColourSafeKey) != 0;

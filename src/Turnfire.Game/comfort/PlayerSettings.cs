@@ -14,7 +14,9 @@ namespace Turnfire.Game;
 /// factor, and when it comes back the player's own speed (the match controller's speed factor)
 /// returns; a press of the speed button meanwhile is the player's wish and stands. The speed is
 /// game state, so a battle keeps the value it started with (a replayed one the value of its record):
-/// a change made in the pause panel's settings applies from the next battle.
+/// a change made in the pause panel's settings applies from the next battle. The automatic pace (the
+/// default) plays what there is to watch at an easy speed and passes the planner's waits quickly, so a
+/// turn of three soldiers takes about ten real seconds (bench: aiturn).
 /// Flashes: particle effects that burst once (no steady emission) in near-white light are drawn at
 /// a third of their strength and a smaller size; the particles' own timing is left alone, and they
 /// draw from their own random source, so the battle plays the same either way.
@@ -35,6 +37,8 @@ public sealed class PlayerSettings : Component
     private int seenTeam = -1;
     private long appliedAt = -1;
     private int enemySpeed;
+    private bool autoPacing;
+    private int speedAtHandOver;
     private bool colourSafe, reducedFlashes;
 
     public override void OnCreated()
@@ -154,11 +158,48 @@ public sealed class PlayerSettings : Component
     {
         if (match == null) return;
         var team = match.currentTeamTurn;
-        if (team == seenTeam) return;
-        seenTeam = team;
-        if (!match.GameAI || match.IsGameOver || World.Time.TimeScale == 0f) return;
-        if (enemySpeed <= 0) return;
-        World.Time.TimeScale = team == 1 ? enemySpeed : match.currentTimeValue;
+        if (team != seenTeam)
+        {
+            seenTeam = team;
+            autoPacing = false;
+            if (!match.GameAI || match.IsGameOver || World.Time.TimeScale == 0f) return;
+            if (enemySpeed <= 0) return;
+            if (team == 1 && enemySpeed == GameSettings.AutoEnemySpeed)
+            {
+                autoPacing = true;
+                speedAtHandOver = match.currentTimeValue;
+                World.Time.TimeScale = AutoPace(World);
+                return;
+            }
+            World.Time.TimeScale = team == 1 ? enemySpeed : match.currentTimeValue;
+            return;
+        }
+        if (!autoPacing) return;
+        // A press of the speed button is the player's wish: it stands for the rest of the turn.
+        if (match.IsGameOver || match.currentTimeValue != speedAtHandOver)
+        {
+            autoPacing = false;
+            return;
+        }
+        // Paused: the pause keeps the speed it found and gives it back.
+        if (World.Time.TimeScale == 0f) return;
+        World.Time.TimeScale = AutoPace(World);
+    }
+
+    /// <summary>
+    /// The game speed of a computer's turn at the automatic pace: <see cref="GameSettings.AutoWatchSpeed"/>
+    /// while something is there to follow (a soldier walking, a burst, a grenade in the air),
+    /// <see cref="GameSettings.AutoReadSpeed"/> while only numbers float over heads, and
+    /// <see cref="GameSettings.AutoWaitSpeed"/> through the planner's waits, where nothing moves. It reads only the battle's state, so a replay paces alike.
+    /// </summary>
+    public static float AutoPace(World world)
+    {
+        foreach (var c in world.FindAll<Character>())
+            if (c.agent is { } a && a.Enabled && a.velocity.LengthSquared() > 0.0025f) return GameSettings.AutoWatchSpeed;
+        foreach (var w in world.FindAll<WeaponScript>())
+            if (w.is_shooting) return GameSettings.AutoWatchSpeed;
+        if (world.FindFirst<ent_grenade_thrown>() is not null) return GameSettings.AutoWatchSpeed;
+        return world.FindFirst<TextHealthPopUp>() is not null ? GameSettings.AutoReadSpeed : GameSettings.AutoWaitSpeed;
     }
 
     // A flash bursts once in near-white light; steady emitters (smoke, the computer's thinking motes) are not flashes.

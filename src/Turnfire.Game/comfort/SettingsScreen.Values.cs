@@ -66,7 +66,7 @@ public sealed partial class SettingsScreen
                 GameSettings.Set(w, GameSettings.UIScaleKey, scales[Math.Clamp(i + by, 0, scales.Length - 1)]);
                 break;
             case "EnemySpeed":
-                GameSettings.Set(w, GameSettings.EnemySpeedKey, (GameSettings.EnemyTurnSpeed(w) + by + 5) % 5);
+                GameSettings.Set(w, GameSettings.EnemySpeedKey, (GameSettings.EnemyTurnSpeed(w) + by + 6) % 6);
                 break;
             case "ColourSafe":
                 GameSettings.Set(w, GameSettings.ColourSafeKey, GameSettings.ColourSafeLooks(w) ? 0 : 1);
@@ -98,7 +98,12 @@ public sealed partial class SettingsScreen
             "VSync" => OnOff(device.VSync),
             "Quality" => QualityText(GameSettings.Quality(w)),
             "UIScale" => Percent(GameSettings.UIScale(w)),
-            "EnemySpeed" => GameSettings.EnemyTurnSpeed(w) is var s and > 0 ? s.ToString(CultureInfo.InvariantCulture) + "x" : T("Как у меня", "As mine"),
+            "EnemySpeed" => GameSettings.EnemyTurnSpeed(w) switch
+            {
+                GameSettings.AutoEnemySpeed => T("Авто", "Auto"),
+                > 0 and var s => s.ToString(CultureInfo.InvariantCulture) + "x",
+                _ => T("Как у меня", "As mine"),
+            },
             "ColourSafe" => OnOff(GameSettings.ColourSafeLooks(w)),
             "ReducedFlashes" => OnOff(GameSettings.ReducedFlashes(w)),
             _ => "",

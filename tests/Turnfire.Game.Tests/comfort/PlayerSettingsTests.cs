@@ -86,6 +86,37 @@ public sealed class PlayerSettingsTests : WorldTest
         Assert.Equal(2f, World.Time.TimeScale);
     }
 
+    [Fact]
+    public void By_default_the_computer_plays_what_there_is_to_watch_slowly_and_its_waits_fast_and_a_speed_press_stands()
+    {
+        StartBattle();
+        Assert.Equal(GameSettings.AutoEnemySpeed, Applier.EnemySpeed);
+        Match.SwitchTurn();
+        World.Step();
+        // The planner's first pass comes 2 s after the hand-over: nothing moves until then.
+        Assert.Equal(GameSettings.AutoWaitSpeed, World.Time.TimeScale);
+        var seen = new HashSet<float>();
+        World.Until(() =>
+        {
+            seen.Add(World.Time.TimeScale);
+            var busy = World.FindAll<Character>().Any(c => c.agent is { } a && a.velocity.LengthSquared() > 0.0025f)
+                       || World.FindAll<WeaponScript>().Any(w => w.is_shooting);
+            if (busy) Assert.Equal(GameSettings.AutoWatchSpeed, PlayerSettings.AutoPace(World));
+            return Match.currentTeamTurn == 0;
+        }, 60 * 60, "the computer to end its turn");
+        Assert.Contains(GameSettings.AutoWatchSpeed, seen);
+        Assert.Contains(GameSettings.AutoWaitSpeed, seen);
+        World.Step();
+        Assert.Equal(1f, World.Time.TimeScale);
+
+        // A press of the speed button in the computer's turn is the player's wish, and holds.
+        Match.SwitchTurn();
+        World.Step();
+        Match.SwitchTime();
+        World.Frames(200);
+        Assert.Equal(2f, World.Time.TimeScale);
+    }
+
     [Theory]
     [InlineData(1280, 720, 2f, 1.2857f)]
     [InlineData(1280, 720, 0.75f, 0.75f)]

@@ -47,7 +47,7 @@ public sealed class SettingsScreenTests : WorldTest
     [InlineData("Window", "Next", "1366×768")]
     [InlineData("Fullscreen", "Value", "On")]
     [InlineData("VSync", "Next", "Off")]
-    [InlineData("EnemySpeed", "Next", "1x")]
+    [InlineData("EnemySpeed", "Next", "As mine")] // from the automatic pace, the default
     [InlineData("EnemySpeed", "Prev", "4x")]
     [InlineData("ColourSafe", "Value", "On")]
     [InlineData("ReducedFlashes", "Next", "On")]
@@ -67,7 +67,7 @@ public sealed class SettingsScreenTests : WorldTest
             case "Window": Assert.Equal((1366, 768), (w.UI.ScreenWidth, w.UI.ScreenHeight)); break;
             case "Fullscreen": Assert.True(device.Fullscreen); break;
             case "VSync": Assert.False(device.VSync); break;
-            case "EnemySpeed": Assert.Equal(int.Parse(shown[..1]), GameSettings.EnemyTurnSpeed(w)); break;
+            case "EnemySpeed": Assert.Equal(shown == "As mine" ? 0 : int.Parse(shown[..1]), GameSettings.EnemyTurnSpeed(w)); break;
             case "ColourSafe": Assert.True(GameSettings.ColourSafeLooks(w)); break;
             case "ReducedFlashes": Assert.True(GameSettings.ReducedFlashes(w)); break;
         }

@@ -48,6 +48,7 @@ public sealed class SettingsRestartTests : IDisposable
             click Settings_Quality_Prev
             click Settings_EnemySpeed_Next
             click Settings_EnemySpeed_Next
+            click Settings_EnemySpeed_Next
             click Settings_ColourSafe_Value
             click Settings_ReducedFlashes_Value
             click Settings_Pause_Value
