@@ -17,6 +17,7 @@ public sealed partial class MainMenu
             World.Destroy(avatars[character_number]);
             avatars[character_number] = CreateAvatar(team, character_number, character);
             LineUpOf(team)[character_number] = character;
+            _previews.Remove((team, character_number));
         }
         ShowAllCurrentTeamCharacters();
     }
@@ -43,7 +44,18 @@ public sealed partial class MainMenu
         World.Destroy(avatars[slot]);
         avatars[slot] = null;
         avatars[slot] = CreateAvatar(currentMultiplayerTeam, slot, character);
+        _previews[(currentMultiplayerTeam, slot)] = character;
     }
+
+    // The character each slot shows as a preview (after Show), until a choice for the slot replaces it.
+    private readonly Dictionary<(int Team, int Slot), int> _previews = [];
+
+    /// <summary>The character previewed in <paramref name="slot"/> of <paramref name="team"/> (its avatar stands there), or null when the slot shows its choice.</summary>
+    public int? PreviewIn(int team, int slot) => _previews.TryGetValue((team, slot), out var c) ? c : null;
+
+    /// <summary>The character chosen for <paramref name="slot"/> of <paramref name="team"/>, or null outside the line-ups.</summary>
+    public int? ChosenIn(int team, int slot) =>
+        team is 0 or 1 && slot >= 0 && slot < LineUpOf(team).Length ? LineUpOf(team)[slot] : null;
 
     /// <summary>Hides every avatar, then shows every avatar of the team being edited.</summary>
     public void ShowAllCurrentTeamCharacters()

@@ -43,6 +43,10 @@ public sealed class MenuCharacterSlotUI : Component
 
     public override void OnFrame()
     {
+        DrawEffects();
+        // The name is written in the current language, so a language switch rewrites it.
+        if (_writtenName is { } written && CharacterName != null && CharacterName.text != NameTable.Local(World, written))
+            CharacterName.text = NameTable.Local(World, written);
         var locked = OnlyForAd && !(menuScript?.AdCharacterEnabled ?? false);
         if (AdPanel != null && AdPanel.ActiveSelf != locked) AdPanel.SetActive(locked);
     }
@@ -66,6 +70,7 @@ public sealed class MenuCharacterSlotUI : Component
             return false;
         }
         var h = specimen.GetComponent<HealthScript>();
+        _writtenName = c.characterName;
         Set(CharacterName, NameTable.Local(World, c.characterName));
         if (CharacterImage != null) CharacterImage.sprite = c.characterImage;
         Set(CharacterMaxHealth, h is null ? "" : Number(h.MaxHealth));
@@ -82,9 +87,37 @@ public sealed class MenuCharacterSlotUI : Component
             Set(row.slot_weapon_accuracy, Number(w.Weapon_accuracy) + "%");
             Set(row.slot_weapon_actionPoints, Number(w.Weapon_actionPointsUse));
             Set(row.slot_weapon_damage, BurstDamage(w));
+            if (w.Weapon_damage_max * w.Weapon_brust == 0 && row.slot_weapon_damage != null) _effectRows.Add((row.slot_weapon_damage, w.Owner.Name));
         }
         return true;
     }
+
+    // Rows of weapons that deal no damage (smoke, kits): their damage column says what they do
+    // instead of "0-0", in the current language, so it is redrawn every frame.
+    private readonly List<(Text Text, string Weapon)> _effectRows = [];
+
+    private void DrawEffects()
+    {
+        foreach (var (text, weapon) in _effectRows)
+        {
+            var what = Effect(World, weapon);
+            if (text.text != what) text.text = what;
+        }
+    }
+
+    /// <summary>What a weapon that deals no damage does, in a word or two for the card's damage column.</summary>
+    internal static string Effect(World world, string weaponName)
+    {
+        var n = weaponName.ToLowerInvariant();
+        string T(string rus, string eng) => TacticalText.Pick(world, rus, eng);
+        if (n.Contains("smoke")) return T("дым", "smoke");
+        if (n.Contains("flash")) return T("оглуш.", "stuns");
+        if (n.Contains("medkit")) return T("лечит", "heals");
+        if (n.Contains("ammokit")) return T("патроны", "ammo");
+        return "—";
+    }
+
+    private string? _writtenName;
 
     private static void Set(Text? widget, string text)
     {

@@ -1,0 +1,52 @@
+using Turnfire.Engine;
+
+namespace Turnfire.Game;
+
+/// <summary>
+/// The slot buttons of the two-player setup say who fills each slot of the team being edited: the
+/// place, the fighter's name in the current language and its portrait; a slot showing a preview
+/// (after "Show") says so, since the battle still gets the fighter chosen for it.
+/// </summary>
+public sealed class LineUpSlots : Component
+{
+    /// <summary>The label of each slot button, slot 0 first.</summary>
+    public Text?[] labels = [];
+
+    /// <summary>The portrait beside each label.</summary>
+    public Image?[] portraits = [];
+
+    private MainMenu? _menu;
+    private readonly Dictionary<int, (string Name, Sprite? Image)> _fighters = [];
+
+    public override void OnFirstFrame() => _menu = World.FindFirst<MainMenu>();
+
+    public override void OnFrame()
+    {
+        if (_menu is null) return;
+        var team = _menu.currentMultiplayerTeam;
+        for (var slot = 0; slot < labels.Length; slot++)
+        {
+            var preview = _menu.PreviewIn(team, slot);
+            var shown = preview ?? _menu.ChosenIn(team, slot);
+            var fighter = shown is { } n ? Fighter(n) : ("", null);
+            var place = TacticalText.N(slot + 1);
+            // An empty slot keeps its plain label; UITextLanguage writes it at a language switch, this keeps it so.
+            var text = fighter.Name.Length == 0 ? TacticalText.Pick(World, "Место ", "Slot ") + place
+                : place + " · " + NameTable.Local(World, fighter.Name) + (preview is null ? "" : TacticalText.Pick(World, " (показ)", " (preview)"));
+            if (labels[slot] is { } label && label.text != text) label.text = text;
+            if (slot < portraits.Length && portraits[slot] is { } image && !ReferenceEquals(image.sprite, fighter.Image)) image.sprite = fighter.Image;
+        }
+    }
+
+    // A fighter's written name and portrait, read once from its battle template.
+    private (string Name, Sprite? Image) Fighter(int number)
+    {
+        if (_fighters.TryGetValue(number, out var known)) return known;
+        var templates = _menu!.multiplayer_characters;
+        var found = number >= 0 && number < templates.Length && templates[number] is { } template
+            ? TemplateSpecimen.Read(World, template, o => o.GetComponent<Character>() is { } c ? (c.characterName, c.characterImage) : ("", (Sprite?)null))
+            : ("", null);
+        _fighters[number] = found;
+        return found;
+    }
+}
