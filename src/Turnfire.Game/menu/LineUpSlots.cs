@@ -4,7 +4,7 @@ namespace Turnfire.Game;
 
 /// <summary>
 /// The slot buttons of the two-player setup say who fills each slot of the team being edited: the
-/// place, the fighter's name in the current language and its portrait; a slot showing a preview
+/// fighter's name in the current language and its portrait; a slot showing a preview
 /// (after "Show") says so, since the battle still gets the fighter chosen for it.
 /// </summary>
 public sealed class LineUpSlots : Component
@@ -32,7 +32,7 @@ public sealed class LineUpSlots : Component
             var place = TacticalText.N(slot + 1);
             // An empty slot keeps its plain label; UITextLanguage writes it at a language switch, this keeps it so.
             var text = fighter.Name.Length == 0 ? TacticalText.Pick(World, "Место ", "Slot ") + place
-                : place + " · " + NameTable.Local(World, fighter.Name) + (preview is null ? "" : TacticalText.Pick(World, " (показ)", " (preview)"));
+                : NameTable.Local(World, fighter.Name) + (preview is null ? "" : TacticalText.Pick(World, " (показ)", " (preview)"));
             if (labels[slot] is { } label && label.text != text) label.text = text;
             if (slot < portraits.Length && portraits[slot] is { } image && !ReferenceEquals(image.sprite, fighter.Image)) image.sprite = fighter.Image;
         }

@@ -113,7 +113,7 @@ public sealed class MenuCharacterSlotUI : Component
         if (n.Contains("smoke")) return T("дым", "smoke");
         if (n.Contains("flash")) return T("оглуш.", "stuns");
         if (n.Contains("medkit")) return T("лечит", "heals");
-        if (n.Contains("ammokit")) return T("патроны", "ammo");
+        if (n.Contains("ammokit")) return T("+патр.", "ammo");
         return "—";
     }
 

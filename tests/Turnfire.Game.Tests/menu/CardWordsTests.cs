@@ -12,7 +12,7 @@ public sealed class CardWordsTests : WorldTest
     [Theory]
     [InlineData("Card_01", "PageButton_0", 2, "smoke", "дым")]
     [InlineData("Card_07", "PageButton_1", 2, "heals", "лечит")]
-    [InlineData("Card_11", "PageButton_2", 2, "ammo", "патроны")]
+    [InlineData("Card_11", "PageButton_2", 2, "ammo", "+патр.")]
     public void A_weapon_that_deals_no_damage_says_what_it_does(string card, string page, int row, string english, string russian)
     {
         var world = CreateWorld(new WorldOptions { Scenes = MenuFixture.Real });
@@ -48,7 +48,7 @@ public sealed class CardWordsTests : WorldTest
         Assert.Equal(unavailable, note.note!.ActiveSelf);
         Assert.Equal(!unavailable, note.usual!.ActiveSelf);
         Assert.Equal(!unavailable, note.watchButton!.interactable);
-        if (unavailable) Assert.Contains(world.UI.VisibleTexts(), t => t.StartsWith("Advertising does not work here", StringComparison.Ordinal));
+        if (unavailable) Assert.Contains(world.UI.VisibleTexts(), t => t.StartsWith("Ads do not work here", StringComparison.Ordinal));
     }
 
     // A card's name as the card shows it in the current language.
@@ -68,13 +68,13 @@ public sealed class CardWordsTests : WorldTest
         var slot = MenuFixture.Find(world, "SlotButton_1").GetComponent<Text>()!;
         var portrait = MenuFixture.Find(world, "SlotPortrait_1").GetComponent<Image>()!;
         var english = CardName(world, "Card_01");
-        Assert.Equal("2 · " + english, slot.text);
+        Assert.Equal(english, slot.text);
         Assert.Equal(MenuFixture.Find(world, "Card_01").GetComponent<MenuCharacterSlotUI>()!.CharacterImage!.sprite, portrait.sprite);
         Assert.NotNull(portrait.sprite);
 
         language.SetLanguage(Language.Russian);
         world.Step();
-        Assert.Equal("2 · " + NameTable.Local(world, english), slot.text);
+        Assert.Equal(NameTable.Local(world, english), slot.text);
         Assert.NotEqual(english, NameTable.Local(world, english));
         // The card's own name follows the language too.
         Assert.Equal(NameTable.Local(world, english), CardName(world, "Card_01"));
@@ -82,7 +82,7 @@ public sealed class CardWordsTests : WorldTest
         // Show puts the card's avatar on the slot and the label says it is a preview; the squad keeps its choice.
         world.Click("Card_02_Show");
         world.Step();
-        Assert.Equal("2 · " + CardName(world, "Card_02") + " (показ)", slot.text);
+        Assert.Equal(CardName(world, "Card_02") + " (показ)", slot.text);
         Assert.Equal("menu_avatar_02", menu.Avatars_team_0[1]!.Name);
         Assert.True(menu.Avatars_team_0[1]!.ActiveInHierarchy);
         Assert.Equal(1, menu.team_characters_0[1]);
@@ -90,10 +90,10 @@ public sealed class CardWordsTests : WorldTest
         // Choosing for the slot ends the preview; the other team's slots show its own line-up.
         world.Click("Card_03_Choose");
         world.Step();
-        Assert.Equal("2 · " + CardName(world, "Card_03"), slot.text);
+        Assert.Equal(CardName(world, "Card_03"), slot.text);
         world.Click("TeamButton_1");
         world.Step();
-        Assert.Equal("2 · " + Written(world, menu.team_characters_1[1]), slot.text);
+        Assert.Equal(Written(world, menu.team_characters_1[1]), slot.text);
     }
 
     private static string Written(World w, int card) =>
