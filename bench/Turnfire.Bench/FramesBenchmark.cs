@@ -39,16 +39,14 @@ public sealed class FramesBenchmark : IBenchmark
         {
             var script = Path.Combine(dir, "battle.txt");
             File.WriteAllText(script, Script(scene), new UTF8Encoding(false));
-            var display = Environment.GetEnvironmentVariable("DISPLAY");
-            var xvfb = string.IsNullOrWhiteSpace(display) && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS();
             output.WriteLine($"scene '{scene.Name}' started from the menu with chosen line-ups, computer on both sides at 4×, "
-                + $"{BattleLeadSeconds} game s into the battle; {(xvfb ? "under xvfb-run (software renderer)" : $"on display {display}")}");
+                + $"{BattleLeadSeconds} game s into the battle; {PlayProcess.Where}");
             JsonNode? worst = null;
             string? worstRun = null;
             foreach (var (w, h, threads) in runs)
             {
                 var label = $"{w}×{h}{(threads is { } t ? $", {t} rasterizer threads" : "")}";
-                var s = Play(dir, script, w, h, threads, xvfb);
+                var s = Play(dir, script, w, h, threads);
                 double F(string k) => s[k]!.GetValue<double>();
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{label}: {F("frames"):0} frames in {F("seconds"):0.0} s ({F("fps"):0.0} fps); median {F("p50Ms"):0.0} ms, p99 {F("p99Ms"):0.0} ms, worst {F("maxMs"):0.0} ms"));
@@ -68,34 +66,16 @@ public sealed class FramesBenchmark : IBenchmark
         }
     }
 
-    private static JsonNode Play(string dir, string script, int width, int height, int? threads, bool xvfb)
+    private static JsonNode Play(string dir, string script, int width, int height, int? threads)
     {
-        var stats = Path.Combine(dir, "stats.json");
-        File.Delete(stats);
         var prefs = Directory.CreateTempSubdirectory("turnfire-frames-prefs-").FullName;
         try
         {
-            string[] play =
+            return PlayProcess.Run(
             [
-                typeof(Turnfire.Program).Assembly.Location, "play", "--size", $"{width}x{height}", "--windowed",
-                "--vsync", "off", "--script", script, "--seconds", (Seconds + 1).ToString(CultureInfo.InvariantCulture),
-                "--stats", stats, "--prefs", prefs,
-            ];
-            var psi = xvfb
-                ? new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1920x1080x24", "dotnet", .. play])
-                : new ProcessStartInfo("dotnet", play);
-            psi.RedirectStandardError = true;
-            psi.RedirectStandardOutput = true;
-            if (threads is { } t) psi.Environment["LP_NUM_THREADS"] = t.ToString(CultureInfo.InvariantCulture);
-            using (var p = Process.Start(psi) ?? throw new InvalidOperationException("the program did not start"))
-            {
-                var err = p.StandardError.ReadToEndAsync();
-                p.StandardOutput.ReadToEnd();
-                p.WaitForExit();
-                if (p.ExitCode != 0 || !File.Exists(stats))
-                    throw new InvalidOperationException($"turnfire play exited {p.ExitCode}: {err.Result.Trim()}");
-            }
-            return JsonNode.Parse(File.ReadAllText(stats))!;
+                "--size", $"{width}x{height}", "--windowed", "--vsync", "off", "--script", script,
+                "--seconds", (Seconds + 1).ToString(CultureInfo.InvariantCulture), "--prefs", prefs,
+            ], Path.Combine(dir, "stats.json"), threads);
         }
         finally
         {

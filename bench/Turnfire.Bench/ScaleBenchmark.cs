@@ -46,11 +46,9 @@ public sealed class ScaleBenchmark : IBenchmark
         try
         {
             var content = ScaleMap.Load(dir, maps);
-            var display = Environment.GetEnvironmentVariable("DISPLAY");
-            var xvfb = string.IsNullOrWhiteSpace(display) && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS();
             // One map first, so the JIT has the battle's code before anything is timed.
             Headless(content, ScaleMap.SceneName(sizes.Min(), Soldiers[0]), null);
-            output.WriteLine($"drawn frames {(xvfb ? "under xvfb-run (software renderer)" : $"on display {display}")}; thinking = a computer turn's frames above its median frame, summed");
+            output.WriteLine($"drawn frames {PlayProcess.Where}; thinking = a computer turn's frames above its median frame, summed");
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{"map",-7} {"side",4} {"nodes",6} {"bake",9} {"1st frame",9} {"cold ref",9} {"warm ref",9} {"thinking",9} {"turn frames",12} {"headless",9} {"worst",8} {"drawn",8} {"worst",8}"));
             double worstHeadless = 0, worstDrawn = 0, cold96 = double.NaN;
@@ -58,7 +56,7 @@ public sealed class ScaleBenchmark : IBenchmark
             {
                 var name = ScaleMap.SceneName(size, soldiers);
                 var h = Headless(content, name, output);
-                var (drawn, drawnWorst) = Drawn(dir, name, xvfb);
+                var (drawn, drawnWorst) = Drawn(dir, name);
                 worstHeadless = Math.Max(worstHeadless, h.Worst);
                 worstDrawn = Math.Max(worstDrawn, drawnWorst);
                 if (size == 96 && double.IsNaN(cold96)) cold96 = h.Cold;
@@ -150,31 +148,16 @@ public sealed class ScaleBenchmark : IBenchmark
     }
 
     // Median and worst drawn frame (ms) of the map in the program, idle in the player's turn.
-    private static (double Median, double Worst) Drawn(string content, string scene, bool xvfb)
+    private static (double Median, double Worst) Drawn(string content, string scene)
     {
         var prefs = Directory.CreateTempSubdirectory("turnfire-scale-prefs-").FullName;
         try
         {
-            var stats = Path.Combine(prefs, "stats.json");
-            string[] play =
+            var s = PlayProcess.Run(
             [
-                typeof(Turnfire.Program).Assembly.Location, "play", "--content", content, "--scene", scene, "--size", "1280x720", "--windowed",
-                "--vsync", "off", "--seconds", (DrawnSeconds + 1).ToString(CultureInfo.InvariantCulture), "--stats", stats, "--prefs", prefs,
-            ];
-            var psi = xvfb
-                ? new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1920x1080x24", "dotnet", .. play])
-                : new ProcessStartInfo("dotnet", play);
-            psi.RedirectStandardError = true;
-            psi.RedirectStandardOutput = true;
-            using (var p = Process.Start(psi) ?? throw new InvalidOperationException("the program did not start"))
-            {
-                var err = p.StandardError.ReadToEndAsync();
-                p.StandardOutput.ReadToEnd();
-                p.WaitForExit();
-                if (p.ExitCode != 0 || !File.Exists(stats))
-                    throw new InvalidOperationException($"turnfire play exited {p.ExitCode}: {err.Result.Trim()}");
-            }
-            var s = JsonNode.Parse(File.ReadAllText(stats))!;
+                "--content", content, "--scene", scene, "--size", "1280x720", "--windowed", "--vsync", "off",
+                "--seconds", (DrawnSeconds + 1).ToString(CultureInfo.InvariantCulture), "--prefs", prefs,
+            ], Path.Combine(prefs, "stats.json"));
             return (s["p50Ms"]!.GetValue<double>(), s["maxMs"]!.GetValue<double>());
         }
         finally

@@ -44,28 +44,9 @@ public sealed class StartupBenchmark : IBenchmark
         var dir = Directory.CreateTempSubdirectory("turnfire-startup-").FullName;
         try
         {
-            var stats = Path.Combine(dir, "stats.json");
-            string[] play =
-            [
-                typeof(Turnfire.Program).Assembly.Location, "play", "--size", "1280x720", "--windowed", "--vsync", "off",
-                "--seconds", "0.5", "--stats", stats, "--prefs", dir,
-            ];
-            var display = Environment.GetEnvironmentVariable("DISPLAY");
-            var psi = string.IsNullOrWhiteSpace(display) && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
-                ? new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1920x1080x24", "dotnet", .. play])
-                : new ProcessStartInfo("dotnet", play);
-            psi.RedirectStandardError = true;
-            psi.RedirectStandardOutput = true;
-            if (describe) output.WriteLine(psi.FileName == "xvfb-run" ? "under xvfb-run (software renderer)" : $"on display {display}");
-            using (var p = Process.Start(psi) ?? throw new InvalidOperationException("the program did not start"))
-            {
-                var err = p.StandardError.ReadToEndAsync();
-                p.StandardOutput.ReadToEnd();
-                p.WaitForExit();
-                if (p.ExitCode != 0 || !File.Exists(stats))
-                    throw new InvalidOperationException($"turnfire play exited {p.ExitCode}: {err.Result.Trim()}");
-            }
-            return JsonNode.Parse(File.ReadAllText(stats))!["firstFrameMs"]?.GetValue<double>()
+            if (describe) output.WriteLine(PlayProcess.Where);
+            var stats = PlayProcess.Run(["--size", "1280x720", "--windowed", "--vsync", "off", "--seconds", "0.5", "--prefs", dir], Path.Combine(dir, "stats.json"));
+            return stats["firstFrameMs"]?.GetValue<double>()
                 ?? throw new InvalidOperationException("the program did not report its first frame");
         }
         finally
