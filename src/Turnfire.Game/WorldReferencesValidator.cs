@@ -89,8 +89,9 @@ public sealed class WorldReferencesValidator : IContentValidator
 
     private static void CheckBullet(ContentLibrary library, ViewComponent c, ErrorAt error)
     {
-        var type = c.Field(nameof(WeaponScript.Weapon_type))?.Value.Text;
-        if (type is not (null or "" or "gun")) return;
+        // An unreadable kind is the loader's error already; only a gun pushes its bullet.
+        if (c.Field(nameof(WeaponScript.Weapon_type))?.Value.Text is { } type
+            && (!LevelNameAttribute.TryParse<WeaponKind>(type, out var kind) || kind != WeaponKind.Gun)) return;
         if (Set(c, nameof(WeaponScript.weapon_bullet)) is not { } bullet) return; // no visual bullet is allowed
         if (library.FindTemplate(bullet.Value.Text ?? "") is ContentTemplate t && !ContentView.Has(t.Root, typeof(Rigidbody)))
             error(nameof(WeaponScript.weapon_bullet), bullet,

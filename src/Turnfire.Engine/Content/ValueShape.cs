@@ -79,18 +79,23 @@ internal sealed class StringShape() : ValueShape(typeof(string))
 
 internal sealed class EnumShape(Type type) : ValueShape(type)
 {
-    private readonly string[] _names = Enum.GetNames(type);
+    // Level data writes the members' own names, or the spellings a LevelName gives them.
+    private readonly IReadOnlyList<(string Spelling, object Value)> _spellings = LevelNameAttribute.SpellingsOf(type);
 
-    public override string Expected => _names.Length <= 12
-        ? "one of " + string.Join(", ", _names.Select(DataNode.Quote))
+    // The spellings offered in messages: the first of each value, and never the empty one.
+    private IEnumerable<string> Offered => _spellings.GroupBy(s => s.Value).Select(g => g.First().Spelling).Where(s => s.Length > 0);
+
+    public override string Expected => Offered.Count() <= 12
+        ? "one of " + string.Join(", ", Offered.Select(DataNode.Quote))
         : $"the name of a {Type.Name} value";
 
     public override ValuePlan? Plan(DataNode node, string field, PlanContext ctx)
     {
         if (node.Kind != DataKind.String) return Wrong(node, field, ctx);
         var name = node.Text!;
-        if (Array.IndexOf(_names, name) >= 0) return new ConstPlan(Enum.Parse(Type, name));
-        ctx.Error(node, field, ContentErrorKind.WrongType, $"expected {Expected}, got {node.Describe()}{NameHints.DidYouMean(name, _names)}");
+        foreach (var (spelling, value) in _spellings)
+            if (string.Equals(spelling, name, StringComparison.Ordinal)) return new ConstPlan(value);
+        ctx.Error(node, field, ContentErrorKind.WrongType, $"expected {Expected}, got {node.Describe()}{NameHints.DidYouMean(name, Offered.ToArray())}");
         return null;
     }
 }

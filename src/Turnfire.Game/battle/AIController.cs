@@ -269,7 +269,7 @@ public sealed partial class AIController : Component
     {
         if (c.GetCurrentCharacterWeapon() is not { } current || Loaded(current)) return;
         for (var i = 0; i < c.CharacterWeapons.Length; i++)
-            if (c.CharacterWeapons[i]?.GetComponent<WeaponScript>() is { Weapon_type: "gun" } w && Loaded(w))
+            if (c.CharacterWeapons[i]?.GetComponent<WeaponScript>() is { Weapon_type: WeaponKind.Gun } w && Loaded(w))
             {
                 c.SwitchToWeapon(i);
                 return;

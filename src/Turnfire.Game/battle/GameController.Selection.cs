@@ -75,7 +75,7 @@ public sealed partial class GameController
         }
         // Slot 0 never aims at a cell.
         if (currentAction < 1) return;
-        if (selected.GetCurrentCharacterWeapon() is not { Weapon_type: "deploy" or "deployanywhere" }) return;
+        if (selected.GetCurrentCharacterWeapon() is not { Weapon_type: WeaponKind.Deploy or WeaponKind.DeployAnywhere }) return;
         if (SelectedTarget == cell.Owner)
         {
             AttackSelectedTarget(true);

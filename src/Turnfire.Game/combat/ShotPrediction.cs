@@ -224,7 +224,7 @@ public sealed record ShotPrediction
     private const int MaxLine = 8;
 
     /// <summary>True for the weapon kinds whose shots cast rays ("gun" or empty).</summary>
-    public static bool IsGun(WeaponScript weapon) => weapon.Weapon_type is null or "" or "gun";
+    public static bool IsGun(WeaponScript weapon) => weapon.Weapon_type == WeaponKind.Gun;
 
     /// <summary>
     /// Where the muzzle will be when <paramref name="shooter"/>, standing at <paramref name="standAt"/>,

@@ -47,8 +47,8 @@ public sealed partial class WeaponScript
 
     private void Shot()
     {
-        var gun = Weapon_type is null or "gun" or "";
-        var deploy = Weapon_type is "deploy" or "deployanywhere";
+        var gun = Weapon_type == WeaponKind.Gun;
+        var deploy = Weapon_type.Places();
         for (var i = 0; i < weapon_bullets_per_shot; i++)
         {
             if (gun) GunAction();

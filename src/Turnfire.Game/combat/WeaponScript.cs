@@ -15,7 +15,7 @@ public sealed partial class WeaponScript : Component
     internal const float IdleShotTime = 0.01f;
 
     public int Weapon_actionPointsUse;
-    public string Weapon_type = "gun";
+    public WeaponKind Weapon_type = WeaponKind.Gun;
     public int Weapon_ammo;
     public int Weapon_ammo_max;
     public int Weapon_brust;

@@ -106,7 +106,7 @@ public sealed class ThrowPreview : Component
         var game = _game ??= World.FindFirst<GameController>();
         if (game is not { PlayerMayAct: true } || game.currentAction < 1) return null;
         if (game.SelectedCharacter is not { is_dead: false } c || c.characterTeam != game.currentTeamTurn) return null;
-        if (c.GetCurrentCharacterWeapon() is not { Weapon_type: "deploy" or "deployanywhere" } w) return null;
+        if (c.GetCurrentCharacterWeapon() is not { Weapon_type: WeaponKind.Deploy or WeaponKind.DeployAnywhere } w) return null;
         var cell = PointerPick.Cell(World) ?? game.SelectedTarget?.GetComponent<NavCell>();
         if (cell is null) return null;
         thrower = c;

@@ -26,7 +26,7 @@ public sealed class AIContentTests : BattleTest
         {
             if (c.CharacterWeapons.Length == 0) continue;
             var w = c.CharacterWeapons[0].GetComponent<WeaponScript>();
-            Assert.True(w is not null && w.Weapon_type is "gun" or "", $"{scene}: '{c.Owner.Name}' has '{w?.Weapon_type}' in slot 0");
+            Assert.True(w is not null && w.Weapon_type == WeaponKind.Gun, $"{scene}: '{c.Owner.Name}' has '{w?.Weapon_type}' in slot 0");
         }
     }
 }

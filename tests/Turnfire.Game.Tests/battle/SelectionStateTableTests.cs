@@ -30,7 +30,7 @@ public class SelectionStateTableTests : BattleTest
     private void Enter(string state)
     {
         // Slot 1 as a weapon that aims at straight-line cells: a placing one, or a gun.
-        if (state.Contains("placer", StringComparison.Ordinal)) (Pistol.Weapon_type, Pistol.no_ray_weapon, Pistol.weapon_bullet) = ("deploy", true, null);
+        if (state.Contains("placer", StringComparison.Ordinal)) (Pistol.Weapon_type, Pistol.no_ray_weapon, Pistol.weapon_bullet) = (WeaponKind.Deploy, true, null);
         if (state.Contains("no-ray gun", StringComparison.Ordinal)) Pistol.no_ray_weapon = true;
         if (state == "nothing selected") return;
         World.Press("C1");

@@ -221,8 +221,8 @@ public class SelectionTests : BattleTest
         StartYard();
         var pistol = C1.CharacterWeapons[1].GetComponent<WeaponScript>()!;
         var rifle = C1.CharacterWeapons[0].GetComponent<WeaponScript>()!;
-        (pistol.Weapon_type, pistol.no_ray_weapon, pistol.weapon_radius, pistol.weapon_bullet) = ("deploy", true, 3f, null);
-        rifle.Weapon_type = "deploy";
+        (pistol.Weapon_type, pistol.no_ray_weapon, pistol.weapon_radius, pistol.weapon_bullet) = (WeaponKind.Deploy, true, 3f, null);
+        rifle.Weapon_type = WeaponKind.Deploy;
         World.Press("C1");
         Match.SwitchAction();
         // Slot 0 never aims at a cell, whatever it holds.
@@ -352,7 +352,7 @@ public class SelectionTests : BattleTest
             case KillSource.HighExplosive:
                 World.Press("C1");
                 for (var i = 0; i < 3; i++) Match.SwitchAction();
-                Assert.Equal("deploy", C1.GetCurrentCharacterWeapon()!.Weapon_type);
+                Assert.Equal(WeaponKind.Deploy, C1.GetCurrentCharacterWeapon()!.Weapon_type);
                 World.Press("Field_Cell_0_6");
                 World.Press("Field_Cell_0_6");
                 World.Until(() => World.FindFirst<ent_grenade_thrown>() is not null, 60, "the grenade to leave the hand");

@@ -51,9 +51,9 @@ public sealed class StalemateTests : BattleTest
         EmptyEverything();
         var keep = Weapons().First(x => x.Soldier == soldier && kind switch
         {
-            "gun" => x.Weapon.Weapon_type == "gun",
+            "gun" => x.Weapon.Weapon_type == WeaponKind.Gun,
             "ammokit" => x.Weapon.Owner.Name == "Ammokit",
-            _ => x.Weapon.Weapon_type != "gun" && x.Weapon.Weapon_damage_max > 0,
+            _ => x.Weapon.Weapon_type != WeaponKind.Gun && x.Weapon.Weapon_damage_max > 0,
         }).Weapon;
         keep.Weapon_ammo = 1;
 

@@ -79,7 +79,7 @@ public class CombatBattleTests : BattleTest
         Settle();
         var owner = Soldier("C1");
         var gun = owner.GetCurrentCharacterWeapon()!;
-        (gun.Weapon_type, gun.Weapon_brust, gun.weapon_bullets_per_shot) = ("deploy", 1, 1);
+        (gun.Weapon_type, gun.Weapon_brust, gun.weapon_bullets_per_shot) = (WeaponKind.Deploy, 1, 1);
         gun.weapon_bullet = World.Scenes!.FindTemplate("soldier_t"); // a team 1 soldier, recruited for team 0
         var cell = CellAt(1, 2);
         var before = World.FindAll<Character>().Count;

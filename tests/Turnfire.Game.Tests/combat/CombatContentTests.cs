@@ -38,7 +38,7 @@ public class CombatContentTests : WorldTest
         Assert.NotNull(weapon.Weapon_sound_shot);
         Assert.NotEmpty(weapon.Weapon_sound_switch);
         Assert.NotNull(weapon.Weapon_Image);
-        Assert.Equal("gun", weapon.Weapon_type);
+        Assert.Equal(WeaponKind.Gun, weapon.Weapon_type);
         Assert.False(string.IsNullOrEmpty(weapon.weapon_use_anim));
         Assert.Equal(weapon.Weapon_ammo_max, weapon.Weapon_ammo);
         Assert.True(weapon.Weapon_damage_min < weapon.Weapon_damage_max, "the damage range must not be empty");

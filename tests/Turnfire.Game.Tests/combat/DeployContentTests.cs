@@ -22,7 +22,7 @@ public class DeployContentTests : WorldTest
     {
         var world = FieldContent.Use(CreateWorld());
         var weapon = world.Instantiate(template, Vector3.Zero, Quaternion.Identity)!.GetComponent<WeaponScript>()!;
-        Assert.Equal(("deploy", true), (weapon.Weapon_type, weapon.no_ray_weapon));
+        Assert.Equal((WeaponKind.Deploy, true), (weapon.Weapon_type, weapon.no_ray_weapon));
         Assert.True(weapon.weapon_radius > 1, "the radius marker shows only above 1");
         Assert.True(weapon is { Weapon_ammo: > 0, Weapon_brust: 1, weapon_bullets_per_shot: 1, Weapon_shooting_range: > 0 });
         Assert.Equal(weapon.Weapon_ammo_max, weapon.Weapon_ammo);
@@ -79,7 +79,7 @@ public class DeployContentTests : WorldTest
         Assert.Equal(p.CharacterWeapons.Select(w => w.Name), a.CharacterWeapons.Take(p.CharacterWeapons.Length).Select(w => w.Name));
         var added = a.CharacterWeapons.Skip(p.CharacterWeapons.Length).Select(w => w.GetComponent<WeaponScript>()!).ToList();
         Assert.Equal(extra.Length, added.Count);
-        Assert.All(added, w => Assert.Equal("deploy", w.Weapon_type));
+        Assert.All(added, w => Assert.Equal(WeaponKind.Deploy, w.Weapon_type));
         Assert.Equal(a.CharacterWeapons, armed.GetComponent<WeaponsController>()!.weapons.Select(w => w.Owner));
         Assert.All(added, w => Assert.Same(armed.GetComponent<AudioSource>(), w.SoundSource));
     }

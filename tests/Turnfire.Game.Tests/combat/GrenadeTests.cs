@@ -100,7 +100,7 @@ public class GrenadeTests : BattleTest
         var cell = rig.World.CreateObject("Cell");
         cell.Position = new Vector3(2, 0, 0);
         var weapon = thrower.Weapon;
-        weapon.Weapon_type = "deploy";
+        weapon.Weapon_type = WeaponKind.Deploy;
         weapon.no_ray_weapon = true;
         weapon.weapon_bullet = FieldContent.Template("grenade_he_thrown");
         weapon.weapon_radius = 3;
@@ -212,7 +212,7 @@ public class GrenadeTests : BattleTest
         for (var i = -1; i < slot; i++) Match.SwitchAction();
         Assert.Equal(slot, Match.currentAction);
         var weapon = thrower.GetCurrentCharacterWeapon()!;
-        Assert.Equal("deploy", weapon.Weapon_type);
+        Assert.Equal(WeaponKind.Deploy, weapon.Weapon_type);
         World.Press(cell);
         World.Press(cell);
         Assert.True(weapon.is_shooting, $"{soldier} did not throw at {cell}");

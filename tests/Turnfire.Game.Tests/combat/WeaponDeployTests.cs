@@ -8,9 +8,9 @@ namespace Turnfire.Game.Tests.Combat;
 public class WeaponDeployTests : WorldTest
 {
     [Theory]
-    [InlineData("deploy")]
-    [InlineData("deployanywhere")]
-    public void Each_ray_of_a_shot_places_a_copy_at_the_target_that_takes_the_owners_team(string kind)
+    [InlineData(WeaponKind.Deploy)]
+    [InlineData(WeaponKind.DeployAnywhere)]
+    public void Each_ray_of_a_shot_places_a_copy_at_the_target_that_takes_the_owners_team(WeaponKind kind)
     {
         var rig = new CombatRig(CreateWorld());
         var thrower = rig.Soldier("Thrower", Vector3.Zero, team: 1);
@@ -54,7 +54,7 @@ public class WeaponDeployTests : WorldTest
         cell.Position = new Vector3(-3, 0, 7);
         var grenades = new List<ent_grenade_thrown>();
         var gun = thrower.Weapon;
-        (gun.Weapon_type, gun.weapon_radius, gun.no_ray_weapon) = ("deploy", 3, true);
+        (gun.Weapon_type, gun.weapon_radius, gun.no_ray_weapon) = (WeaponKind.Deploy, 3, true);
         gun.weapon_bullet = Template.FromFactory("grenade", (w, parent) =>
         {
             var g = w.CreateObject("Grenade", parent).AddComponent<ent_grenade_thrown>();
@@ -73,7 +73,7 @@ public class WeaponDeployTests : WorldTest
     }
 
     [Fact]
-    public void Unknown_kind_and_empty_template_place_nothing_but_still_use_ammunition()
+    public void A_placement_without_a_template_places_nothing_but_still_uses_ammunition()
     {
         var rig = new CombatRig(CreateWorld());
         var soldier = rig.Soldier("Soldier", Vector3.Zero);
@@ -81,15 +81,12 @@ public class WeaponDeployTests : WorldTest
         rig.World.Step();
         var before = rig.World.Objects.Count;
 
-        soldier.Weapon.Weapon_type = "laser";
-        soldier.Weapon.WeaponShooting(target.Root);
-        rig.FinishBurst(soldier.Weapon);
-        soldier.Weapon.Weapon_type = "deploy";
+        soldier.Weapon.Weapon_type = WeaponKind.Deploy;
         soldier.Weapon.WeaponShooting(target.Root);
         rig.FinishBurst(soldier.Weapon);
 
         Assert.Equal(before, rig.World.Objects.Count);
         Assert.Equal(100, target.Health.Health);
-        Assert.Equal(28, soldier.Weapon.Weapon_ammo);
+        Assert.Equal(29, soldier.Weapon.Weapon_ammo);
     }
 }

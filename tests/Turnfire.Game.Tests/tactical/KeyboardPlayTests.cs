@@ -95,7 +95,7 @@ public class KeyboardPlayTests : BattleTest
         Keys(Key.D3);
         Assert.Equal(2, Match.currentAction);
         var grenade = laurent.GetCurrentCharacterWeapon()!;
-        Assert.Equal("deploy", grenade.Weapon_type);
+        Assert.Equal(WeaponKind.Deploy, grenade.Weapon_type);
         Keys(Key.D9); // no such slot: nothing changes
         Assert.Equal(2, Match.currentAction);
 
