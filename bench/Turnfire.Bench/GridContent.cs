@@ -16,7 +16,7 @@ public static class GridContent
     public static ContentLibrary Load(string dir, IEnumerable<(string Name, string Json)> scenes)
     {
         var real = ContentLibrary.FindContentDirectory() ?? throw new InvalidOperationException("no content folder found");
-        foreach (var sub in new[] { "templates", "assets" })
+        foreach (var sub in new[] { "templates", "assets", ContentLibrary.StringsFolder })
         {
             Directory.CreateDirectory(Path.Combine(dir, sub));
             foreach (var f in Directory.GetFiles(Path.Combine(real, sub), "*.json"))

@@ -123,6 +123,7 @@ public sealed partial class ContentLibrary : ISceneProvider
         var assetFiles = ListFiles("assets");
         ReadBuildList(sceneFiles);
         LoadAssets(assetFiles);
+        LoadStrings(ListFiles(StringsFolder));
         LoadTemplates(templateFiles);
         foreach (var (name, path) in sceneFiles) LoadScene(name, path);
         foreach (var scene in _scenes.Values)
@@ -134,6 +135,7 @@ public sealed partial class ContentLibrary : ISceneProvider
         }
         foreach (var t in _templates.Values)
             foreach (var v in _validators) v.ValidateTemplate(this, t, _errors);
+        foreach (var v in _validators) v.ValidateLibrary(this, _errors);
         var sorted = _errors.Distinct().Select((e, i) => (e, i))
             .OrderBy(x => x.e.File, StringComparer.Ordinal).ThenBy(x => x.e.Line).ThenBy(x => x.e.Column).ThenBy(x => x.i)
             .Select(x => x.e).ToList();

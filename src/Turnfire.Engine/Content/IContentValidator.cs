@@ -15,4 +15,9 @@ public interface IContentValidator
     void ValidateTemplate(ContentLibrary library, ContentTemplate template, IList<ContentError> errors)
     {
     }
+
+    /// <summary>Checks what belongs to the whole content rather than one file (the language files); by default nothing. Runs once, after every scene and template.</summary>
+    void ValidateLibrary(ContentLibrary library, IList<ContentError> errors)
+    {
+    }
 }

@@ -177,13 +177,13 @@ public sealed partial class GameController
         if (!force_mode && !selected.CharacterCanShootTarget(target)) return;
         if (Vector3.Distance(selected.Owner.Position, target.Position) > selected.attackDistance)
         {
-            Say(selected, "Слишком далеко", "too far");
+            Say(selected, TextKey.RefusalTooFar);
             return;
         }
         if (selected.GetCurrentCharacterWeapon() is not { } weapon) return;
         if (selected.actionPoints < weapon.Weapon_actionPointsUse)
         {
-            Say(selected, "Не хватает\n очков действий", "not enough\n action points");
+            Say(selected, TextKey.RefusalNoPoints);
         }
         else if (weapon.Weapon_ammo >= 1)
         {
@@ -192,7 +192,7 @@ public sealed partial class GameController
         }
         else
         {
-            Say(selected, "Нет патронов", "No ammo");
+            Say(selected, TextKey.RefusalNoAmmo);
         }
         EndAction();
     }
@@ -235,11 +235,8 @@ public sealed partial class GameController
         return character is { is_dead: false } && character.characterTeam == currentTeamTurn && !(GameAI && currentTeamTurn == 1);
     }
 
-    private void Say(Character character, string rus, string eng)
-    {
-        var lang = GetComponent<Language>() ?? World.FindFirst<Language>();
-        character.HealthComponent?.SpawnHealthText(lang is null ? eng : lang.Select(rus, eng), PopupKind.Message);
-    }
+    private void Say(Character character, TextKey text) =>
+        character.HealthComponent?.SpawnHealthText(Texts.Get(World, text), PopupKind.Message);
 
     private void ShowObjectSelect(SceneObject target)
     {

@@ -31,7 +31,7 @@ public sealed partial class HealthScript : Component
         BattleJournal.Of(World)?.Damaged(this, Damage);
         if (Damage < 1)
         {
-            SpawnHealthText(TacticalText.Pick(World, "*мимо*", "*miss*"), PopupKind.Miss);
+            SpawnHealthText(Texts.Get(World, TextKey.PopupMiss), PopupKind.Miss);
             return;
         }
         var character = GetComponent<Character>();

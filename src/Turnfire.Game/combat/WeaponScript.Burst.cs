@@ -96,7 +96,7 @@ public sealed partial class WeaponScript
         {
             damage = HitDamage(World.Random.Range(Weapon_damage_min, Weapon_damage_max), Weapon_damage_min, Weapon_damage_max,
                 critRoll, Weapon_critical_damage_сhance, out critical);
-            if (critical) health.SpawnHealthText(TacticalText.Pick(World, "*крит*", "*crit*"), PopupKind.Critical);
+            if (critical) health.SpawnHealthText(Texts.Get(World, TextKey.PopupCritical), PopupKind.Critical);
         }
         journal?.Shot(this, health, roll, penalty, critRoll, hits, critical, damage);
         health.SetDamage(damage);

@@ -34,7 +34,7 @@ public sealed partial class ent_ammokit : Component
                 }
                 weapon.Weapon_ammo = weapon.Weapon_ammo_max;
             }
-            character.HealthComponent?.SpawnHealthText(TacticalText.Pick(World, "+патроны", "+ammo"), PopupKind.Resupply);
+            character.HealthComponent?.SpawnHealthText(Texts.Get(World, TextKey.PopupAmmo), PopupKind.Resupply);
         }
         World.Destroy(Owner, Linger);
     }

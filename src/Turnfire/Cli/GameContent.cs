@@ -27,6 +27,7 @@ public static class GameContent
             new WorldReferencesValidator(),
             new FieldReachValidator(),
             new LevelScriptValidator(),
+            new TextTableValidator(),
         ]);
         var summary = $"{Count(library.BuildList.Count, "scene")}, {Count(library.Templates.Count, "template")}, {Count(library.Assets.Count, "asset")}";
         return new LoadedContent(library.Directory, library, library.Errors.Select(e => e.ToString()).ToList(), summary);

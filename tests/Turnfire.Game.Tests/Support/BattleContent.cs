@@ -23,7 +23,7 @@ public static class BattleContent
         ContentLibrary.Load(dir, ComponentRegistry.Create(GameComponents.Assembly), new UIContentValidator(), new BattleContentValidator());
 
     /// <summary>
-    /// The real templates and assets with the given scenes instead of the real ones: build index 0 is
+    /// The real templates, assets and language files with the given scenes instead of the real ones: build index 0 is
     /// an empty menu, the scenes follow in order. <paramref name="check"/> false leaves out the battle
     /// checks, for scenes that break them on purpose.
     /// </summary>
@@ -32,7 +32,7 @@ public static class BattleContent
         var dir = System.IO.Directory.CreateTempSubdirectory("turnfire-battle-").FullName;
         try
         {
-            foreach (var sub in new[] { "templates", "assets" })
+            foreach (var sub in new[] { "templates", "assets", ContentLibrary.StringsFolder })
             {
                 System.IO.Directory.CreateDirectory(Path.Combine(dir, sub));
                 foreach (var f in System.IO.Directory.GetFiles(Path.Combine(Directory, sub), "*.json"))

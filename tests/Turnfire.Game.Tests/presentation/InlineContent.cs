@@ -3,7 +3,10 @@ using Turnfire.Engine;
 
 namespace Turnfire.Game.Tests.Presentation;
 
-/// <summary>Level data written inline in a test: scenes, templates and assets go to a throw-away content folder, loaded against the game's registry.</summary>
+/// <summary>
+/// Level data written inline in a test: scenes, templates and assets go to a throw-away content
+/// folder, loaded against the game's registry, beside the real language files (so the code's texts read).
+/// </summary>
 public sealed class InlineContent
 {
     private readonly List<(string Path, string Text)> _files = [];
@@ -36,6 +39,8 @@ public sealed class InlineContent
         try
         {
             Write(dir, "build.json", "[" + string.Join(", ", _scenes.Select(s => $"\"{s}\"")) + "]");
+            var strings = Path.Combine(ContentLibrary.FindContentDirectory()!, ContentLibrary.StringsFolder);
+            foreach (var f in Directory.GetFiles(strings, "*.json")) Write(dir, $"{ContentLibrary.StringsFolder}/{Path.GetFileName(f)}", File.ReadAllText(f));
             foreach (var (path, text) in _files) Write(dir, path, text);
             return ContentLibrary.Load(dir, ComponentRegistry.Create(GameComponents.Assembly), new EggCodeValidator(), new LocalisedTextValidator());
         }

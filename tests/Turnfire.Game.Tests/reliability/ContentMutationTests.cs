@@ -169,7 +169,7 @@ public partial class ContentMutationTests(ITestOutputHelper output)
     {
         var dir = Directory.CreateTempSubdirectory("turnfire-mutate-").FullName;
         File.Copy(Path.Combine(real, ContentLibrary.BuildListFile), Path.Combine(dir, ContentLibrary.BuildListFile));
-        foreach (var sub in new[] { "scenes", "templates", "assets" })
+        foreach (var sub in new[] { "scenes", "templates", "assets", ContentLibrary.StringsFolder })
         {
             Directory.CreateDirectory(Path.Combine(dir, sub));
             foreach (var f in Directory.GetFiles(Path.Combine(real, sub), "*.json")) File.Copy(f, Path.Combine(dir, sub, Path.GetFileName(f)));

@@ -36,7 +36,7 @@ public sealed class BattleHudContentTests : WorldTest, IDisposable
     {
         var real = ContentLibrary.FindContentDirectory() ?? throw new InvalidOperationException("no content folder");
         _dir = Directory.CreateTempSubdirectory("turnfire-hud-").FullName;
-        foreach (var sub in new[] { "templates", "assets" })
+        foreach (var sub in new[] { "templates", "assets", ContentLibrary.StringsFolder })
         {
             Directory.CreateDirectory(Path.Combine(_dir, sub));
             foreach (var f in Directory.GetFiles(Path.Combine(real, sub), "*.json"))
