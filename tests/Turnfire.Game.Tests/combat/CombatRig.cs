@@ -13,6 +13,8 @@ internal sealed class CombatRig
     public CombatRig(World world)
     {
         World = world;
+        // Built by hand, yet it reads the game's texts: the real content stands behind it.
+        world.Scenes ??= Support.BattleContent.Real;
         Camera = world.CreateObject("Camera");
         Camera.Tag = "MainCamera";
         Camera.Position = new Vector3(0, 20, -30);
