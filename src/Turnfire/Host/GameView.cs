@@ -45,6 +45,12 @@ public sealed class GameView : IDisposable
     /// <summary>Triangle corners of the scene sent to the GPU in the last frame.</summary>
     public int CornersDrawn => _scene.CornersDrawn;
 
+    /// <summary>Solid shapes kept on the GPU between frames (see <see cref="ScenePainter"/>).</summary>
+    public int HeldShapes => _scene.HeldShapes;
+
+    /// <summary>Chunks of held scenery rebuilt since this view was made.</summary>
+    public int SceneryRebuilds => _scene.ChunkRebuilds;
+
     /// <summary>UI elements drawn in the last frame.</summary>
     public int UIItemsDrawn => _canvas.ItemsDrawn;
 

@@ -4,10 +4,10 @@ using EColor = Turnfire.Engine.Color;
 namespace Turnfire.Host.Render;
 
 /// <summary>
-/// The scene's soft light, computed on the CPU per face (or per corner on smooth shapes): a sky
-/// term that lights faces turned up, a directional sun, and an ambient floor so no face goes black.
-/// Kept deliberately simple: it gives the clean faceted low-poly look and works on any GPU,
-/// the software renderer included, without a shader.
+/// The scene's soft light, per face (or per corner on smooth shapes): a sky term that lights faces
+/// turned up, a directional sun, and an ambient floor so no face goes black. Kept deliberately
+/// simple: it gives the clean faceted low-poly look. The GPU applies it (<see cref="SceneShaders"/>);
+/// <see cref="Factor"/> is the same model on the CPU, for flat colours and the palette check.
 /// </summary>
 public sealed class Lighting
 {

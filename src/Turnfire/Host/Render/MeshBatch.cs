@@ -5,17 +5,18 @@ using EColor = Turnfire.Engine.Color;
 namespace Turnfire.Host.Render;
 
 /// <summary>
-/// Turns lit primitive shapes into coloured triangles in a <see cref="VertexBuffer"/>: corners are
-/// transformed and lit here, so thousands of small shapes reach the GPU in one draw call per pass.
-/// Set <see cref="Target"/> to the pass's buffer and flush it at the end of the pass.
+/// Turns primitive shapes into triangles in an <see cref="ITriangleSink"/>: corners are placed
+/// here and carry their base colour and normal, and the GPU lights them (<see cref="SceneShaders"/>),
+/// so thousands of small shapes reach the GPU in one draw call per pass. Set <see cref="Target"/>
+/// to the pass's buffer and flush it at the end of the pass.
 /// </summary>
 public sealed class MeshBatch(Lighting light)
 {
     /// <summary>The light used for shading.</summary>
     public Lighting Light { get; } = light;
 
-    /// <summary>The buffer shapes go to.</summary>
-    public VertexBuffer? Target { get; set; }
+    /// <summary>Where shapes go.</summary>
+    public ITriangleSink? Target { get; set; }
 
     /// <summary>Shapes drawn since the last <see cref="ResetCounters"/>.</summary>
     public int ShapesDrawn { get; private set; }
@@ -23,7 +24,10 @@ public sealed class MeshBatch(Lighting light)
     /// <summary>Clears the per-frame counters.</summary>
     public void ResetCounters() => ShapesDrawn = 0;
 
-    /// <summary>Adds <paramref name="mesh"/> with an engine-space model matrix (System.Numerics row-vector convention), lit.</summary>
+    /// <summary>Counts shapes that were drawn without passing through here (held in a static mesh).</summary>
+    public void CountHeld(int shapes) => ShapesDrawn += shapes;
+
+    /// <summary>Adds <paramref name="mesh"/> with an engine-space model matrix (System.Numerics row-vector convention), to be lit.</summary>
     public void Draw(PrimitiveMesh mesh, in Matrix4x4 model, EColor color)
     {
         var t = Target!;
@@ -31,25 +35,22 @@ public sealed class MeshBatch(Lighting light)
         var normalMatrix = NormalMatrix(model);
         var pos = mesh.Positions;
         var nrm = mesh.Normals;
+        var c = Lighting.ToBytes(color);
         t.Reserve(pos.Length);
         if (mesh.Flat)
         {
             for (var i = 0; i < pos.Length; i += 3)
             {
                 var n = Vector3.Normalize(Vector3.TransformNormal(nrm[i], normalMatrix));
-                var c = Lighting.Shade(color, Light.Factor(n));
-                t.Add(Vector3.Transform(pos[i], model), c);
-                t.Add(Vector3.Transform(pos[i + 1], model), c);
-                t.Add(Vector3.Transform(pos[i + 2], model), c);
+                t.Add(Vector3.Transform(pos[i], model), n, c);
+                t.Add(Vector3.Transform(pos[i + 1], model), n, c);
+                t.Add(Vector3.Transform(pos[i + 2], model), n, c);
             }
         }
         else
         {
             for (var i = 0; i < pos.Length; i++)
-            {
-                var n = Vector3.Normalize(Vector3.TransformNormal(nrm[i], normalMatrix));
-                t.Add(Vector3.Transform(pos[i], model), Lighting.Shade(color, Light.Factor(n)));
-            }
+                t.Add(Vector3.Transform(pos[i], model), Vector3.Normalize(Vector3.TransformNormal(nrm[i], normalMatrix)), c);
         }
     }
 
@@ -60,25 +61,27 @@ public sealed class MeshBatch(Lighting light)
         ShapesDrawn++;
         var pos = mesh.Positions;
         t.Reserve(pos.Length);
-        for (var i = 0; i < pos.Length; i++) t.Add(Vector3.Transform(pos[i], model), color);
+        for (var i = 0; i < pos.Length; i++) t.Add(Vector3.Transform(pos[i], model), Vector3.Zero, color);
     }
 
-    /// <summary>Adds a filled convex polygon lying roughly flat, given in engine space in either winding, in one colour, facing up.</summary>
-    public void DrawConvexPolygon(ReadOnlySpan<Vector3> points, Color color)
+    /// <summary>Adds a filled convex polygon lying roughly flat, given in engine space in either winding, in one colour, unlit, facing up.</summary>
+    public void DrawConvexPolygon(ReadOnlySpan<Vector3> points, Color color) => Polygon(Target!, points, color);
+
+    /// <summary>Writes a filled convex polygon into <paramref name="sink"/> as <see cref="DrawConvexPolygon"/> does.</summary>
+    public void Polygon(ITriangleSink sink, ReadOnlySpan<Vector3> points, Color color)
     {
         if (points.Length < 3) return;
-        var t = Target!;
         ShapesDrawn++;
-        t.Reserve((points.Length - 2) * 3);
+        sink.Reserve((points.Length - 2) * 3);
         // Stored triangles must turn down in engine numbers to face up after the Z mirror (see PrimitiveMesh).
         var ny = 0f;
         for (var i = 1; i + 1 < points.Length; i++) ny += Vector3.Cross(points[i] - points[0], points[i + 1] - points[0]).Y;
         var flip = ny > 0;
         for (var i = 1; i + 1 < points.Length; i++)
         {
-            t.Add(points[0], color);
-            t.Add(points[flip ? i + 1 : i], color);
-            t.Add(points[flip ? i : i + 1], color);
+            sink.Add(points[0], Vector3.Zero, color);
+            sink.Add(points[flip ? i + 1 : i], Vector3.Zero, color);
+            sink.Add(points[flip ? i : i + 1], Vector3.Zero, color);
         }
     }
 

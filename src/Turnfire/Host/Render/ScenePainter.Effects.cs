@@ -6,7 +6,7 @@ namespace Turnfire.Host.Render;
 public sealed partial class ScenePainter
 {
     private static readonly Raylib_cs.Color ContactColor = new(12, 14, 20, 60);
-    private Texture2D _dot;
+    private VertexBuffer? _dots;
 
     private readonly List<ShadowReceiver> _receivers = [];
 
@@ -50,13 +50,32 @@ public sealed partial class ScenePainter
                 ground = float.MaxValue;
                 for (var i = 0; i < count; i++) ground = MathF.Min(ground, pts[i].Y);
             }
+            // Receivers mostly share a few heights: the hull is made once per height.
+            var hullLift = float.NaN;
+            var k = 0;
+            var (minX, minZ, maxX, maxZ) = (0f, 0f, 0f, 0f);
             foreach (var r in _receivers)
             {
                 if (MathF.Abs(r.Top - ground) > 0.2f) continue;
                 var lift = r.Top + 0.01f;
-                for (var i = 0; i < count; i++) hull[i] = ShadowProjector.Project(pts[i], sun, lift);
-                var k = ShadowProjector.Hull(hull[..count], part);
-                part[..k].CopyTo(hull);
+                if (lift != hullLift)
+                {
+                    hullLift = lift;
+                    for (var i = 0; i < count; i++) hull[i] = ShadowProjector.Project(pts[i], sun, lift);
+                    k = ShadowProjector.Hull(hull[..count], part);
+                    part[..k].CopyTo(hull);
+                    (minX, minZ, maxX, maxZ) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+                    for (var i = 0; i < k; i++)
+                    {
+                        minX = MathF.Min(minX, hull[i].X);
+                        maxX = MathF.Max(maxX, hull[i].X);
+                        minZ = MathF.Min(minZ, hull[i].Z);
+                        maxZ = MathF.Max(maxZ, hull[i].Z);
+                    }
+                }
+                // Most receivers lie nowhere near this shadow: their boxes do not meet.
+                if (MathF.Max(MathF.Max(r.A.X, r.B.X), MathF.Max(r.C.X, r.D.X)) < minX || MathF.Min(MathF.Min(r.A.X, r.B.X), MathF.Min(r.C.X, r.D.X)) > maxX
+                    || MathF.Max(MathF.Max(r.A.Z, r.B.Z), MathF.Max(r.C.Z, r.D.Z)) < minZ || MathF.Min(MathF.Min(r.A.Z, r.B.Z), MathF.Min(r.C.Z, r.D.Z)) > maxZ) continue;
                 clip[0] = r.A with { Y = lift };
                 clip[1] = r.B with { Y = lift };
                 clip[2] = r.C with { Y = lift };
@@ -110,20 +129,13 @@ public sealed partial class ScenePainter
         return seg * 2;
     }
 
-    /// <summary>Every live particle as a soft dot facing the camera.</summary>
+    /// <summary>Every live particle as a soft dot facing the camera, all of them in one buffer and one draw.</summary>
     private void DrawParticles(in View view)
     {
         if (_particles.Count == 0) return;
-        if (_dot.Id == 0)
-        {
-            var img = Raylib.GenImageGradientRadial(32, 32, 0f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
-            _dot = Raylib.LoadTextureFromImage(img);
-            Raylib.UnloadImage(img);
-            Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
-        }
         var right = view.Right;
         var up = view.Up;
-        Rlgl.SetTexture(_dot.Id);
+        var dots = _dots ??= new VertexBuffer(24_000, dots: true);
         foreach (var system in _particles)
         {
             var list = system.Particles;
@@ -136,23 +148,18 @@ public sealed partial class ScenePainter
                 var r = right * h;
                 var u = up * h;
                 var pos = p.Position;
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.Begin(DrawMode.Quads);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Corner(pos - r + u, 0, 0);
-                Corner(pos - r - u, 0, 1);
-                Corner(pos + r - u, 1, 1);
-                Corner(pos + r + u, 1, 0);
-                Rlgl.End();
+                if (!_frustum.Sees(pos, h * 1.5f)) continue;
+                dots.Reserve(6);
+                // Two triangles wound as the library's quads were: top left, bottom left, bottom right, top right.
+                dots.AddDot(pos - r + u, 0, 0, c);
+                dots.AddDot(pos - r - u, 0, 1, c);
+                dots.AddDot(pos + r - u, 1, 1, c);
+                dots.AddDot(pos - r + u, 0, 0, c);
+                dots.AddDot(pos + r - u, 1, 1, c);
+                dots.AddDot(pos + r + u, 1, 0, c);
             }
         }
-        Rlgl.SetTexture(0);
-    }
-
-    private static void Corner(Vector3 p, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, -p.Z);
+        dots.Flush();
     }
 
     /// <summary>Frees the textures this painter made (window must still be open).</summary>
@@ -162,7 +169,8 @@ public sealed partial class ScenePainter
         _tileBuffer.Dispose();
         _shadowBuffer.Dispose();
         _glassBuffer.Dispose();
-        if (_dot.Id != 0) Raylib.UnloadTexture(_dot);
-        _dot = default;
+        _dots?.Dispose();
+        _dots = null;
+        _scenery.Dispose();
     }
 }

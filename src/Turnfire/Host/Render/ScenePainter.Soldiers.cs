@@ -16,6 +16,9 @@ public sealed partial class ScenePainter
     private void DrawSoldier(MeshRenderer r, in Matrix4x4 m, in View view)
     {
         if (!r.IsVisible && !r.CastsShadows) return;
+        // The figure stands about 1.8 units tall in its unit box; its shadow may reach a few units beyond.
+        var scale = Vector3.TransformNormal(Vector3.UnitY, m).Length();
+        if (!_frustum.Sees(Vector3.Transform(new Vector3(0, 0.9f, 0), m), 1.3f * scale + (r.CastsShadows ? 3f * scale : 0f))) return;
         SoldiersDrawn++;
         var teamT = false;
         if (r.material is { } mat && !_teamT.TryGetValue(mat, out teamT))

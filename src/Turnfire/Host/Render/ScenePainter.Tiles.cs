@@ -43,6 +43,7 @@ public sealed partial class ScenePainter
     private void DrawTranslucent(MeshRenderer r, in View view)
     {
         var m = r.ShapeToWorld;
+        if (!Seen(m, 0f)) return;
         switch (r.shape)
         {
             case "tile":

@@ -27,7 +27,10 @@ public sealed partial class ScenePainter
     public ScenePainter(MeshBatch batch) => _batch = batch;
 
     /// <summary>Triangle corners sent to the GPU in the last frame.</summary>
-    public int CornersDrawn => _opaque.Drawn + _tileBuffer.Drawn + _shadowBuffer.Drawn + _glassBuffer.Drawn;
+    public int CornersDrawn => _opaque.Drawn + _tileBuffer.Drawn + _shadowBuffer.Drawn + _glassBuffer.Drawn + _heldCorners + (_dots?.Drawn ?? 0);
+
+    private int _heldCorners;
+    private Frustum _frustum = Frustum.Everything;
 
     /// <summary>The text meshes seen in the last <see cref="Draw"/>, for the 2D pass.</summary>
     public IReadOnlyList<TextMesh> Texts => _texts;
@@ -48,6 +51,11 @@ public sealed partial class ScenePainter
         _tileBuffer.ResetCounters();
         _shadowBuffer.ResetCounters();
         _glassBuffer.ResetCounters();
+        _dots?.ResetCounters();
+        _heldCorners = 0;
+        _scenery.Frame++;
+        _frustum = new Frustum(view);
+        SceneShaders.SetLight(_batch.Light);
         _batch.Target = _opaque;
         var objects = world.Objects;
         for (var i = 0; i < objects.Count; i++)
@@ -71,6 +79,8 @@ public sealed partial class ScenePainter
                 }
             }
         }
+
+        DrawScenery(_frustum);
 
         // Shadows are solid: the receiver's own colour without the sun, clipped to its top, so
         // overlapping shadows never darken twice and no shadow hangs over empty space.
@@ -109,11 +119,18 @@ public sealed partial class ScenePainter
         if (r.IsVisible && r.Color.a > 0.004f)
         {
             if (shape is "tile" or "ring" || r.Color.a < 0.999f) _deferred.Add(r);
-            else DrawSolid(shape, m, r.Color);
+            else if (!Hold(r, m, r.Color) && Seen(m, 0f)) DrawSolid(shape, m, r.Color);
             if (shape is "box" or "plane" && LiquidOf(r) is { } liquid) DrawLiquid(liquid, shape, m, r.Color);
         }
         if (r.CastsShadows && CastsShadow(shape, m)) _shadows.Add(new ShadowCaster(m, IsRound(shape), 0, 0, 0));
-        if (r.receiveShadows && r.IsVisible && shape is "box" or "plane" && !CastsShadow(shape, m)) AddReceiver(m, r.Color);
+        if (r.receiveShadows && r.IsVisible && shape is "box" or "plane" && !CastsShadow(shape, m) && Seen(m, 0f)) AddReceiver(m, r.Color);
+    }
+
+    // Whether the unit box of m, grown by margin, is at least partly on screen.
+    private bool Seen(in Matrix4x4 m, float margin)
+    {
+        var (centre, radius) = Frustum.BoundsOf(m);
+        return _frustum.Sees(centre, radius + margin);
     }
 
     private static bool IsRound(string shape) => shape is "cylinder" or "barrel" or "sphere" or "capsule" or "cone";

@@ -4,22 +4,26 @@ using Raylib_cs;
 namespace Turnfire.Host.Render;
 
 /// <summary>
-/// A growing list of coloured triangles in the window library's space, kept in one dynamic GPU
-/// mesh: corners are written straight into native memory and the whole list goes to the GPU in one
-/// upload and one draw call per <see cref="Flush"/>. This keeps the per-corner cost to a few
-/// nanoseconds where an immediate-mode call per corner costs far more.
+/// A growing list of triangles in the window library's space, kept in one dynamic GPU mesh: each
+/// corner's position, its base colour and either its engine-space normal (lit by
+/// <see cref="SceneShaders.Lit"/>; a zero normal draws it unlit) or, for particles, a texture
+/// coordinate across its dot (<see cref="SceneShaders.Dot"/>). Corners are written straight into
+/// native memory and the whole list goes to the GPU in one upload and one draw call per
+/// <see cref="Flush"/>.
 /// </summary>
-public sealed unsafe class VertexBuffer : IDisposable
+public sealed unsafe class VertexBuffer : IDisposable, ITriangleSink
 {
     private Mesh _mesh;
     private Material _material;
     private readonly int _capacity;
+    private readonly bool _dots;
     private int _count;
 
-    /// <summary>Makes a buffer for <paramref name="capacity"/> corners (window must be open).</summary>
-    public VertexBuffer(int capacity)
+    /// <summary>Makes a buffer for <paramref name="capacity"/> corners (window must be open); <paramref name="dots"/> for particles.</summary>
+    public VertexBuffer(int capacity, bool dots = false)
     {
         _capacity = capacity - capacity % 3;
+        _dots = dots;
         _mesh = new Mesh
         {
             VertexCount = _capacity,
@@ -27,35 +31,11 @@ public sealed unsafe class VertexBuffer : IDisposable
             Vertices = (float*)Raylib.MemAlloc((uint)(_capacity * 3 * sizeof(float))),
             Colors = (byte*)Raylib.MemAlloc((uint)(_capacity * 4)),
         };
+        if (dots) _mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(_capacity * 2 * sizeof(float)));
+        else _mesh.Normals = (float*)Raylib.MemAlloc((uint)(_capacity * 3 * sizeof(float)));
         Raylib.UploadMesh(ref _mesh, true);
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = ColourShader();
-    }
-
-    private static Shader s_shader;
-
-    // Corners carry their lit colour, so the fragment stage needs no texture: on the software
-    // renderer the texture fetch of the default shader is a large part of the cost of a pixel.
-    private static Shader ColourShader()
-    {
-        if (s_shader.Id != 0) return s_shader;
-        const string vs = """
-            #version 330
-            in vec3 vertexPosition;
-            in vec4 vertexColor;
-            uniform mat4 mvp;
-            out vec4 fragColor;
-            void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
-            """;
-        const string fs = """
-            #version 330
-            in vec4 fragColor;
-            out vec4 finalColor;
-            void main() { finalColor = fragColor; }
-            """;
-        var shader = Raylib.LoadShaderFromMemory(vs, fs);
-        s_shader = shader.Id != 0 ? shader : Raylib.LoadMaterialDefault().Shader;
-        return s_shader;
+        _material.Shader = dots ? SceneShaders.Dot : SceneShaders.Lit;
     }
 
     /// <summary>Corners waiting for the next flush.</summary>
@@ -73,14 +53,46 @@ public sealed unsafe class VertexBuffer : IDisposable
         if (_count + corners > _capacity) Flush();
     }
 
-    /// <summary>Adds one corner at an engine-space point (mirrored into the library's space here) with its colour.</summary>
-    public void Add(Vector3 engine, Raylib_cs.Color c)
+    /// <summary>Adds one unlit corner at an engine-space point (mirrored into the library's space here) with its colour.</summary>
+    public void Add(Vector3 engine, Color c) => Add(engine, Vector3.Zero, c);
+
+    /// <summary>Adds one corner with its engine-space unit normal, lit on the GPU (a zero normal: unlit).</summary>
+    public void Add(Vector3 engine, Vector3 normal, Color c)
     {
         if (_count >= _capacity) Flush();
         var v = _mesh.Vertices + _count * 3;
         v[0] = engine.X;
         v[1] = engine.Y;
         v[2] = -engine.Z;
+        if (!_dots)
+        {
+            var n = _mesh.Normals + _count * 3;
+            n[0] = normal.X;
+            n[1] = normal.Y;
+            n[2] = normal.Z;
+        }
+        var k = _mesh.Colors + _count * 4;
+        k[0] = c.R;
+        k[1] = c.G;
+        k[2] = c.B;
+        k[3] = c.A;
+        _count++;
+    }
+
+    /// <summary>Adds one particle corner with its place across the dot (0..1 each way).</summary>
+    public void AddDot(Vector3 engine, float u, float v, Color c)
+    {
+        if (_count >= _capacity) Flush();
+        var p = _mesh.Vertices + _count * 3;
+        p[0] = engine.X;
+        p[1] = engine.Y;
+        p[2] = -engine.Z;
+        if (_dots)
+        {
+            var t = _mesh.TexCoords + _count * 2;
+            t[0] = u;
+            t[1] = v;
+        }
         var k = _mesh.Colors + _count * 4;
         k[0] = c.R;
         k[1] = c.G;
@@ -100,6 +112,8 @@ public sealed unsafe class VertexBuffer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, n * 3 * sizeof(float), 0);
+        if (_dots) Raylib.UpdateMeshBuffer(_mesh, 1, _mesh.TexCoords, n * 2 * sizeof(float), 0);
+        else Raylib.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, n * 3 * sizeof(float), 0);
         Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, n * 4, 0);
         var m = _mesh;
         m.VertexCount = n;
@@ -111,7 +125,7 @@ public sealed unsafe class VertexBuffer : IDisposable
 
     public void Dispose()
     {
-        // UnloadMesh frees the native arrays too; the default material's shader and texture are shared and stay.
+        // UnloadMesh frees the native arrays too; the shaders are shared and stay.
         Raylib.UnloadMesh(_mesh);
         _mesh = default;
         Raylib.MemFree(_material.Maps);

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Turnfire.Engine;
+
+namespace Turnfire.Host.Render;
+
+public sealed partial class ScenePainter
+{
+    /// <summary>World units along each side of a chunk of held scenery (culled as one).</summary>
+    public const float ChunkSize = 16f;
+
+    // Frames a shape must stay unchanged before it joins the held scenery; doubled each time it
+    // changes again after joining, so something that moves now and then is not rebuilt every time.
+    private const int HoldAfterFrames = 8;
+    private const int MaxBackoff = 6;
+
+    private readonly Scenery _scenery = new();
+
+    /// <summary>Solid shapes held on the GPU between frames (drawn without being rebuilt).</summary>
+    public int HeldShapes => _scenery.HeldCount;
+
+    /// <summary>Chunks of held scenery rebuilt since the painter was made (for tests and figures).</summary>
+    public int ChunkRebuilds => _scenery.Rebuilds;
+
+    /// <summary>
+    /// The solid shapes that have not changed for a while, grouped by where they stand into chunks,
+    /// each chunk one GPU mesh built once and drawn while it is on screen. A shape that changes
+    /// (moves, turns, changes colour, hides or goes away) leaves its chunk, which is rebuilt, and is
+    /// drawn frame by frame until it has been still again for a while.
+    /// </summary>
+    private sealed class Scenery : IDisposable
+    {
+        public readonly Dictionary<MeshRenderer, Entry> Entries = new(ReferenceEqualityComparer.Instance);
+        public readonly Dictionary<(int X, int Z), Chunk> Chunks = [];
+        public long Frame;
+        public int HeldCount;
+        public int Rebuilds;
+        private readonly List<MeshRenderer> _gone = [];
+
+        public void Dispose()
+        {
+            foreach (var c in Chunks.Values) c.Mesh.Dispose();
+            Chunks.Clear();
+            Entries.Clear();
+            HeldCount = 0;
+        }
+
+        /// <summary>Takes the shapes held in chunks that were not drawn this frame out of their chunks.</summary>
+        public void DropUnseen()
+        {
+            foreach (var chunk in Chunks.Values)
+            {
+                var members = chunk.Members;
+                for (var i = members.Count - 1; i >= 0; i--)
+                {
+                    var e = Entries[members[i]];
+                    if (e.Seen == Frame) continue;
+                    e.Held = false;
+                    e.Stable = 0;
+                    e.Demotions++;
+                    members.RemoveAt(i);
+                    HeldCount--;
+                    chunk.Dirty = true;
+                }
+            }
+            // Forget renderers gone for good (a scene change), so the table does not grow without end.
+            if (Entries.Count > 4096 && Entries.Count > 2 * (HeldCount + 64))
+            {
+                foreach (var (r, e) in Entries)
+                    if (Frame - e.Seen > 600) _gone.Add(r);
+                foreach (var r in _gone) Entries.Remove(r);
+                _gone.Clear();
+            }
+        }
+    }
+
+    private sealed class Entry
+    {
+        public Matrix4x4 Matrix;
+        public Color Color;
+        public string Shape = "";
+        public int Stable;
+        public int Demotions;
+        public bool Held;
+        public long Seen;
+        public (int X, int Z) Chunk;
+    }
+
+    private sealed class Chunk
+    {
+        public readonly List<MeshRenderer> Members = [];
+        public readonly StaticMesh Mesh = new();
+        public bool Dirty;
+        public int Shapes;
+    }
+
+    /// <summary>
+    /// For a solid shape to be drawn this frame: true when it is held in the scenery (so nothing
+    /// more is drawn for it now), false when it must be drawn frame by frame.
+    /// </summary>
+    private bool Hold(MeshRenderer r, in Matrix4x4 m, Color c)
+    {
+        var s = _scenery;
+        if (!s.Entries.TryGetValue(r, out var e))
+        {
+            e = new Entry { Matrix = m, Color = c, Shape = r.shape };
+            s.Entries[r] = e;
+        }
+        e.Seen = s.Frame;
+        if (e.Matrix != m || e.Color != c || !ReferenceEquals(e.Shape, r.shape))
+        {
+            e.Matrix = m;
+            e.Color = c;
+            e.Shape = r.shape;
+            e.Stable = 0;
+            if (e.Held) Release(r, e);
+            return false;
+        }
+        if (e.Held) return true;
+        if (++e.Stable < HoldAfterFrames << Math.Min(e.Demotions, MaxBackoff)) return false;
+        var at = m.Translation;
+        e.Chunk = ((int)MathF.Floor(at.X / ChunkSize), (int)MathF.Floor(at.Z / ChunkSize));
+        if (!s.Chunks.TryGetValue(e.Chunk, out var chunk))
+        {
+            chunk = new Chunk();
+            s.Chunks[e.Chunk] = chunk;
+        }
+        chunk.Members.Add(r);
+        chunk.Dirty = true;
+        e.Held = true;
+        s.HeldCount++;
+        return true;
+    }
+
+    private void Release(MeshRenderer r, Entry e)
+    {
+        var chunk = _scenery.Chunks[e.Chunk];
+        chunk.Members.Remove(r);
+        chunk.Dirty = true;
+        e.Held = false;
+        e.Demotions++;
+        _scenery.HeldCount--;
+    }
+
+    /// <summary>Rebuilds the chunks that changed and draws the ones on screen.</summary>
+    private void DrawScenery(in Frustum frustum)
+    {
+        var s = _scenery;
+        s.DropUnseen();
+        var counted = _batch.ShapesDrawn;
+        foreach (var chunk in s.Chunks.Values)
+        {
+            if (chunk.Dirty)
+            {
+                chunk.Dirty = false;
+                s.Rebuilds++;
+                var before = _batch.ShapesDrawn;
+                var target = _batch.Target;
+                _batch.Target = chunk.Mesh;
+                chunk.Mesh.Clear();
+                foreach (var r in chunk.Members)
+                {
+                    var e = s.Entries[r];
+                    DrawSolid(e.Shape, e.Matrix, e.Color);
+                }
+                _batch.Target = target;
+                chunk.Shapes = _batch.ShapesDrawn - before;
+                chunk.Mesh.Upload();
+            }
+            if (chunk.Mesh.Count == 0 || !frustum.Sees(chunk.Mesh.Centre, chunk.Mesh.Radius)) continue;
+            _heldCorners += chunk.Mesh.Draw();
+            counted += chunk.Shapes;
+        }
+        // Building counts shapes as it goes; a frame counts the held shapes it shows.
+        _batch.ResetCounters();
+        _batch.CountHeld(counted);
+    }
+}
