@@ -8,7 +8,7 @@ public sealed partial class Character
     public void AddEffectFlash(int flash)
     {
         if (is_dead || !effect_dum_enabled) return;
-        BattleJournal.Of(World)?.Stunned(this);
+        BattleEvents.Of(World).Stunned.Raise(new StunEvent(this, flash));
         actionPoints = 0;
         effect_dum += flash;
         animator?.SetBool("Stun", true);
@@ -47,7 +47,7 @@ public sealed partial class Character
     public void Death()
     {
         if (is_dead) return;
-        BattleJournal.Of(World)?.Died(this);
+        BattleEvents.Of(World).Died.Raise(new DeathEvent(this));
         Log(Owner.Name + " is dead");
         effect_dum = 0;
         CalculateEffectsInfluence();

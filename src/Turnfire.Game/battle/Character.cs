@@ -87,12 +87,13 @@ public sealed partial class Character : Component
     /// <summary>Starts a walk to the cell's position; costs exactly 1 action point. The caller claims the cell.</summary>
     public void MoveToCell(NavCell cell)
     {
+        var from = Owner.Position;
         effect_cover = false;
         WatchTransform = null;
         var walker = agent ?? GetComponent<NavAgent>();
         walker?.SetDestination(cell.Owner.Position);
         actionPoints -= 1;
-        BattleJournal.Of(World)?.Walked(this, cell);
+        BattleEvents.Of(World).Moved.Raise(new MoveEvent(this, from, cell));
     }
 
     /// <summary>Faces the target and starts the current weapon on it; costs the weapon's action points. No checks here.</summary>
@@ -100,7 +101,7 @@ public sealed partial class Character : Component
     {
         WatchTransform = target;
         if (GetCurrentCharacterWeapon() is not { } weapon) return;
-        BattleJournal.Of(World)?.Attacked(this, target, weapon);
+        BattleEvents.Of(World).Fired.Raise(new FireEvent(this, weapon, target, weapon.Weapon_brust));
         weapon.WeaponShooting(target);
         actionPoints -= weapon.Weapon_actionPointsUse;
     }

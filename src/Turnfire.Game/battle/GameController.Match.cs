@@ -10,6 +10,7 @@ public sealed partial class GameController
 
     public override void OnCreated()
     {
+        ListenToTheEnd();
         ClearSelected();
         ReListCharacters();
         SetCharactersLegPlate(currentTeamTurn);
@@ -58,37 +59,43 @@ public sealed partial class GameController
 
     private int Count(int team) => Team(team)?.TeamCharacters.Count ?? 0;
 
-    /// <summary>Ends the battle with <paramref name="team"/> as the winner (or <see cref="Draw"/>): result, jingle, speed 1, progress saved, next scene in 15 game seconds.</summary>
+    /// <summary>Ends the battle with <paramref name="team"/> as the winner (or <see cref="Draw"/>) and announces it: result, jingle, speed 1, progress saved, next scene in 15 game seconds.</summary>
     public void GameOver(int team)
     {
+        ListenToTheEnd();
         Winner = team;
         EndsDeclared++;
-        if (team == Draw)
-        {
-            Hud?.GameOver(Draw);
-            Sounds?.PlaySoundGameOverLose();
-        }
-        else if (team != 0)
-        {
-            Hud?.GameOver(1);
-            if (GameAI) Sounds?.PlaySoundGameOverLose();
-            else Sounds?.PlaySoundGameOverWin();
-        }
-        else
-        {
-            Hud?.GameOver(0);
-            Sounds?.PlaySoundGameOverWin();
-        }
-        SetTimeScale(1f);
-        var prefs = World.Prefs;
-        if (prefs.GetInt(UnlockedLevelKey) < nextLevelNumber)
-        {
-            prefs.SetInt(UnlockedLevelKey, nextLevelNumber);
-            prefs.Save();
-        }
-        GetComponent<AdController>()?.HideBanner();
-        LoadLevel(nextSceneNumber);
+        Events.BattleOver.Raise(new BattleOverEvent(team, GameAI));
         gameOver = true;
+    }
+
+    /// <summary>
+    /// Subscribes, once and in this order, what follows the end: the HUD's result screen, the sound
+    /// player's jingle, then the speed back to 1, the unlocked level, the banner hidden and the next
+    /// scene's load. Done from the creation (and at the latest at the end), so an end declared while
+    /// the scene comes to life reaches the HUD and the sound player of the own object too.
+    /// </summary>
+    private void ListenToTheEnd()
+    {
+        if (_listeningToTheEnd) return;
+        _listeningToTheEnd = true;
+        var events = Events;
+        Hud?.Listen(events);
+        Sounds?.Listen(events);
+        events.BattleOver.Subscribe(this, _ => SetTimeScale(1f));
+        events.BattleOver.Subscribe(this, _ => UnlockNextLevel());
+        events.BattleOver.Subscribe(this, _ => GetComponent<AdController>()?.HideBanner());
+        events.BattleOver.Subscribe(this, _ => LoadLevel(nextSceneNumber));
+    }
+
+    private bool _listeningToTheEnd;
+
+    private void UnlockNextLevel()
+    {
+        var prefs = World.Prefs;
+        if (prefs.GetInt(UnlockedLevelKey) >= nextLevelNumber) return;
+        prefs.SetInt(UnlockedLevelKey, nextLevelNumber);
+        prefs.Save();
     }
 
     /// <summary>Puts every character on its team's spawn place and switches every character's agent on (first frame).</summary>

@@ -235,8 +235,9 @@ public sealed partial class GameController
         return character is { is_dead: false } && character.characterTeam == currentTeamTurn && !(GameAI && currentTeamTurn == 1);
     }
 
+    // The refusal is announced; the soldier's floating text shows it.
     private void Say(Character character, TextKey text) =>
-        character.HealthComponent?.SpawnHealthText(Texts.Get(World, text), PopupKind.Message);
+        Events.CommandRefused.Raise(new RefusalEvent(character, text.ToString(), Texts.Get(World, text)));
 
     private void ShowObjectSelect(SceneObject target)
     {

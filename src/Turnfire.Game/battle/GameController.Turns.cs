@@ -36,7 +36,7 @@ public sealed partial class GameController
         AddCharactersPoints();
         ReduceEntitiesTurnes();
         SetCharactersLegPlate(currentTeamTurn);
-        BattleJournal.Of(World)?.TurnPassed(currentTeamTurn);
+        Events.TurnPassed.Raise(new TurnEvent(currentTeamTurn, Round));
         CheckForStalemate();
     }
 

@@ -67,6 +67,12 @@ public sealed partial class GameController : Component
     /// <summary>How many turn hand-overs there have been since the first frame.</summary>
     public int TurnCount => currentTurn;
 
+    /// <summary>The round now played, from 1: a round is one turn of each team.</summary>
+    public int Round => currentTurn / 2 + 1;
+
+    /// <summary>What the battle announces; the HUD, sounds, records and views subscribe.</summary>
+    public BattleEvents Events => BattleEvents.Of(World);
+
     /// <summary>Every character found at the last relisting, in scene order.</summary>
     public IReadOnlyList<Character> GameCharacters => gameCharacters;
 

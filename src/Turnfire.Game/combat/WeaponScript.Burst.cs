@@ -75,11 +75,11 @@ public sealed partial class WeaponScript
         // A target removed mid-burst leaves nothing to aim at; the shot still plays and uses ammunition.
         if (weapon_target == null) return;
 
-        var journal = BattleJournal.Of(World);
+        var events = BattleEvents.Of(World);
         var health = CastShotRay(Muzzle.Position, weapon_target.Position, out var hit) ? hit.Object.GetComponent<HealthScript>() : null;
         if (health is null)
         {
-            journal?.ShotLost(this);
+            events.RaiseShot(new ShotEvent(OwnerCharacter, this, null, 0, 0, 0, false, false, 0));
             return;
         }
 
@@ -96,9 +96,8 @@ public sealed partial class WeaponScript
         {
             damage = HitDamage(World.Random.Range(Weapon_damage_min, Weapon_damage_max), Weapon_damage_min, Weapon_damage_max,
                 critRoll, Weapon_critical_damage_сhance, out critical);
-            if (critical) health.SpawnHealthText(Texts.Get(World, TextKey.PopupCritical), PopupKind.Critical);
         }
-        journal?.Shot(this, health, roll, penalty, critRoll, hits, critical, damage);
+        events.RaiseShot(new ShotEvent(OwnerCharacter, this, health, roll, penalty, critRoll, hits, critical, damage));
         health.SetDamage(damage);
     }
 
@@ -119,7 +118,7 @@ public sealed partial class WeaponScript
         var target = weapon_target.Position;
         var placed = World.Instantiate(weapon_bullet, target, Quaternion.Identity);
         var owner = OwnerCharacter;
-        BattleJournal.Of(World)?.Placed(this, placed);
+        BattleEvents.Of(World).RaisePlaced(new PlaceEvent(owner, this, placed));
 
         placed.GetComponent<ent_grenade_thrown>()?.SetGrenade(Muzzle.Position, target, Weapon_damage_min, Weapon_damage_max, weapon_radius);
         if (owner is not null)

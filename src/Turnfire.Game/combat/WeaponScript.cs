@@ -99,7 +99,7 @@ public sealed partial class WeaponScript : Component
     public void AddAmmo(int value)
     {
         OwnerAnimator()?.SetTrigger("Reload");
-        BattleJournal.Of(World)?.Resupplied(this, value);
+        BattleEvents.Of(World).Resupplied.Raise(new ResupplyEvent(OwnerCharacter, this, value));
         Weapon_ammo += value;
     }
 

@@ -34,7 +34,7 @@ public sealed partial class ent_ammokit : Component
                 }
                 weapon.Weapon_ammo = weapon.Weapon_ammo_max;
             }
-            character.HealthComponent?.SpawnHealthText(Texts.Get(World, TextKey.PopupAmmo), PopupKind.Resupply);
+            BattleEvents.Of(World).Restocked.Raise(new RestockEvent(character));
         }
         World.Destroy(Owner, Linger);
     }

@@ -29,15 +29,16 @@ public sealed class ent_explosion_he : Component
     public override void OnFirstFrame()
     {
         particle?.Play();
-        var journal = BattleJournal.Of(World);
-        journal?.BlastBegins(Owner.Position);
+        var events = BattleEvents.Of(World);
+        var at = Owner.Position;
+        events.RaiseBlastBegan(at);
         foreach (var collider in World.Physics.OverlapSphere(Owner.Position, Distance))
         {
             // An object removed by an earlier hit (a death hook) is skipped; a collider merely switched off still takes its hit.
             if (collider == null || collider.Owner.GetComponent<HealthScript>() is not { } health) continue;
             health.SetDamage(World.Random.Range(DamageMin, DamageMax));
         }
-        journal?.BlastEnds();
+        events.RaiseBlastEnded(at);
         World.Destroy(Owner, Linger);
     }
 }

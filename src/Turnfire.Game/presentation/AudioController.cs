@@ -59,6 +59,15 @@ public sealed partial class AudioController : Component
         PlaySound(clips[World.Random.Range(0, clips.Length)]);
     }
 
+    /// <summary>Plays the jingle of the battle's end when it is announced: the lose jingle for a draw or, against the computer, a win of team 1.</summary>
+    public void Listen(BattleEvents events) => events.BattleOver.Subscribe(this, OnBattleOver);
+
+    private void OnBattleOver(BattleOverEvent e)
+    {
+        if (e.PlayerLost) PlaySoundGameOverLose();
+        else PlaySoundGameOverWin();
+    }
+
     /// <summary>Stops the music and every sound, then plays the win jingle once.</summary>
     public void PlaySoundGameOverWin() => StopAndPlay(GameOver_Win);
 

@@ -144,6 +144,12 @@ public sealed partial class UIController : Component
     /// <summary>Shows (true) or hides (false) the character block; bound in the level data.</summary>
     public void SetCharacterInfo(bool state) => GameUI_CharacterInfo?.SetActive(state);
 
+    /// <summary>Shows the result screen when the battle announces its end.</summary>
+    public void Listen(BattleEvents events) => events.BattleOver.Subscribe(this, OnBattleOver);
+
+    // Team 1 stands for any winner but team 0, as the result screen has two sides and a draw.
+    private void OnBattleOver(BattleOverEvent e) => GameOver(e.IsDraw ? GameController.Draw : e.Winner != 0 ? 1 : 0);
+
     /// <summary>Shows the result screen for the winning team and starts the fade 8 s of game time later.</summary>
     public void GameOver(int team)
     {

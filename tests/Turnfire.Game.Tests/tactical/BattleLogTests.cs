@@ -16,7 +16,7 @@ public class BattleLogTests : BattleTest
     // A long battle's worth of lines: turn entries, each its own line.
     private void Fill(int lines)
     {
-        for (var i = 0; i < lines; i++) Journal.TurnPassed(i % 2);
+        for (var i = 0; i < lines; i++) BattleEvents.Of(World).TurnPassed.Raise(new TurnEvent(i % 2, 1));
     }
 
     private void Tap(Key key)
@@ -82,7 +82,7 @@ public class BattleLogTests : BattleTest
         Assert.Equal(view, camera.fieldOfView);
 
         // A new line while scrolled: the window keeps what it shows.
-        Journal.TurnPassed(0);
+        BattleEvents.Of(World).TurnPassed.Raise(new TurnEvent(0, 1));
         World.Step();
         Assert.Equal(LineOf(count - 7), Shown()[^1]);
         Assert.Contains("▼ 7 below", Shown()[0]);

@@ -114,14 +114,14 @@ public sealed class BattleEvents
     /// Announces the damage <paramref name="target"/> is about to take: a miss below 1, else a hit,
     /// attributed to the shooter of the ray just before (used up by it) or the blast's thrower.
     /// </summary>
-    public void RaiseDamage(HealthScript target, int damage, bool lethal)
+    public void RaiseDamage(HealthScript target, int damage)
     {
         var source = _shooter ?? _blaster;
         var critical = _shooter is not null && _critical;
         _shooter = null;
         _critical = false;
         if (damage < 1) Missed.Raise(new MissEvent(target, source));
-        else Hit.Raise(new HitEvent(target, damage, critical, source, target.Health, lethal));
+        else Hit.Raise(new HitEvent(target, damage, critical, source, target.Health, WeaponScript.Kills(target.Health, damage)));
     }
 
     /// <summary>Announces a placement; a grenade is remembered so that its blast is counted for the thrower.</summary>
