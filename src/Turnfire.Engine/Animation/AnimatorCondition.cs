@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Turnfire.Engine;
 
-/// <summary>A parsed state condition: a parameter compared with a number ("Stun", "!Stun", "WeaponType == 2").</summary>
+/// <summary>A parsed state condition: a parameter compared with a number ("Stun", "!Stun", "Stance == 2").</summary>
 internal sealed class AnimatorCondition
 {
     private const float Tolerance = 1e-4f;

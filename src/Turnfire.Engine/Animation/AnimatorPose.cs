@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Turnfire.Engine;
 
 /// <summary>
-/// The animated pose of a standing soldier in the object's local space (origin between the feet,
+/// The animated pose of a standing figure in the object's local space (origin between the feet,
 /// +Z forward, about 1.8 units tall), with a walk cycle swinging the feet and knees by a stride.
 /// The host's procedural animation starts from the same pose, so IK capture sees what is drawn.
 /// </summary>
@@ -23,7 +23,7 @@ public static class AnimatorPose
         {
             IKGoal.LeftFoot => new Vector3(-0.15f, 0.05f + swing.Y, swing.X),
             IKGoal.RightFoot => new Vector3(0.15f, 0.05f + swing.Y, swing.X),
-            // Hands hold the weapon in front of the chest; they barely move with the step.
+            // Hands are held in front of the chest; they barely move with the step.
             IKGoal.LeftHand => new Vector3(-0.2f, 1.15f, 0.4f - swing.X * 0.1f),
             _ => new Vector3(0.25f, 1.1f, 0.25f - swing.X * 0.1f),
         };

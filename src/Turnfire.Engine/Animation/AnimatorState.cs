@@ -14,7 +14,7 @@ public sealed class AnimatorState
     public string trigger = "";
 
     /// <summary>
-    /// Condition on a parameter: "Stun", "!Stun", "WeaponType == 2", "DeathAnim >= 5" (operators ==, !=, &gt;,
+    /// Condition on a parameter: "Stun", "!Stun", "Stance == 2", "DeathAnim >= 5" (operators ==, !=, &gt;,
     /// &gt;=, &lt;, &lt;=); guards entry of a trigger state, drives entry and exit of a condition state.
     /// </summary>
     public string condition = "";

@@ -9,7 +9,7 @@ public sealed class AudioClip : Asset
     /// <summary>Kinds whose recipe is music: they fill their length with whole four-bar phrases and loop seamlessly.</summary>
     public static readonly IReadOnlySet<string> MusicKinds = new HashSet<string>(StringComparer.Ordinal) { "music_menu", "music_battle" };
 
-    /// <summary>Synthesis recipe: "shot", "pistol", "shotgun", "sniper", "mg", "click", "switch", "reload", "explosion", "flash", "hiss", "chime", "jingle_win", "jingle_lose", "music_menu", "music_battle", "tone".</summary>
+    /// <summary>Synthesis recipe: "shot", "shot_light", "shot_wide", "shot_long", "shot_rapid", "click", "switch", "reload", "explosion", "flash", "hiss", "chime", "jingle_win", "jingle_lose", "music_menu", "music_battle", "tone".</summary>
     public string kind = "tone";
 
     /// <summary>Length in seconds (music is held between 8 and 16 s, see <see cref="Duration"/>).</summary>

@@ -42,7 +42,7 @@ public static partial class AudioSynth
         }
     }
 
-    /// <summary>A weapon change: a catch and a lower latch a moment later.</summary>
+    /// <summary>A switch: a catch and a lower latch a moment later.</summary>
     private static void SwitchSound(ref Ctx c)
     {
         Click(ref c, 0f, 2000f, 0.7f);
@@ -96,7 +96,7 @@ public static partial class AudioSynth
         }
     }
 
-    /// <summary>A flash grenade: a sharp bang followed by a high ringing that fades slowly.</summary>
+    /// <summary>A flash: a sharp bang followed by a high ringing that fades slowly.</summary>
     private static void Flash(ref Ctx c)
     {
         var d = c.Seconds;
@@ -114,7 +114,7 @@ public static partial class AudioSynth
         }
     }
 
-    /// <summary>A smoke grenade's hiss: bright noise that swells in, wavers and fades out.</summary>
+    /// <summary>A hiss: bright noise that swells in, wavers and fades out.</summary>
     private static void Hiss(ref Ctx c)
     {
         var d = c.Seconds;

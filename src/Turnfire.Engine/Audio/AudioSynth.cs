@@ -10,7 +10,7 @@ public static partial class AudioSynth
     /// <summary>The recipes <see cref="Render"/> knows; any other kind renders as a tone.</summary>
     public static readonly IReadOnlySet<string> Kinds = new HashSet<string>(StringComparer.Ordinal)
     {
-        "shot", "pistol", "shotgun", "sniper", "mg", "click", "switch", "reload", "explosion", "flash", "hiss", "chime",
+        "shot", "shot_light", "shot_wide", "shot_long", "shot_rapid", "click", "switch", "reload", "explosion", "flash", "hiss", "chime",
         "jingle_win", "jingle_lose", "music_menu", "music_battle", "tone",
     };
 
@@ -25,10 +25,10 @@ public static partial class AudioSynth
         switch (clip.kind)
         {
             case "shot": Gunshot(ref ctx, crack: 0.6f, body: 110f, decay: 0.09f, tail: 0.25f); break;
-            case "pistol": Gunshot(ref ctx, crack: 0.8f, body: 160f, decay: 0.05f, tail: 0.12f); break;
-            case "shotgun": Gunshot(ref ctx, crack: 0.4f, body: 75f, decay: 0.16f, tail: 0.4f); break;
-            case "sniper": Gunshot(ref ctx, crack: 1f, body: 95f, decay: 0.07f, tail: 0.7f); break;
-            case "mg": Gunshot(ref ctx, crack: 0.7f, body: 130f, decay: 0.04f, tail: 0.08f); break;
+            case "shot_light": Gunshot(ref ctx, crack: 0.8f, body: 160f, decay: 0.05f, tail: 0.12f); break;
+            case "shot_wide": Gunshot(ref ctx, crack: 0.4f, body: 75f, decay: 0.16f, tail: 0.4f); break;
+            case "shot_long": Gunshot(ref ctx, crack: 1f, body: 95f, decay: 0.07f, tail: 0.7f); break;
+            case "shot_rapid": Gunshot(ref ctx, crack: 0.7f, body: 130f, decay: 0.04f, tail: 0.08f); break;
             case "click": Click(ref ctx, 0, 2400f, 0.8f); break;
             case "switch": SwitchSound(ref ctx); break;
             case "reload": Reload(ref ctx); break;

@@ -2,7 +2,7 @@ namespace Turnfire.Engine;
 
 /// <summary>
 /// A game-specific check of content, run at load after the engine's own checks (for example
-/// "every battle scene has one GameController"). The program registers its validators when it
+/// "every level has one object that runs its match"). The program registers its validators when it
 /// calls <see cref="ContentLibrary.Load"/>; they see the checked objects, components and field
 /// nodes with their positions, and add errors with <see cref="ContentError.At"/>.
 /// </summary>

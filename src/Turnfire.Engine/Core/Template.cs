@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Turnfire.Engine;
 
 /// <summary>
-/// A recipe for objects made at run time (floating texts, grenades, blasts, kits, characters).
+/// A recipe for objects made at run time (floating texts, projectiles, blasts, pick-ups, figures).
 /// The content loader makes them from template files; tests may make them from code.
 /// </summary>
 public abstract class Template

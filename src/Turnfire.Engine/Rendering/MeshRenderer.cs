@@ -12,7 +12,7 @@ public sealed class MeshRenderer : Component
     /// <summary>Shape names the host draws; it draws any other name as a box.</summary>
     public static readonly IReadOnlySet<string> KnownShapes = new HashSet<string>(StringComparer.Ordinal)
     {
-        "box", "sphere", "cylinder", "capsule", "cone", "tile", "disc", "ring", "plane", "soldier", "crate", "sandbags", "barrel",
+        "box", "sphere", "cylinder", "capsule", "cone", "tile", "disc", "ring", "plane", "figure", "crate", "sandbags", "barrel",
     };
 
     /// <summary>Which shape to draw (see <see cref="KnownShapes"/>).</summary>

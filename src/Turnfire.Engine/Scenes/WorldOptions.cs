@@ -18,7 +18,7 @@ public sealed class WorldOptions
     /// <summary>System language the game sees; null detects it from the environment.</summary>
     public string? SystemLanguage { get; init; }
 
-    /// <summary>Language asked for on the command line: it wins over the stored choice for this run (see <see cref="AppService.RequestedLanguage"/>).</summary>
+    /// <summary>The language asked for on the command line: it wins over the stored choice for this run (see <see cref="AppService.RequestedLanguage"/>).</summary>
     public string? RequestedLanguage { get; init; }
 
     /// <summary>A person plays in this world (see <see cref="AppService.Interactive"/>).</summary>

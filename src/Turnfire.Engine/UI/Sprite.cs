@@ -6,7 +6,7 @@ namespace Turnfire.Engine;
 /// </summary>
 public sealed class Sprite : Asset
 {
-    /// <summary>What to draw: a shape name the host knows (for example "circle", "icon_rifle", "portrait").</summary>
+    /// <summary>What to draw: a shape name the host knows (for example "circle", "portrait").</summary>
     public string shape = "rect";
 
     /// <summary>Main colour.</summary>

@@ -111,7 +111,7 @@ public sealed partial class ScenePainter
     {
         var shape = r.shape;
         var m = r.ShapeToWorld;
-        if (shape == "soldier")
+        if (shape == "figure")
         {
             DrawSoldier(r, m, view);
             return;
