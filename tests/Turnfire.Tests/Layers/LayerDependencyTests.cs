@@ -53,7 +53,7 @@ public sealed class LayerDependencyTests
         "shotgun", "sniper", "squad", "enemy", "enemies", "terrorist", "mg",
     ];
 
-    /// <summary>The game's words, and the exact names the game gives its types, sounds and teams.</summary>
+    /// <summary>The game's words, and the exact names the game gives its components, sounds and teams.</summary>
     private sealed record Vocabulary(IReadOnlySet<string> Words, IReadOnlySet<string> Names)
     {
         public static Vocabulary Of(IEnumerable<string> names) =>
@@ -63,7 +63,9 @@ public sealed class LayerDependencyTests
         {
             var library = ContentLibrary.Load(ContentLibrary.FindContentDirectory()!, ComponentRegistry.Create(GameComponents.Assembly));
             var engineTypes = Engine.GetExportedTypes().Select(t => t.Name).ToHashSet();
-            var gameTypes = Game.GetExportedTypes().Select(t => t.Name.Split('`')[0]).Where(n => !engineTypes.Contains(n));
+            // The game's components are the names its level data writes (Character, WeaponScript); its
+            // other types may be plain words an engine uses too (Texts).
+            var gameTypes = Game.GetExportedTypes().Where(t => t.IsSubclassOf(typeof(Component))).Select(t => t.Name).Where(n => !engineTypes.Contains(n));
             var sounds = library.Assets.OfType<AudioClip>().Select(a => a.name);
             // One-letter team names ("T") are too short to tell from a type parameter.
             var teams = library.Scenes.SelectMany(s => Regex.Matches(File.ReadAllText(Path.Combine(library.Directory, s.File)), "\"TeamName\"\\s*:\\s*\"([^\"]{2,})\"").Select(m => m.Groups[1].Value));
