@@ -16,7 +16,7 @@ public sealed partial class World
     /// OnFirstFrame again before every physics step and before OnFrame, so nothing gets a step or a
     /// contact before its first frame; the physics steps owed (OnPhysicsStep, then bodies and trigger contacts);
     /// OnFrame, agents, UI; delayed calls and sequences that fell due; the animation pass with
-    /// OnIKPass; delayed removals; at most one scene load.
+    /// OnIKPass; delayed removals; the UI layouts; at most one scene load.
     /// </remarks>
     public void Step(float realSeconds = HeadlessFrame)
     {
@@ -64,6 +64,8 @@ public sealed partial class World
 
             RunDelayedRemovals();
             Purge();
+            // After everything that shows or hides a panel this frame, before the host draws it.
+            UI.LayoutPass();
             Ads.FrameUpdate(real);
             Input.EndFrame();
         }

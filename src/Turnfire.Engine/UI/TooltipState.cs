@@ -28,6 +28,15 @@ public sealed class TooltipState
     /// <summary>Seconds of real time after the last touch during which mouse movement is taken for the system's echo of the tap.</summary>
     public const float TouchQuiet = 1f;
 
+    /// <summary>The tooltip text size in canvas units, before the readable floor.</summary>
+    public const float FontSize = 20f;
+
+    /// <summary>The widest box in canvas units (at least as wide per 720 pixels of window height); longer texts wrap.</summary>
+    public const float MaxWidth = 420f;
+
+    /// <summary>Pixels the box keeps from the window's edges and from what it stays clear of.</summary>
+    public const float Margin = 8f;
+
     private readonly World _world;
     private readonly List<UIDrawItem> _items = [];
     private Button? _target;
@@ -42,6 +51,8 @@ public sealed class TooltipState
     private ScreenRect _around;
     private ScreenRect _over;
     private float _scale = 1f;
+    private TooltipLayout? _layout;
+    private (string, ScreenRect, ScreenRect, float, int, int, ITextMeasure) _layoutKey;
 
     internal TooltipState(World world) => _world = world;
 
@@ -92,6 +103,93 @@ public sealed class TooltipState
         y = Math.Max(y, screen.YMin + margin);
         y = Math.Min(y, screen.YMax - margin - h);
         return new ScreenRect(x, y, w, h);
+    }
+
+    /// <summary>
+    /// As <see cref="Place(ScreenRect, ScreenRect, Vector2, ScreenRect, float)"/>, but clear of
+    /// <paramref name="keepClear"/> too (the buttons beside the one explained): when the usual place
+    /// covers one, the box goes below the button, above it, to its right or to its left, the first of
+    /// those that covers none; with no such place, the one that covers least, never the button itself
+    /// when another avoids it.
+    /// </summary>
+    public static ScreenRect Place(ScreenRect under, ScreenRect over, Vector2 size, ScreenRect screen, float margin, IReadOnlyList<ScreenRect> keepClear)
+    {
+        var w = size.X;
+        var h = size.Y;
+        Span<ScreenRect> candidates =
+        [
+            Place(under, over, size, screen, margin),
+            Clamp(new ScreenRect(over.Center.X - w * 0.5f, over.YMin - margin - h, w, h), screen, margin),
+            Clamp(new ScreenRect(over.Center.X - w * 0.5f, over.YMax + margin, w, h), screen, margin),
+            Clamp(new ScreenRect(over.XMax + margin, over.Center.Y - h * 0.5f, w, h), screen, margin),
+            Clamp(new ScreenRect(over.XMin - margin - w, over.Center.Y - h * 0.5f, w, h), screen, margin),
+        ];
+        var best = candidates[0];
+        var bestCost = float.MaxValue;
+        foreach (var c in candidates)
+        {
+            var cost = 0f;
+            if (Meets(c, over) || Meets(c, under)) cost += 1e9f;
+            foreach (var r in keepClear) cost += OverlapArea(c, r);
+            if (cost <= 0f) return c;
+            if (cost < bestCost)
+            {
+                best = c;
+                bestCost = cost;
+            }
+        }
+        return best;
+    }
+
+    private static ScreenRect Clamp(ScreenRect r, ScreenRect screen, float margin)
+    {
+        var x = Math.Max(Math.Min(r.X, screen.XMax - margin - r.Width), screen.XMin + margin);
+        var y = Math.Min(Math.Max(r.Y, screen.YMin + margin), screen.YMax - margin - r.Height);
+        return r with { X = x, Y = y };
+    }
+
+    private static bool Meets(ScreenRect a, ScreenRect b) => OverlapArea(a, b) > 0f;
+
+    private static float OverlapArea(ScreenRect a, ScreenRect b)
+    {
+        var w = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.XMin, b.XMin);
+        var h = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.YMin, b.YMin);
+        // A shared edge or a hair's overlap from rounding is no cover.
+        return w > 0.5f && h > 0.5f ? w * h : 0f;
+    }
+
+    /// <summary>
+    /// The box of the tooltip shown now, its text size and its lines, measured with the UI's
+    /// <see cref="UISystem.TextMeasure"/> and placed clear of the button, the pointer and the other
+    /// pressable buttons on screen; null when no tooltip shows. Computed again only when the text,
+    /// the button's place or the window change.
+    /// </summary>
+    public TooltipLayout? Layout()
+    {
+        if (!IsShown || _world.Ads.IsShowing) return null;
+        var text = Text;
+        var ui = _world.UI;
+        var key = (text, _around, _over, _scale, ui.ScreenWidth, ui.ScreenHeight, ui.TextMeasure);
+        if (_layout is not null && _layoutKey.Equals(key)) return _layout;
+        var px = UISystem.TextPixels(FontSize, _scale, ui.ScreenHeight);
+        var pad = MathF.Round(px * 0.55f);
+        var maxText = MathF.Min(MaxWidth * MathF.Max(_scale, ui.ScreenHeight / 720f), ui.ScreenWidth - 2 * (Margin + pad));
+        var lines = new List<(int Start, int Length)>();
+        var measure = ui.TextMeasure;
+        TextWrap.Wrap(text, maxText, m => measure.Width(m.Span, px), lines);
+        var textWidth = 0f;
+        foreach (var (start, length) in lines) textWidth = MathF.Max(textWidth, measure.Width(text.AsSpan(start, length), px));
+        var lineHeight = px * UISystem.LineSpacing;
+        var size = new Vector2(MathF.Ceiling(textWidth + 2 * pad), MathF.Ceiling(lines.Count * lineHeight + 2 * pad - (lineHeight - px)));
+        var neighbours = new List<ScreenRect>();
+        ui.CollectDrawItems(_items);
+        foreach (var item in _items)
+            if (item.Button is { } b && !ReferenceEquals(b, _target) && UISystem.HitItem(_items, item.Rect.Center) is { } hit && ReferenceEquals(UISystem.ButtonOf(hit.Object), b))
+                neighbours.Add(item.Rect);
+        var box = Place(_around, _over, size, ui.Screen, Margin, neighbours);
+        _layout = new TooltipLayout(box, px, pad, lines);
+        _layoutKey = key;
+        return _layout;
     }
 
     /// <summary>The pointer's arrow as an area to keep clear of, for a pointer at <paramref name="p"/> on a screen <paramref name="screenHeight"/> pixels high.</summary>

@@ -24,6 +24,17 @@ public sealed class UIRect : Component
     /// <summary>Size added to the span between the anchors, in canvas units.</summary>
     public Vector2 sizeDelta = new(100f, 100f);
 
+    /// <summary>
+    /// Multiplies the canvas scale for this element's own size and everything inside it (children's
+    /// offsets, sizes and font sizes), so a panel can be drawn smaller as a whole; its position is
+    /// still laid out in the parent's scale. Zero or less hides the element and its subtree from
+    /// drawing and presses. Set by the screen layout each frame; 1 in level data.
+    /// </summary>
+    public float scale = 1f;
+
+    /// <summary>The scale the element's subtree is drawn at, for a parent drawn at <paramref name="parentScale"/>.</summary>
+    public float InnerScale(float parentScale) => float.IsFinite(scale) && scale > 0f ? parentScale * scale : 0f;
+
     /// <summary>The rectangle in screen pixels for the current window size (computed on each read).</summary>
     public ScreenRect ScreenRect => UISystem.RectOf(Owner, out _);
 
@@ -34,8 +45,9 @@ public sealed class UIRect : Component
         var minY = parent.Y + anchorMin.Y * parent.Height;
         var maxX = parent.X + anchorMax.X * parent.Width;
         var maxY = parent.Y + anchorMax.Y * parent.Height;
-        var w = maxX - minX + sizeDelta.X * scale;
-        var h = maxY - minY + sizeDelta.Y * scale;
+        var own = InnerScale(scale);
+        var w = maxX - minX + sizeDelta.X * own;
+        var h = maxY - minY + sizeDelta.Y * own;
         var px = minX + (maxX - minX) * pivot.X + anchoredPosition.X * scale;
         var py = minY + (maxY - minY) * pivot.Y + anchoredPosition.Y * scale;
         return new ScreenRect(px - pivot.X * w, py - pivot.Y * h, w, h);

@@ -146,7 +146,10 @@ public sealed partial class UISystem
         {
             parent = RectOf(obj.Parent, out scale);
         }
-        return obj.GetComponent<UIRect>() is { Enabled: true } r ? r.Layout(parent, scale) : parent;
+        if (obj.GetComponent<UIRect>() is not { Enabled: true } r) return parent;
+        var rect = r.Layout(parent, scale);
+        scale = r.InnerScale(scale);
+        return rect;
     }
 
     /// <summary>The nearest enabled button on the object or an ancestor.</summary>
@@ -207,7 +210,13 @@ public sealed partial class UISystem
     {
         if (obj.IsRemoved || !obj.ActiveSelf) return;
         if (!isLayerRoot && obj.GetComponent<Canvas>() is { Enabled: true }) return; // drawn as its own layer
-        var rect = isLayerRoot ? parentRect : obj.GetComponent<UIRect>() is { Enabled: true } r ? r.Layout(parentRect, scale) : parentRect;
+        var rect = parentRect;
+        if (!isLayerRoot && obj.GetComponent<UIRect>() is { Enabled: true } r)
+        {
+            rect = r.Layout(parentRect, scale);
+            scale = r.InnerScale(scale);
+            if (scale <= 0f) return;
+        }
         if (obj.GetComponent<FadePanel>() is { Enabled: true } fade) alpha *= Math.Clamp(fade.alpha, 0f, 1f);
         if (alpha <= 0f) return;
         var image = obj.GetComponent<Image>() is { Enabled: true } im ? im : null;

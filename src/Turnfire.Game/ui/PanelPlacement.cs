@@ -3,7 +3,10 @@ using Turnfire.Engine;
 
 namespace Turnfire.Game;
 
-/// <summary>Places the tactical panels on screen: beside a point of the battlefield, kept clear of the HUD's corner blocks.</summary>
+/// <summary>
+/// Where a tactical panel would like to be: beside a point of the battlefield, clear of the HUD's corner
+/// blocks. The screen layout (<see cref="ScreenLayout"/>) then keeps it apart from everything else shown.
+/// </summary>
 internal static class PanelPlacement
 {
     /// <summary>Canvas units kept free at the bottom (the character and action blocks) and the top (pause and speed buttons).</summary>
@@ -42,6 +45,12 @@ internal static class PanelPlacement
         var low = BottomMargin + size.Y / 2f;
         var high = Math.Max(low, height - TopMargin - size.Y / 2f);
         rect.anchoredPosition = new Vector2(x, Math.Clamp(at.Y, low, high));
+        // The screen layout may move the panel off this wish; the point it is about stays in sight.
+        if (rect.Owner.GetComponent<LayoutPanel>() is { } managed)
+        {
+            var half = gap * scale * 0.75f;
+            managed.KeepClear = new ScreenRect(screen.X - half, screen.Y - half, 2f * half, 2f * half);
+        }
         return true;
     }
 }

@@ -27,6 +27,8 @@ public sealed class HostSession
         _screenshots = HostPaths.ScreenshotsDirectory(prefsDirectory);
         Feeder = new InputFeeder(pointer, readKeyboard);
         View = new GameView(window.Fonts);
+        // The layout measures text as the window draws it.
+        world.UI.TextMeasure = new UI.FontMeasure(window.Fonts);
         if (window.Audio.HasDevice)
         {
             Backend = new MixerBackend(window.Audio.Mixer);

@@ -18,7 +18,7 @@ namespace Turnfire.Host.UI;
 public sealed class CanvasPainter(FontSet fonts, SpriteCache sprites)
 {
     /// <summary>The smallest text height in canvas units.</summary>
-    public const float MinTextSize = 16f;
+    public const float MinTextSize = UISystem.MinTextSize;
 
     private readonly List<UIDrawItem> _items = [];
     private readonly Dictionary<Text, CachedLayout> _layouts = new(ReferenceEqualityComparer.Instance);
@@ -150,8 +150,7 @@ public sealed class CanvasPainter(FontSet fonts, SpriteCache sprites)
     }
 
     /// <summary>The pixel size a text of <paramref name="fontSize"/> canvas units is drawn at, at a canvas scale, in a window <paramref name="windowHeight"/> pixels high.</summary>
-    public static float ReadableSize(float fontSize, float scale, int windowHeight) =>
-        MathF.Max(MathF.Max(fontSize, MinTextSize) * scale, MinTextSize * windowHeight / 720f);
+    public static float ReadableSize(float fontSize, float scale, int windowHeight) => UISystem.TextPixels(fontSize, scale, windowHeight);
 
     private void DrawText(Text text, in UIDrawItem item, int height)
     {

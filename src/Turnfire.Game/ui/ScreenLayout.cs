@@ -1,0 +1,260 @@
+using System.Numerics;
+using Turnfire.Engine;
+
+namespace Turnfire.Game;
+
+/// <summary>
+/// The one layout of the screen's panels. At the end of every frame it takes each shown
+/// <see cref="LayoutPanel"/>, highest priority first, from where it would like to be to the nearest
+/// place inside the window that covers nothing already there: no button, no block of the HUD, no
+/// panel placed before it, nor the spot its owner asks to keep in sight. With no such place it
+/// shrinks the panel as a whole, down to where its texts reach the readable size; with still none a
+/// panel that may be left out is hidden for the frame, any other takes the place that covers least.
+/// While a cover over the whole window is up (pause, result, briefing, hand-over), the panels give way.
+/// </summary>
+public sealed class ScreenLayout : Component, IUILayout
+{
+    /// <summary>Pixels kept between a panel and the window's edge or what it stays clear of.</summary>
+    public const float Gap = 8f;
+
+    private static readonly float[] Shrinks = [1f, 0.9f, 0.8f, 0.7f, 0.6f, 0.5f, 0.4f];
+
+    private readonly List<LayoutPanel> _panels = [];
+    private readonly List<UIDrawItem> _items = [];
+    private readonly List<ScreenRect> _taken = [];
+    private readonly List<float> _xs = [], _ys = [];
+    private readonly List<(float Distance, float X, float Y)> _spots = [];
+
+    public override void OnCreated() => World.UI.AddLayout(this);
+
+    /// <inheritdoc/>
+    public void ArrangeUI()
+    {
+        _panels.Clear();
+        foreach (var p in World.FindAll<LayoutPanel>())
+            if (p.Enabled && p.Owner.GetComponent<UIRect>() is { Enabled: true } r)
+            {
+                Reset(p, r);
+                _panels.Add(p);
+            }
+        if (_panels.Count == 0) return;
+
+        World.UI.CollectDrawItems(_items);
+        var screen = World.UI.Screen;
+        var screenArea = screen.Width * screen.Height;
+        var covered = false;
+        _taken.Clear();
+        for (var i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (PanelOf(item.Object) is not null) continue;
+            var area = item.Rect.Width * item.Rect.Height;
+            if (area >= 0.9f * screenArea)
+            {
+                covered |= item.TakesPress;
+                continue;
+            }
+            // A full-width strip or a large backdrop without presses (a highlight's dim) is scenery, not a block.
+            if (area <= 0f || area >= 0.5f * screenArea || !Meets(item.Rect, screen)) continue;
+            if (InsideEarlier(i)) continue;
+            _taken.Add(item.Rect);
+        }
+
+        // Stable: equal priorities keep the scene's order.
+        foreach (var p in _panels.OrderByDescending(x => x.priority))
+        {
+            var rect = p.Owner.GetComponent<UIRect>()!;
+            if (covered)
+            {
+                rect.scale = 0f;
+                p.LastBox = null;
+                continue;
+            }
+            Place(p, rect, screen);
+        }
+    }
+
+    // Back to where the level data or the owner wants the panel: an owner that moved it since the last
+    // frame set a new wish; otherwise the wish is where it was before the layout moved it.
+    private static void Reset(LayoutPanel p, UIRect r)
+    {
+        r.scale = 1f;
+        if (!p.HasPlaced || r.anchoredPosition != p.Placed) p.Home = r.anchoredPosition;
+        r.anchoredPosition = p.Home;
+        if (!p.Owner.ActiveInHierarchy) p.LastBox = null;
+    }
+
+    private void Place(LayoutPanel p, UIRect rect, ScreenRect screen)
+    {
+        if (!p.Owner.ActiveInHierarchy) return;
+        var parentScale = ParentScale(p.Owner);
+        var home = rect.ScreenRect;
+        var least = float.MaxValue;
+        (float X, float Y, float Shrink) fallback = (home.X, home.Y, 1f);
+        var floor = ReadableShrink(p, parentScale);
+        foreach (var s in Shrinks)
+        {
+            var shrink = Math.Max(s, Math.Max(p.minScale, floor));
+            rect.scale = shrink;
+            var wish = rect.ScreenRect;
+            if (FreeSpot(wish, screen, p.KeepClear, out var x, out var y))
+            {
+                Move(p, rect, parentScale, wish, x, y);
+                return;
+            }
+            var (cx, cy, cover) = LeastCover(wish, screen, p.KeepClear);
+            if (cover < least)
+            {
+                least = cover;
+                fallback = (cx, cy, shrink);
+            }
+            if (shrink > s) break;
+        }
+        if (p.mayHide)
+        {
+            rect.scale = 0f;
+            p.LastBox = null;
+            return;
+        }
+        rect.scale = fallback.Shrink;
+        Move(p, rect, parentScale, rect.ScreenRect, fallback.X, fallback.Y);
+    }
+
+    private void Move(LayoutPanel p, UIRect rect, float parentScale, ScreenRect wish, float x, float y)
+    {
+        if (parentScale > 0f) rect.anchoredPosition += new Vector2(x - wish.X, y - wish.Y) / parentScale;
+        var moved = rect.anchoredPosition != p.Home;
+        if (p.pointer?.GetComponent<UIRect>() is { } arrow) arrow.scale = moved ? 0f : 1f;
+        p.Placed = rect.anchoredPosition;
+        p.HasPlaced = true;
+        var box = new ScreenRect(x, y, wish.Width, wish.Height);
+        p.LastBox = box;
+        _taken.Add(box);
+    }
+
+    // The nearest place for a box of the wish's size that stays in the window and meets nothing taken.
+    private bool FreeSpot(ScreenRect wish, ScreenRect screen, ScreenRect? keep, out float x, out float y)
+    {
+        Spots(wish, screen, keep);
+        foreach (var (_, sx, sy) in _spots)
+        {
+            var box = new ScreenRect(sx, sy, wish.Width, wish.Height);
+            if (Cover(box, keep) <= 0f)
+            {
+                (x, y) = (sx, sy);
+                return true;
+            }
+        }
+        (x, y) = (wish.X, wish.Y);
+        return false;
+    }
+
+    private (float X, float Y, float Cover) LeastCover(ScreenRect wish, ScreenRect screen, ScreenRect? keep)
+    {
+        var best = (wish.X, wish.Y, float.MaxValue);
+        foreach (var (_, sx, sy) in _spots)
+        {
+            var c = Cover(new ScreenRect(sx, sy, wish.Width, wish.Height), keep);
+            if (c < best.Item3) best = (sx, sy, c);
+        }
+        return best;
+    }
+
+    // Candidate corners: the wish, the window's edges, and hard against each side of everything taken;
+    // sorted by how far they move the box.
+    private void Spots(ScreenRect wish, ScreenRect screen, ScreenRect? keep)
+    {
+        float w = wish.Width, h = wish.Height;
+        float loX = screen.XMin + Gap, hiX = Math.Max(loX, screen.XMax - Gap - w);
+        float loY = screen.YMin + Gap, hiY = Math.Max(loY, screen.YMax - Gap - h);
+        _xs.Clear();
+        _ys.Clear();
+        _xs.AddRange([wish.X, loX, hiX]);
+        _ys.AddRange([wish.Y, loY, hiY]);
+        foreach (var t in _taken) AddSides(t, w, h);
+        if (keep is { } k) AddSides(k, w, h);
+        _spots.Clear();
+        foreach (var x0 in _xs)
+        {
+            var x = Math.Clamp(x0, loX, hiX);
+            foreach (var y0 in _ys)
+            {
+                var y = Math.Clamp(y0, loY, hiY);
+                var dx = x - wish.X;
+                var dy = y - wish.Y;
+                _spots.Add((dx * dx + dy * dy, x, y));
+            }
+        }
+        _spots.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+    }
+
+    private void AddSides(ScreenRect t, float w, float h)
+    {
+        _xs.Add(t.XMax + Gap);
+        _xs.Add(t.XMin - Gap - w);
+        _ys.Add(t.YMax + Gap);
+        _ys.Add(t.YMin - Gap - h);
+    }
+
+    private float Cover(ScreenRect box, ScreenRect? keep)
+    {
+        var sum = keep is { } k ? Overlap(box, k) : 0f;
+        foreach (var t in _taken) sum += Overlap(box, t);
+        return sum;
+    }
+
+    // How far the panel may shrink before a text of it would reach the readable floor (below which
+    // the text stops shrinking with its box and would spill out of it).
+    private float ReadableShrink(LayoutPanel p, float parentScale)
+    {
+        var screenFloor = UISystem.MinTextSize * World.UI.ScreenHeight / 720f;
+        var need = 0f;
+        foreach (var t in p.Owner.GetComponentsInChildren<Text>())
+        {
+            if (t.text.Length == 0) continue;
+            var drawn = MathF.Max(t.fontSize, UISystem.MinTextSize) * parentScale;
+            if (drawn > 0f) need = MathF.Max(need, screenFloor / drawn);
+        }
+        return Math.Min(1f, need);
+    }
+
+    private static float ParentScale(SceneObject obj)
+    {
+        var scale = obj.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+        for (var o = obj.Parent; o is not null && o.GetComponent<Canvas>() is null; o = o.Parent)
+            if (o.GetComponent<UIRect>() is { Enabled: true } r) scale = r.InnerScale(scale);
+        return scale;
+    }
+
+    private LayoutPanel? PanelOf(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+            if (o.GetComponent<LayoutPanel>() is { Enabled: true } p) return p;
+        return null;
+    }
+
+    // An element inside an earlier one (a pip in its block, a label on its button) adds nothing to avoid.
+    private bool InsideEarlier(int index)
+    {
+        var r = _items[index].Rect;
+        for (var o = _items[index].Object.Parent; o is not null; o = o.Parent)
+            for (var j = index - 1; j >= 0; j--)
+                if (ReferenceEquals(_items[j].Object, o))
+                {
+                    var a = _items[j].Rect;
+                    if (r.XMin >= a.XMin - 0.5f && r.XMax <= a.XMax + 0.5f && r.YMin >= a.YMin - 0.5f && r.YMax <= a.YMax + 0.5f && a.Width * a.Height < 0.5f * World.UI.Screen.Width * World.UI.Screen.Height)
+                        return true;
+                    break;
+                }
+        return false;
+    }
+
+    private static bool Meets(ScreenRect a, ScreenRect b) => Overlap(a, b) > 0f;
+
+    private static float Overlap(ScreenRect a, ScreenRect b)
+    {
+        var w = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.XMin, b.XMin);
+        var h = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.YMin, b.YMin);
+        return w > 0.5f && h > 0.5f ? w * h : 0f;
+    }
+}
