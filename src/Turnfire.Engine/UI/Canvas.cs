@@ -25,17 +25,30 @@ public sealed class Canvas : Component
     /// </summary>
     public System.Numerics.Vector2 fitSize;
 
+    /// <summary>
+    /// The smallest text size (canvas units) this canvas holds. A UI scale below 1 shrinks the canvas no
+    /// further than keeps such text at the readable size (16 pixels per 720 of window height), below
+    /// which text stops shrinking and would spill out of its panel. Zero leaves it unlimited.
+    /// </summary>
+    public float minTextSize;
+
     /// <summary>Screen pixels per canvas unit at the current window size and UI scale (read every frame).</summary>
     public float ScaleFactor => ScaleFor(World.UI.ScreenWidth, World.UI.ScreenHeight) * UserScale(World.UI.ScreenWidth, World.UI.ScreenHeight, World.UI.Scale);
 
     /// <summary>
     /// The part of the player's UI scale this canvas takes at a window size: the scale itself, but above 1
-    /// no more than keeps <see cref="fitSize"/> inside the window (and never below 1 for that reason).
+    /// no more than keeps <see cref="fitSize"/> inside the window (and never below 1 for that reason),
+    /// and below 1 no less than keeps text of <see cref="minTextSize"/> readable (and never above 1 for that reason).
     /// </summary>
     public float UserScale(int screenWidth, int screenHeight, float uiScale)
     {
-        if (uiScale <= 1f || fitSize.X <= 0f || fitSize.Y <= 0f) return uiScale;
         var baseScale = ScaleFor(screenWidth, screenHeight);
+        if (uiScale < 1f && minTextSize > 0f && baseScale > 0f)
+        {
+            var readable = UISystem.MinTextSize * screenHeight / 720f / (MathF.Max(minTextSize, UISystem.MinTextSize) * baseScale);
+            return MathF.Max(uiScale, MathF.Min(1f, readable));
+        }
+        if (uiScale <= 1f || fitSize.X <= 0f || fitSize.Y <= 0f) return uiScale;
         var fit = MathF.Min(screenWidth / (fitSize.X * baseScale), screenHeight / (fitSize.Y * baseScale));
         return MathF.Min(uiScale, MathF.Max(1f, fit));
     }

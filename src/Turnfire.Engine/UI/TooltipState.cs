@@ -109,8 +109,8 @@ public sealed class TooltipState
     /// As <see cref="Place(ScreenRect, ScreenRect, Vector2, ScreenRect, float)"/>, but clear of
     /// <paramref name="keepClear"/> too (the buttons beside the one explained): when the usual place
     /// covers one, the box goes below the button, above it, to its right or to its left, the first of
-    /// those that covers none; with no such place, the one that covers least, never the button itself
-    /// when another avoids it.
+    /// those that covers none; else the nearest place that covers none; with no such place at all, the
+    /// one that covers least, never the button itself when another avoids it.
     /// </summary>
     public static ScreenRect Place(ScreenRect under, ScreenRect over, Vector2 size, ScreenRect screen, float margin, IReadOnlyList<ScreenRect> keepClear)
     {
@@ -128,9 +128,7 @@ public sealed class TooltipState
         var bestCost = float.MaxValue;
         foreach (var c in candidates)
         {
-            var cost = 0f;
-            if (Meets(c, over) || Meets(c, under)) cost += 1e9f;
-            foreach (var r in keepClear) cost += OverlapArea(c, r);
+            var cost = Cost(c, under, over, keepClear);
             if (cost <= 0f) return c;
             if (cost < bestCost)
             {
@@ -138,7 +136,46 @@ public sealed class TooltipState
                 bestCost = cost;
             }
         }
-        return best;
+        // Nothing beside the button is free (a dense column of rows): the nearest free place hard
+        // against the edges of the buttons around, else the least covering one seen.
+        var xs = new List<float> { over.XMin, over.Center.X - w * 0.5f, over.XMax - w, screen.XMin + margin, screen.XMax - margin - w };
+        var ys = new List<float> { over.YMin - margin - h, over.YMax + margin, screen.YMin + margin, screen.YMax - margin - h };
+        foreach (var r in keepClear)
+        {
+            xs.Add(r.XMax + margin);
+            xs.Add(r.XMin - margin - w);
+            ys.Add(r.YMax + margin);
+            ys.Add(r.YMin - margin - h);
+        }
+        var bestDistance = float.MaxValue;
+        ScreenRect? free = null;
+        foreach (var x in xs)
+            foreach (var y in ys)
+            {
+                var c = Clamp(new ScreenRect(x, y, w, h), screen, margin);
+                var d = Vector2.DistanceSquared(c.Center, over.Center);
+                if (d >= bestDistance && free is not null) continue;
+                var cost = Cost(c, under, over, keepClear);
+                if (cost <= 0f)
+                {
+                    free = c;
+                    bestDistance = d;
+                }
+                else if (free is null && cost < bestCost)
+                {
+                    best = c;
+                    bestCost = cost;
+                }
+            }
+        return free ?? best;
+    }
+
+    private static float Cost(ScreenRect c, ScreenRect under, ScreenRect over, IReadOnlyList<ScreenRect> keepClear)
+    {
+        var cost = 0f;
+        if (Meets(c, over) || Meets(c, under)) cost += 1e9f;
+        foreach (var r in keepClear) cost += OverlapArea(c, r);
+        return cost;
     }
 
     private static ScreenRect Clamp(ScreenRect r, ScreenRect screen, float margin)
