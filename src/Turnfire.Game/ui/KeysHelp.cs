@@ -67,10 +67,8 @@ public sealed class KeysHelp : Component
         var list = List(World);
         if (text.text != list) text.text = list;
         if (panel?.GetComponent<UIRect>() is not { } rect) return;
-        // Long lines wrap: about half an em a character, a little more than the font's average.
-        var perLine = Math.Max(10, (int)((rect.sizeDelta.X - 28f) / (text.fontSize * 0.5f)));
-        var lines = list.Split('\n').Sum(l => Math.Max(1, (l.Length + perLine - 1) / perLine));
-        rect.sizeDelta = rect.sizeDelta with { Y = lines * text.fontSize * 1.15f + 26f };
+        // Long lines wrap as the window draws them (the text's rectangle is the panel less 28 units).
+        rect.sizeDelta = rect.sizeDelta with { Y = TextFit.Height(text, rect.sizeDelta.X - 28f) + 26f };
     }
 
     /// <summary>Every key of the battle, one a line, in the scene's language, with the keys the player chose.</summary>

@@ -61,16 +61,30 @@ public sealed class ScreenLayout : Component, IUILayout
         }
 
         // Stable: equal priorities keep the scene's order.
-        foreach (var p in _panels.OrderByDescending(x => x.priority))
+        var order = _panels.OrderByDescending(x => x.priority).ToList();
+        if (covered)
         {
-            var rect = p.Owner.GetComponent<UIRect>()!;
-            if (covered)
+            foreach (var p in order)
             {
-                rect.scale = 0f;
+                p.Owner.GetComponent<UIRect>()!.scale = 0f;
                 p.LastBox = null;
-                continue;
             }
-            Place(p, rect, screen);
+            return;
+        }
+        // Panels placed early would take the room later ones need: when one finds no free place, all
+        // are placed again a size smaller, until every one fits or none can shrink further.
+        var fixedCount = _taken.Count;
+        foreach (var cap in Shrinks)
+        {
+            _taken.RemoveRange(fixedCount, _taken.Count - fixedCount);
+            var allFit = true;
+            foreach (var p in order)
+            {
+                var rect = p.Owner.GetComponent<UIRect>()!;
+                rect.anchoredPosition = p.Home;
+                allFit &= Place(p, rect, screen, cap);
+            }
+            if (allFit) break;
         }
     }
 
@@ -84,9 +98,11 @@ public sealed class ScreenLayout : Component, IUILayout
         if (!p.Owner.ActiveInHierarchy) p.LastBox = null;
     }
 
-    private void Place(LayoutPanel p, UIRect rect, ScreenRect screen)
+    // Places one panel no larger than cap; false when it found no free place.
+    private bool Place(LayoutPanel p, UIRect rect, ScreenRect screen, float cap)
     {
-        if (!p.Owner.ActiveInHierarchy) return;
+        rect.scale = 1f;
+        if (!p.Owner.ActiveInHierarchy) return true;
         var parentScale = ParentScale(p.Owner);
         var home = rect.ScreenRect;
         var least = float.MaxValue;
@@ -94,13 +110,14 @@ public sealed class ScreenLayout : Component, IUILayout
         var floor = ReadableShrink(p, parentScale);
         foreach (var s in Shrinks)
         {
+            if (s > cap) continue;
             var shrink = Math.Max(s, Math.Max(p.minScale, floor));
             rect.scale = shrink;
             var wish = rect.ScreenRect;
             if (FreeSpot(wish, screen, p.KeepClear, out var x, out var y))
             {
                 Move(p, rect, parentScale, wish, x, y);
-                return;
+                return true;
             }
             var (cx, cy, cover) = LeastCover(wish, screen, p.KeepClear);
             if (cover < least)
@@ -114,10 +131,11 @@ public sealed class ScreenLayout : Component, IUILayout
         {
             rect.scale = 0f;
             p.LastBox = null;
-            return;
+            return true;
         }
         rect.scale = fallback.Shrink;
         Move(p, rect, parentScale, rect.ScreenRect, fallback.X, fallback.Y);
+        return false;
     }
 
     private void Move(LayoutPanel p, UIRect rect, float parentScale, ScreenRect wish, float x, float y)

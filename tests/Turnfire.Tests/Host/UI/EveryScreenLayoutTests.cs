@@ -42,7 +42,7 @@ public sealed class EveryScreenLayoutTests(HostWindowFixture fixture) : WorldTes
         Training(check, width, height, percent);
         Briefing(check, width, height, percent);
         TwoPlayerBattle(check, width, height, percent);
-        Assert.True(check.Failures.Count == 0, $"{check.Failures.Count} fault(s) at {width}×{height}, {percent} %:\n" + string.Join("\n", check.Failures.Take(2000)));
+        Assert.True(check.Failures.Count == 0, $"{check.Failures.Count} fault(s) at {width}×{height}, {percent} %:\n" + string.Join("\n", check.Failures.Take(60)));
     });
 
     private World Open(int width, int height, int percent, LayoutCheck check, bool interactive = false, int language = Language.English)
