@@ -109,8 +109,11 @@ public sealed class BattleStats : Component
             foreach (var row in rows) b.Append('\n').Append(cells[c](row));
             text.text = b.ToString();
         }
-        // The backdrop fits the rows.
+        // The backdrop fits the rows as drawn (at a small UI scale the readable floor makes them taller).
         if (columns[0]?.Owner.Parent?.GetComponent<UIRect>() is { } table)
-            table.sizeDelta = table.sizeDelta with { Y = (rows.Count + 1) * columns[0].fontSize * 1.15f + 20f };
+        {
+            var lines = columns.Max(c => c is null ? 0f : TextFit.Height(c, float.MaxValue / 4f));
+            table.sizeDelta = table.sizeDelta with { Y = lines + 20f };
+        }
     }
 }

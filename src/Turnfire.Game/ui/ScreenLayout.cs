@@ -221,8 +221,9 @@ public sealed class ScreenLayout : Component, IUILayout
         return sum;
     }
 
-    // How far the panel may shrink before a text of it would reach the readable floor (below which
-    // the text stops shrinking with its box and would spill out of it).
+    // The smallest scale at which every text of the panel is drawn at its own size rather than raised
+    // to the readable floor (below it the text would stop shrinking with its box and spill out). Above
+    // 1 at small UI scales: the panel is then drawn larger, as large as its text already is.
     private float ReadableShrink(LayoutPanel p, float parentScale)
     {
         var screenFloor = UISystem.MinTextSize * World.UI.ScreenHeight / 720f;
@@ -233,7 +234,7 @@ public sealed class ScreenLayout : Component, IUILayout
             var drawn = MathF.Max(t.fontSize, UISystem.MinTextSize) * parentScale;
             if (drawn > 0f) need = MathF.Max(need, screenFloor / drawn);
         }
-        return Math.Min(1f, need);
+        return need;
     }
 
     private static float ParentScale(SceneObject obj)

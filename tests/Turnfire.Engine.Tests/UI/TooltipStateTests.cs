@@ -262,4 +262,31 @@ public class TooltipStateTests : WorldTest
 
         Assert.True(box.YMin >= 8 && box.YMax <= 712, box.ToString());
     }
+
+    // A column of rows 50 px apart, each 300 wide: under the pointer the box would cover the next row.
+    [Theory]
+    [InlineData(2, false)]   // a middle row: the box goes beside the column
+    [InlineData(0, false)]   // the top row
+    [InlineData(5, false)]   // the last row, near the bottom
+    [InlineData(2, true)]    // the column fills the screen's width: the least covering place, never the row itself
+    public void The_box_keeps_clear_of_the_button_it_explains_and_the_buttons_around(int row, bool wide)
+    {
+        var screen = new ScreenRect(0, 0, 1280, 720);
+        var width = wide ? 1264f : 300f;
+        var rows = Enumerable.Range(0, 6).Select(i => new ScreenRect(wide ? 8 : 490, 560 - 50 * i, width, 40)).ToList();
+        var button = rows[row];
+        var pointer = new ScreenRect(button.Center.X, button.Center.Y - 24, 14, 24);
+        var others = rows.Where(r => r != button).ToList();
+
+        var box = TooltipState.Place(pointer, button, new Vector2(260, 70), screen, 8, others);
+
+        Assert.True(box.XMin >= 8 && box.YMin >= 8 && box.XMax <= 1272 && box.YMax <= 712, $"{box} leaves the screen");
+        Assert.False(Meets(box, button), $"{box} covers its button {button}");
+        Assert.False(Meets(box, pointer), $"{box} covers the pointer");
+        if (!wide) Assert.DoesNotContain(others, r => Meets(box, r));
+        else Assert.True(others.Count(r => Meets(box, r)) <= 2, $"{box} covers more rows than it must");
+    }
+
+    private static bool Meets(ScreenRect a, ScreenRect b) =>
+        MathF.Min(a.XMax, b.XMax) - MathF.Max(a.XMin, b.XMin) > 0.5f && MathF.Min(a.YMax, b.YMax) - MathF.Max(a.YMin, b.YMin) > 0.5f;
 }

@@ -71,4 +71,41 @@ public class UIRectTests : WorldTest
         world.UI.ScreenHeight = 1440;
         Assert.Equal(new ScreenRect(1770, 1330, 100, 100), cr.ScreenRect);
     }
+
+    [Theory]
+    // scale, the panel's and its child's rectangles and the child's draw scale; 0 draws neither
+    [InlineData(1f, new float[] { 100, 100, 400, 200 }, new float[] { 110, 250, 50, 40 }, 1f)]
+    [InlineData(0.5f, new float[] { 100, 100, 200, 100 }, new float[] { 105, 175, 25, 20 }, 0.5f)]
+    [InlineData(2f, new float[] { 100, 100, 800, 400 }, new float[] { 120, 400, 100, 80 }, 2f)]
+    public void A_scaled_element_is_drawn_smaller_or_larger_as_a_whole_from_its_own_place(float scale, float[] panel, float[] child, float drawScale)
+    {
+        var world = CreateWorld();
+        var canvas = UIFixture.Canvas(world);
+        var p = UIFixture.Panel(world, canvas, "Panel", 100, 100, 400, 200);
+        p.GetComponent<UIRect>()!.scale = scale;
+        var c = UIFixture.Panel(world, p, "Child", 10, 150, 50, 40);
+        c.AddComponent<Text>();
+
+        Assert.Equal(new ScreenRect(panel[0], panel[1], panel[2], panel[3]), p.GetComponent<UIRect>()!.ScreenRect);
+        Assert.Equal(new ScreenRect(child[0], child[1], child[2], child[3]), c.GetComponent<UIRect>()!.ScreenRect);
+        var item = world.UI.DrawItems().Single(i => i.Object == c);
+        Assert.Equal(new ScreenRect(child[0], child[1], child[2], child[3]), item.Rect);
+        Assert.Equal(drawScale, item.Scale, 4);
+    }
+
+    [Fact]
+    public void A_scale_of_zero_hides_the_element_and_its_subtree_from_drawing_and_presses()
+    {
+        var world = CreateWorld();
+        var canvas = UIFixture.Canvas(world);
+        var under = UIFixture.Button(world, canvas, "Under", 100, 100, 200, 100);
+        var over = UIFixture.Panel(world, canvas, "Over", 50, 50, 400, 300);
+        UIFixture.Button(world, over, "Inner", 10, 10);
+        Assert.Equal("Over", world.UI.HitTest(new Vector2(200, 150))!.Name);
+
+        over.GetComponent<UIRect>()!.scale = 0f;
+
+        Assert.DoesNotContain(world.UI.DrawItems(), i => i.Object == over || i.Object.Parent == over);
+        Assert.Same(under, world.UI.ButtonAt(new Vector2(200, 150)));
+    }
 }

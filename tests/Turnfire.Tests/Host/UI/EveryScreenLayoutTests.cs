@@ -146,13 +146,14 @@ public sealed class EveryScreenLayoutTests(HostWindowFixture fixture) : WorldTes
             world.Frames(2);
 
             // Eight a side on the result screen: four more soldiers a team, out of the battle.
+            string[] ct = ["Novak", "Ivanova", "Ortega", "Weber"], t = ["Karim", "Omar", "Aziz", "Emil"];
             for (var i = 0; i < 4; i++)
                 foreach (var (template, team) in new[] { ("soldier_ct", 0), ("soldier_t", 1) })
                 {
                     var extra = world.Instantiate(template, new Vector3(200 + 3 * i, 0, 200 + 3 * team), Quaternion.Identity)!;
                     var c = extra.GetComponent<Character>()!;
                     c.characterTeam = team;
-                    c.characterName = team == 0 ? $"Reserve {i + 1}" : $"Reservist {i + 1}";
+                    c.characterName = team == 0 ? ct[i] : t[i];
                     extra.SetActive(false);
                 }
             game.GameOver(1);
