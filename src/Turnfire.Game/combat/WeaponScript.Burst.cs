@@ -54,12 +54,7 @@ public sealed partial class WeaponScript
             if (gun) GunAction();
             else if (deploy) Place();
         }
-        if (weapon_use_anim.Length > 0) OwnerAnimator()?.SetTrigger(weapon_use_anim);
-        // Particles live in the world: emitted from a hidden weapon they would hang there until it is shown again.
-        if (Owner.ActiveInHierarchy)
-            foreach (var p in particles)
-                p?.Play();
-        _as?.PlayOneShot(Weapon_sound_shot);
+        BattleEvents.Of(World).BurstShot.Raise(new BurstShotEvent(OwnerCharacter, this, brustCount));
         if (!weapon_infinite_ammo) Weapon_ammo--;
     }
 

@@ -77,6 +77,8 @@ public sealed partial class WeaponScript : Component
     /// <summary>Origin of rays, visual bullets and throws now.</summary>
     internal SceneObject MuzzlePoint => Muzzle;
 
+    public override void OnCreated() => Listen();
+
     public override void OnFirstFrame() => _wst = IdleShotTime;
 
     /// <summary>Starts a burst at the target; with no ammunition left it sets the count to 0 and fires nothing.</summary>
@@ -87,6 +89,7 @@ public sealed partial class WeaponScript : Component
             Weapon_ammo = 0;
             return;
         }
+        Listen();
         weapon_target = target;
         is_shooting = true;
         brustCount = 0;
@@ -95,10 +98,10 @@ public sealed partial class WeaponScript : Component
 
     public void WeaponResetShotTime() => _wst = IdleShotTime;
 
-    /// <summary>Plays the owner's "Reload" and adds ammunition, with no cap.</summary>
+    /// <summary>Adds ammunition, with no cap (announced first: the owner plays "Reload").</summary>
     public void AddAmmo(int value)
     {
-        OwnerAnimator()?.SetTrigger("Reload");
+        Listen();
         BattleEvents.Of(World).Resupplied.Raise(new ResupplyEvent(OwnerCharacter, this, value));
         Weapon_ammo += value;
     }

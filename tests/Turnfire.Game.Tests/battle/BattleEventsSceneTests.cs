@@ -76,7 +76,7 @@ public class BattleEventsSceneTests : BattleTest
         {
             var broken = World.CreateObject("BrokenView").AddComponent<ListenerComponent>();
             void Break<T>(BattleEvent<T> e) => e.Subscribe(broken, _ => throw new InvalidOperationException("broken view"));
-            Break(events.Moved); Break(events.Fired); Break(events.ShotResolved); Break(events.Hit); Break(events.Missed);
+            Break(events.Moved); Break(events.Fired); Break(events.ShotResolved); Break(events.BurstShot); Break(events.Hit); Break(events.Missed);
             Break(events.Healed); Break(events.Resupplied); Break(events.Restocked); Break(events.Died); Break(events.Stunned);
             Break(events.Placed); Break(events.BlastBegan); Break(events.BlastEnded); Break(events.TurnPassed);
             Break(events.BattleOver); Break(events.CommandRefused);

@@ -32,6 +32,7 @@ public sealed class BattleEvents
         Moved = new(nameof(Moved), log);
         Fired = new(nameof(Fired), log);
         ShotResolved = new(nameof(ShotResolved), log);
+        BurstShot = new(nameof(BurstShot), log);
         Hit = new(nameof(Hit), log);
         Missed = new(nameof(Missed), log);
         Healed = new(nameof(Healed), log);
@@ -59,6 +60,9 @@ public sealed class BattleEvents
 
     /// <summary>One ray of a burst struck something that can be hurt (with its rolls) or was lost.</summary>
     public BattleEvent<ShotEvent> ShotResolved { get; }
+
+    /// <summary>One shot of a burst went off (after its rays).</summary>
+    public BattleEvent<BurstShotEvent> BurstShot { get; }
 
     /// <summary>An object is about to take damage.</summary>
     public BattleEvent<HitEvent> Hit { get; }
