@@ -87,6 +87,31 @@ public class BattleEventsSceneTests : BattleTest
         Assert.Contains(World.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("'BrokenView'", StringComparison.Ordinal) && l.Text.Contains("event 'Hit'", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void An_end_heard_first_by_a_failing_listener_still_shows_the_result_saves_progress_and_loads_the_next_scene()
+    {
+        var content = BattleContent.Real;
+        World = CreateWorld(new WorldOptions { Scenes = content, Seed = 1, LogToFile = false });
+        // Kept across the load, so it subscribes before the match's own listeners and hears the end first.
+        var early = World.CreateObject("EarlyView");
+        early.KeepAcrossLoads = true;
+        var broken = early.AddComponent<ListenerComponent>();
+        BattleEvents.Of(World).BattleOver.Subscribe(broken, _ => throw new InvalidOperationException("broken view"));
+        ExpectError("broken view");
+        Assert.True(World.LoadScene("battle_01"));
+        World.Step();
+        Match.SwitchTime();
+
+        Match.GameOver(0);
+
+        Assert.True(Match.IsGameOver);
+        Assert.True(World.FindFirst<UIController>()!.GameOverUI_Panel!.ActiveSelf);
+        Assert.Equal(1f, World.Time.TimeScale);
+        Assert.Equal(Match.NextLevelNumber, World.Prefs.GetInt(GameController.UnlockedLevelKey));
+        Assert.Equal(GameController.EndSceneDelay, Match.EndLoadSecondsLeft);
+        Assert.Single(World.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
     private string Snapshot() => string.Join("; ",
         [.. World.FindAll<Character>().Select(c => $"{c.Owner.Name} {c.HealthComponent!.Health} {c.actionPoints} {c.is_dead}"),
          $"random {World.Random.GetState()}",
