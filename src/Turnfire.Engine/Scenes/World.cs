@@ -123,6 +123,9 @@ public sealed partial class World : IDisposable
         set => _accumulator.Restore(value);
     }
 
+    /// <summary>Services the game registers on this world, one per type (see <see cref="WorldServices"/>).</summary>
+    public WorldServices Services { get; } = new();
+
     /// <summary>Named switches set from outside the game (the runner's "ai on", test modes); the game reads them.</summary>
     public HashSet<string> Flags { get; } = new(StringComparer.Ordinal);
 

@@ -18,7 +18,7 @@ namespace Turnfire.Game;
 /// <item>A character without weapons can neither reach nor shoot: it closes in or gives up.</item>
 /// <item>When the step-back search finds no cell farther than zero from the character, the pass
 /// logs that there is nowhere to go and gives up on the character, as for an empty search.</item>
-/// <item>For soak runs (the runner's <c>ai on</c>, world flag <see cref="BothSidesFlag"/>) the planner
+/// <item>For soak runs (the runner's <c>ai on</c>, <see cref="ControllerChoice"/>) the planner
 /// also plays team 0, and team 1 on a two-player map (where <c>GameAI</c> is off): each such turn gets a
 /// first pass 2 s after it begins, as the computer's team 1 gets from the hand-over, and its passes plan
 /// the acting team against the other. Without the flag team 1 is the computer's only when <c>GameAI</c> is set.
@@ -31,8 +31,8 @@ public sealed partial class AIController : Component
     /// <summary>Passes since a character last gave up beyond which a turn is taken to be running away.</summary>
     private const int LoopGuardLimit = 11;
 
-    /// <summary>World flag under which the computer plays team 0 as well (set by the runner's <c>ai on</c>).</summary>
-    public const string BothSidesFlag = "ai.team0";
+    /// <summary>How a record names the runner's <c>ai on</c> (see <see cref="ControllerChoice"/>).</summary>
+    public const string BothSidesFlag = ControllerChoice.BothSidesSwitch;
 
     private GameController? gameController;
     private int currentCharacter;
@@ -52,12 +52,14 @@ public sealed partial class AIController : Component
 
     public override void OnFirstFrame()
     {
-        gameController = GetComponent<GameController>() ?? World.FindFirst<GameController>();
+        gameController = BattleContext.Of(World)?.Controller;
     }
+
+    private BattleCommands? Commands => gameController?.Battle.Commands;
 
     public override void OnFrame()
     {
-        if (gameController == null || !World.Flags.Contains(BothSidesFlag)) return;
+        if (gameController == null || !ControllerChoice.BothSides(World)) return;
         var team = gameController.currentTeamTurn;
         // The hand-over itself starts team 1's turns when the computer plays it; soak mode starts the others here.
         if (team == 1 && gameController.GameAI) return;
@@ -73,12 +75,12 @@ public sealed partial class AIController : Component
     /// <summary>One pass of the computer's turn; run by name through delayed calls.</summary>
     public void ProcessAI()
     {
-        if (gameController == null) gameController = GetComponent<GameController>() ?? World.FindFirst<GameController>();
+        gameController ??= BattleContext.Of(World)?.Controller;
         var gc = gameController;
         if (gc == null) return;
 
         // Team 1 is the computer's; in soak mode it plans whichever team has the turn.
-        var side = gc.currentTeamTurn == 0 && World.Flags.Contains(BothSidesFlag) ? 0 : 1;
+        var side = gc.currentTeamTurn == 0 && ControllerChoice.BothSides(World) ? 0 : 1;
 
         // Each round of this loop is one look at a character; a give-up goes round again at once.
         while (true)
@@ -104,7 +106,7 @@ public sealed partial class AIController : Component
 
             var c = CharactersAI[currentCharacter];
             var n = c.Owner.Name;
-            if (World.Flags.Contains(BothSidesFlag) && (side == 0 || !gc.GameAI)) TakeLoadedGun(c);
+            if (ControllerChoice.BothSides(World) && (side == 0 || !gc.GameAI)) TakeLoadedGun(c);
             closestEnemy = FindClosestObject(CharactersPlayer.ToArray(), c.Owner.Position);
             EffectThink?.Stop();
 
@@ -114,7 +116,10 @@ public sealed partial class AIController : Component
                 if (Character_HaveActionsToShoot(c))
                 {
                     Log(n + " стреляет в противника. Конец ветки.");
-                    c.AttackTarget(closestEnemy);
+                    // The computer's own rules: its reach is the line of fire, and it fires whatever its gun
+                    // holds (an empty one spends the points and fires nothing).
+                    var attack = new AttackCommand(ObjectIds.Of(c.Owner), ObjectIds.Of(closestEnemy), CheckLineOfFire: true, AllowEmptyGun: true, ReachByLineOfFire: true);
+                    if (Refused(Issue(attack), n)) continue;
                     Invoke(nameof(PlayThinkEffect), 1f);
                     Invoke(nameof(ProcessAI), 3f);
                     return;
@@ -135,8 +140,7 @@ public sealed partial class AIController : Component
                     continue;
                 }
                 Log(n + " перегруппировывается. Конец ветки.");
-                c.MoveToCell(backCell);
-                ReserveCell(backCell, c);
+                if (Refused(Walk(c, backCell), n)) continue;
                 PlayThinkEffect();
                 Invoke(nameof(PlayThinkEffect), 3f);
                 Invoke(nameof(ProcessAI), 5f);
@@ -159,8 +163,7 @@ public sealed partial class AIController : Component
                     continue;
                 }
                 Log(n + " подходит ближе. Конец ветки.");
-                c.MoveToCell(target!);
-                ReserveCell(target!, c);
+                if (Refused(Walk(c, target), n)) continue;
                 Invoke(nameof(PlayThinkEffect), 3f);
                 Invoke(nameof(ProcessAI), 5f);
                 return;
@@ -177,7 +180,8 @@ public sealed partial class AIController : Component
         currentCharacter = 0;
         // The guard counts passes within one turn; left standing it would end every later turn unplayed.
         debugCycle = 0;
-        gameController?.SwitchTurn();
+        // The planner hands back whatever turn it ends, also one found without enemies (the battle over).
+        if (gameController is { } gc) Issue(new EndTurnCommand(gc.currentTeamTurn, EvenAfterTheEnd: true));
     }
 
     /// <summary>Moves the thinking effect 2 units above the character being planned and plays it; also run by name.</summary>
@@ -265,13 +269,13 @@ public sealed partial class AIController : Component
     // Soak mode only: the computer's own team never looks at its ammunition (an empty gun costs points
     // and fires nothing), but two emptied soldiers of soak teams would trade empty shots for ever, so
     // a soldier playing for the player takes its first gun with ammunition, as a player would.
-    private static void TakeLoadedGun(Character c)
+    private void TakeLoadedGun(Character c)
     {
         if (c.GetCurrentCharacterWeapon() is not { } current || Loaded(current)) return;
         for (var i = 0; i < c.CharacterWeapons.Length; i++)
             if (c.CharacterWeapons[i]?.GetComponent<WeaponScript>() is { Weapon_type: WeaponKind.Gun } w && Loaded(w))
             {
-                c.SwitchToWeapon(i);
+                Issue(new SwitchWeaponCommand(ObjectIds.Of(c.Owner), i));
                 return;
             }
     }
@@ -292,10 +296,18 @@ public sealed partial class AIController : Component
         currentCharacter++;
     }
 
-    /// <summary>
-    /// Claims the cell for the character at once, while it is still walking, so later searches skip it.
-    /// The shared claim helper also gives up the character's earlier claim it has not reached, since
-    /// a pass never waits for a walk to end and the next move may redirect it.
-    /// </summary>
-    private static void ReserveCell(NavCell cell, Character character) => cell.ClaimFor(character);
+    private CommandResult Issue(BattleCommand command) =>
+        Commands?.Issue(command, ControllerKind.Computer) ?? new CommandResult(CommandRefusal.UnknownSoldier);
+
+    // The walk claims the cell at once, while the soldier is still walking, so later searches skip it.
+    private CommandResult Walk(Character c, NavCell cell) => Issue(new WalkCommand(ObjectIds.Of(c.Owner), ObjectIds.Of(cell.Owner)));
+
+    // A command the rules refuse ends the character's part of the turn, so the planner never asks again for ever.
+    private bool Refused(CommandResult result, string name)
+    {
+        if (result.Succeeded) return false;
+        Log(name + ": command refused (" + result.Refusal + ")");
+        GiveUp();
+        return true;
+    }
 }

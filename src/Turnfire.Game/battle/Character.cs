@@ -61,7 +61,7 @@ public sealed partial class Character : Component
     public int CurrentWeaponIndex => currentWeapon;
 
     /// <summary>The match controller the character answers to.</summary>
-    public GameController? Controller => gameController ??= World.FindFirst<GameController>();
+    public GameController? Controller => gameController ??= BattleContext.Of(World)?.Controller;
 
     public override void OnCreated() => UpdateWeapons();
 
@@ -71,7 +71,7 @@ public sealed partial class Character : Component
         agent = GetComponent<NavAgent>();
         animator = GetComponent<Animator>();
         rb = GetComponent<Rigidbody>();
-        gameController = World.FindFirst<GameController>();
+        gameController = BattleContext.Of(World)?.Controller;
         if (Weapons is { } weapons)
         {
             if (WeaponHand is { } hand) weapons.SetParent(hand, keepWorldTransform: false);
@@ -80,7 +80,7 @@ public sealed partial class Character : Component
         }
     }
 
-    public override void OnSceneLoaded(int buildIndex) => gameController = World.FindFirst<GameController>();
+    public override void OnSceneLoaded(int buildIndex) => gameController = BattleContext.Of(World)?.Controller;
 
     public override void OnPressed() => Controller?.Select("Character", this);
 

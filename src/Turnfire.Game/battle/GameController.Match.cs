@@ -10,6 +10,7 @@ public sealed partial class GameController
 
     public override void OnCreated()
     {
+        battle = BattleContext.Open(this);
         ListenToTheEnd();
         ClearSelected();
         ReListCharacters();

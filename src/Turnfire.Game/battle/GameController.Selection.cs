@@ -19,15 +19,15 @@ public sealed partial class GameController
     /// <summary>The entry for every press: <paramref name="objectType"/> "Character" or "Cell" with the pressed component.</summary>
     public void Select(string objectType, Component script)
     {
-        if (GameAI && currentTeamTurn != 0) return;
+        // Presses reach only a team played at this machine (not the computer's, not another machine's).
+        if (Battle.Rules.CheckController(Battle.PressSource) != CommandRefusal.None) return;
         if (objectType == "Character" && script is Character c) SelectCharacter(c);
         else if (objectType == "Cell" && script is NavCell cell) SelectCellPressed(cell);
     }
 
     private void SelectCharacter(Character c)
     {
-        var agent = c.agent ?? c.GetComponent<NavAgent>();
-        if (agent is not null && IsWalking(agent.velocity)) return;
+        if (BattleRules.CheckPress(c) != CommandRefusal.None) return;
         if (c.characterTeam == currentTeamTurn)
         {
             SetSelectedCharacter(c);
@@ -56,7 +56,7 @@ public sealed partial class GameController
     private void SelectCellPressed(NavCell cell)
     {
         if (!cell.FreeCell || SelectedCharacter is not { } selected) return;
-        if (selected.characterTeam != currentTeamTurn || (GameAI && currentTeamTurn == 1)) return;
+        if (selected.characterTeam != currentTeamTurn) return;
         if (currentAction == -1)
         {
             if (!OffersWalk(cell, selected)) return;
@@ -75,7 +75,7 @@ public sealed partial class GameController
         }
         // Slot 0 never aims at a cell.
         if (currentAction < 1) return;
-        if (selected.GetCurrentCharacterWeapon() is not { Weapon_type: WeaponKind.Deploy or WeaponKind.DeployAnywhere }) return;
+        if (!BattleRules.AimsAtCells(selected.GetCurrentCharacterWeapon())) return;
         if (SelectedTarget == cell.Owner)
         {
             AttackSelectedTarget(true);
@@ -122,18 +122,38 @@ public sealed partial class GameController
     /// <summary>Steps the selected character through walk mode and its weapon slots: −1, 0, 1, …, n−1, −1.</summary>
     public void SwitchAction()
     {
-        if (!CanActFor(SelectedCharacter, out var selected)) return;
-        var n = selected.CharacterWeapons.Length;
-        if (n > 0)
+        if (SelectedCharacter is not { } selected) return;
+        Battle.Commands.Issue(new SwitchWeaponCommand(ObjectIds.Of(selected.Owner)), Battle.PressSource);
+    }
+
+    // Carries out an accepted switch: the selected soldier's mode, or another soldier's weapon in hand.
+    internal void SwitchMode(Character soldier, int? slot)
+    {
+        var n = soldier.CharacterWeapons.Length;
+        if (!ReferenceEquals(soldier, SelectedCharacter))
+        {
+            if (slot is { } s) soldier.SwitchToWeapon(s);
+            else if (n > 0) soldier.SwitchToWeapon((soldier.CurrentWeaponIndex + 1) % n);
+            return;
+        }
+        if (slot is { } taken)
+        {
+            currentAction = taken;
+            soldier.SwitchToWeapon(taken);
+        }
+        else if (n > 0)
         {
             currentAction += 1;
-            selected.SwitchToWeapon(currentAction);
+            soldier.SwitchToWeapon(currentAction);
         }
         // At or past the last slot (after SwitchToAction beyond it too) the cycle returns to walking.
         if (currentAction >= n) currentAction = -1;
         Hud?.UpdateUI();
         UpdateNavCells();
     }
+
+    /// <summary>Ends the acting team's turn for a press (the end-turn button, Enter): refused during the computer's turn and after the end.</summary>
+    public CommandResult EndTurn() => Battle.Commands.Issue(new EndTurnCommand(currentTeamTurn), Battle.PressSource);
 
     /// <summary>Hides the attack and walk markers and sets the action code; no weapon switch, no refresh.</summary>
     public void SwitchToAction(int action)
@@ -158,13 +178,12 @@ public sealed partial class GameController
     public void MoveSelectedCharacter()
     {
         if (SelectedCharacter is not { is_dead: false } selected) return;
-        if (selected.actionPoints > 0 && SelectedCell is { } cell && OffersWalk(cell, selected))
+        if (SelectedCell is not { } cell)
         {
-            cell.ClaimFor(selected);
-            selected.MoveToCell(cell);
-            if (!CurrentTeamHasActionPoints()) SwitchTurn();
+            EndAction();
+            return;
         }
-        EndAction();
+        Battle.Commands.Issue(new WalkCommand(ObjectIds.Of(selected.Owner), ObjectIds.Of(cell.Owner)), Battle.PressSource);
     }
 
     /// <summary>Attacks the pending target with the current weapon, first checking the line of fire.</summary>
@@ -174,27 +193,45 @@ public sealed partial class GameController
     public void AttackSelectedTarget(bool force_mode)
     {
         if (SelectedCharacter is not { is_dead: false } selected || SelectedTarget is not { } target) return;
-        if (!force_mode && !selected.CharacterCanShootTarget(target)) return;
-        if (Vector3.Distance(selected.Owner.Position, target.Position) > selected.attackDistance)
+        Battle.Commands.Issue(BattleCommands.UseWeaponOn(selected, target, checkLineOfFire: !force_mode), Battle.PressSource);
+    }
+
+    /// <summary>
+    /// How the battle goes on after a person's command: the refusals a player is told of are shown
+    /// over the soldier; an action, or a refusal for points or ammunition, passes the turn when the
+    /// team has no points left (an action only) and ends with <see cref="EndAction"/>.
+    /// </summary>
+    internal void AfterPersonsCommand(in BattleRules.Resolved r, CommandResult result)
+    {
+        switch (r.Command)
         {
-            Say(selected, TextKey.RefusalTooFar);
-            return;
+            case WalkCommand:
+                if (result.Refusal is not (CommandRefusal.None or CommandRefusal.NotEnoughPoints or CommandRefusal.CellNotOffered)) return;
+                if (result.Succeeded && !CurrentTeamHasActionPoints()) SwitchTurn();
+                EndAction();
+                break;
+            case AttackCommand or CellCommand:
+                var soldier = r.Soldier!;
+                switch (result.Refusal)
+                {
+                    case CommandRefusal.None:
+                        if (!CurrentTeamHasActionPoints()) SwitchTurn();
+                        EndAction();
+                        break;
+                    case CommandRefusal.TooFar:
+                        Say(soldier, TextKey.RefusalTooFar);
+                        break;
+                    case CommandRefusal.NotEnoughPoints:
+                        Say(soldier, TextKey.RefusalNoPoints);
+                        EndAction();
+                        break;
+                    case CommandRefusal.NoAmmo:
+                        Say(soldier, TextKey.RefusalNoAmmo);
+                        EndAction();
+                        break;
+                }
+                break;
         }
-        if (selected.GetCurrentCharacterWeapon() is not { } weapon) return;
-        if (selected.actionPoints < weapon.Weapon_actionPointsUse)
-        {
-            Say(selected, TextKey.RefusalNoPoints);
-        }
-        else if (weapon.Weapon_ammo >= 1)
-        {
-            selected.AttackTarget(target);
-            if (!CurrentTeamHasActionPoints()) SwitchTurn();
-        }
-        else
-        {
-            Say(selected, TextKey.RefusalNoAmmo);
-        }
-        EndAction();
     }
 
     /// <summary>Refreshes every cell for the current mode of the selected character.</summary>
@@ -227,12 +264,6 @@ public sealed partial class GameController
         {
             selected?.EndNavDistanceBatch();
         }
-    }
-
-    private bool CanActFor(Character? character, out Character acting)
-    {
-        acting = character!;
-        return character is { is_dead: false } && character.characterTeam == currentTeamTurn && !(GameAI && currentTeamTurn == 1);
     }
 
     // The refusal is announced; the soldier's floating text shows it.

@@ -56,7 +56,12 @@ public sealed partial class GameController : Component
     public bool IsGameOver => gameOver;
 
     /// <summary>True while a player at this device may act: the battle goes on and it is not the computer's turn.</summary>
-    public bool PlayerMayAct => !gameOver && !(GameAI && currentTeamTurn != 0);
+    public bool PlayerMayAct => Battle.PersonMayAct;
+
+    private BattleContext? battle;
+
+    /// <summary>The battle's services, opened as the controller comes to life.</summary>
+    public BattleContext Battle => battle is { } b && ReferenceEquals(World.Services.Get<BattleContext>(), b) ? b : battle = BattleContext.Open(this);
 
     /// <summary>The team declared winner by the last end of the battle, <see cref="Draw"/> when nobody could win any more, or -1 while it goes on.</summary>
     public int Winner { get; private set; } = -1;
@@ -82,11 +87,11 @@ public sealed partial class GameController : Component
     /// <summary>Campaign level number this battle unlocks.</summary>
     public int NextLevelNumber => nextLevelNumber;
 
-    private UIController? Hud => ui ??= GetComponent<UIController>();
+    private UIController? Hud => ui ??= Battle.Hud;
 
-    private AIController? Opponent => ai ??= GetComponent<AIController>();
+    private AIController? Opponent => ai ??= Battle.Opponent;
 
-    private AudioController? Sounds => ac ??= GetComponent<AudioController>();
+    private AudioController? Sounds => ac ??= Battle.Sounds;
 
     /// <summary>The team record for a team index, or null for an index outside the teams.</summary>
     public GameTeam? Team(int team) => team >= 0 && team < GameTeams.Length ? GameTeams[team] : null;

@@ -46,7 +46,7 @@ public sealed partial class NavCell : Component
 
     public override void OnFirstFrame()
     {
-        gameController = World.FindFirst<GameController>();
+        gameController = BattleContext.Of(World)?.Controller;
         meshRenderer = GetComponent<MeshRenderer>();
     }
 

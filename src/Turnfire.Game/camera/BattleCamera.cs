@@ -40,7 +40,7 @@ public sealed class BattleCamera : Component
     public override void OnFirstFrame()
     {
         _handler = GetComponent<CameraHandler>();
-        _match = World.FindFirst<GameController>();
+        _match = BattleContext.Of(World)?.Controller;
         _ai = _match?.GetComponent<AIController>() ?? World.FindFirst<AIController>();
     }
 

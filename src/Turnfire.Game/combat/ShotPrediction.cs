@@ -160,6 +160,7 @@ public sealed record ShotPrediction
             TargetCover = struckCharacter?.effect_cover ?? false,
             TargetSmoke = struckCharacter?.effect_smoke ?? false,
             ShooterSmoke = struckCharacter is not null && shooterSmoke,
+            RuleRefusal = BattleRules.AttackRefusal(Vector3.Distance(standAt, target.Position), shooter.attackDistance, weapon, shooter.actionPoints, emptyGunAllowed: false),
             TooFar = Vector3.Distance(standAt, target.Position) > shooter.attackDistance,
             NotEnoughPoints = shooter.actionPoints < weapon.Weapon_actionPointsUse,
             NoAmmo = weapon.Weapon_ammo < 1,
@@ -213,12 +214,16 @@ public sealed record ShotPrediction
     /// ammunition; then a line of fire that meets nothing that can be hurt (the attack goes ahead but
     /// every shot is lost). <see cref="ShotRefusal.None"/> when the shots can strike.
     /// </summary>
-    public ShotRefusal Refusal =>
-        TooFar ? ShotRefusal.OutOfRange
-        : NotEnoughPoints ? ShotRefusal.NotEnoughPoints
-        : NoAmmo ? ShotRefusal.NoAmmo
-        : Target is not null && StruckHealth is null ? ShotRefusal.NoLineOfFire
-        : ShotRefusal.None;
+    public ShotRefusal Refusal => RuleRefusal switch
+    {
+        CommandRefusal.TooFar => ShotRefusal.OutOfRange,
+        CommandRefusal.NotEnoughPoints => ShotRefusal.NotEnoughPoints,
+        CommandRefusal.NoAmmo => ShotRefusal.NoAmmo,
+        _ => Target is not null && StruckHealth is null ? ShotRefusal.NoLineOfFire : ShotRefusal.None,
+    };
+
+    /// <summary>The rule set's answer to the pressed attack from where the shooter would stand (<see cref="BattleRules.AttackRefusal"/>).</summary>
+    public CommandRefusal RuleRefusal { get; private init; }
 
     /// <summary>Most objects one line follows.</summary>
     private const int MaxLine = 8;

@@ -124,7 +124,7 @@ public sealed partial class WeaponScript
         if (placed.GetComponent<Character>() is { } recruit)
         {
             if (owner is not null) recruit.characterTeam = owner.characterTeam;
-            var game = World.FindFirst<GameController>();
+            var game = BattleContext.Of(World)?.Controller;
             game?.ReListCharacters();
             game?.UpdateNavCells();
         }

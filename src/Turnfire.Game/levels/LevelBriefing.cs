@@ -54,7 +54,7 @@ public sealed class LevelBriefing : Component
             return;
         }
         if (!IsShown) return;
-        if (World.FindFirst<GameController>() is { IsGameOver: true } || BattleDirector.Quiet(World))
+        if (BattleContext.Of(World)?.Controller is { IsGameOver: true } || BattleDirector.Quiet(World))
         {
             Dismiss();
             return;

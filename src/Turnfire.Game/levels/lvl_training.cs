@@ -52,7 +52,7 @@ public sealed class lvl_training : Component
 
     public override void OnFirstFrame()
     {
-        gameController = World.FindFirst<GameController>();
+        gameController = BattleContext.Of(World)?.Controller;
         Show(hint_select_character, true);
         Show(hint_select_walk, false);
         Show(hint_action_points, false);

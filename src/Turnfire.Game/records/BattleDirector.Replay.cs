@@ -167,7 +167,8 @@ public sealed partial class BattleDirector
         _world.PhysicsTimeOwed = r.PhysicsOwed;
         _timeAtLoad = _world.Time.Time;
         _world.Flags.Clear();
-        foreach (var f in r.Flags) _world.Flags.Add(f);
+        foreach (var f in r.Flags.Where(f => !ControllerChoice.IsChoiceSwitch(f))) _world.Flags.Add(f);
+        ControllerChoice.For(_world).FromSwitches(r.Flags);
         _record = r;
         _mode = _pendingMode;
         _next = 0;
@@ -191,6 +192,25 @@ public sealed partial class BattleDirector
             }
             if (c.Frame > _frame || c.Between != between) return;
             _next++;
+            if (c.Command is { } command)
+            {
+                _delivering = true;
+                try
+                {
+                    // Only another machine's commands are kept this way: they come again as they came.
+                    BattleContext.Of(_world)?.Commands.Issue(command, ControllerKind.Remote);
+                }
+                finally
+                {
+                    _delivering = false;
+                }
+                if (c.Check.Length > 0 && c.Check != BattleState.Hash(_world, _timeAtLoad))
+                {
+                    Abort(Diverged());
+                    return;
+                }
+                continue;
+            }
             if (ObjectIds.Find(_world, c.Target) is not { } target)
             {
                 Abort(Diverged());
@@ -224,7 +244,7 @@ public sealed partial class BattleDirector
         if (_frame < _target) return !Stalled();
         // Caught up: from here on the battle is played live and recorded further.
         _mode = Mode.Recording;
-        var match = _world.FindFirst<GameController>();
+        var match = BattleContext.Of(_world)?.Controller;
         _seenTurn = match?.TurnCount ?? 0;
         Mute(false);
         // Two players: the first thing shown is whose turn it is.

@@ -157,7 +157,7 @@ public sealed partial class BattleDirector : IFrameDirector
     {
         if (_mode != Mode.Armed) return;
         _mode = Mode.Idle;
-        if (_world.FindFirst<GameController>() is not { } match || _lineUpAtLoad is null) return;
+        if (BattleContext.Of(_world)?.Controller is not { } match || _lineUpAtLoad is null) return;
         if (match.IsGameOver)
         {
             // Over while its scene was being built (a team empty from the start): nothing was played,
@@ -177,7 +177,7 @@ public sealed partial class BattleDirector : IFrameDirector
         };
         _timeAtLoad = _world.Time.Time;
         r.LineUp.AddRange(_lineUpAtLoad);
-        r.Flags.AddRange(_world.Flags.Order(StringComparer.Ordinal));
+        r.Flags.AddRange(_world.Flags.Union(ControllerChoice.For(_world).Switches).Order(StringComparer.Ordinal));
         r.TurnFrames.Add(0);
         _record = r;
         _seenTurn = match.TurnCount;
@@ -193,6 +193,28 @@ public sealed partial class BattleDirector : IFrameDirector
         var between = !_world.InFrame || !_frameAdvances;
         _record.Commands.Add(new RecordedCommand(_frame, command.Kind, ObjectIds.Of(command.Target), between, ""));
         _openGroup.Add(_record.Commands.Count - 1);
+    }
+
+    /// <summary>
+    /// Keeps a battle command that came by id (another machine's) in the record, as a press is kept:
+    /// with the battle frame it came in and whether it came between frames, so a replay issues it
+    /// again at the same point.
+    /// </summary>
+    internal void NoteBattleCommand(BattleCommand command)
+    {
+        if (_delivering) return;
+        EnsureStarted();
+        if (_mode != Mode.Recording || _record is null || _record.Finished) return;
+        var between = !_world.InFrame || !_frameAdvances;
+        _record.Commands.Add(new RecordedCommand(_frame, PlayerCommandKind.Tap, command.Soldier, between, "", command));
+        _openGroup.Add(_record.Commands.Count - 1);
+    }
+
+    /// <summary>A battle command kept by <see cref="NoteBattleCommand"/> has acted: one between frames is hashed and saved at once, as a press is.</summary>
+    internal void BattleCommandDone()
+    {
+        if (_delivering || _openGroup.Count == 0 || _record is null) return;
+        if (_record.Commands[_openGroup[^1]].Between) CloseGroup();
     }
 
     // A command between frames is a group of its own: it is hashed and saved as soon as it has acted.
@@ -220,7 +242,7 @@ public sealed partial class BattleDirector : IFrameDirector
     // Turns and the end of the battle are kept as they happen.
     private void NoteProgress()
     {
-        if (_record is null || _record.Finished || _world.FindFirst<GameController>() is not { } match) return;
+        if (_record is null || _record.Finished || BattleContext.Of(_world)?.Controller is not { } match) return;
         _record.Frames = _frame;
         if (match.TurnCount != _seenTurn)
         {

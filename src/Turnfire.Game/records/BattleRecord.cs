@@ -97,7 +97,7 @@ public sealed class BattleRecord
             ["finished"] = Finished,
             ["winner"] = Winner,
             ["turnFrames"] = new JsonArray([.. TurnFrames.Select(f => (JsonNode)JsonValue.Create(f))]),
-            ["commands"] = new JsonArray([.. Commands.Select(c => (JsonNode)new JsonArray(c.Frame, c.Kind.ToString(), c.Target, c.Between, c.Check))]),
+            ["commands"] = new JsonArray([.. Commands.Select(WriteCommand)]),
         };
         return o.ToJsonString(new JsonSerializerOptions { WriteIndented = false });
     }
@@ -158,18 +158,29 @@ public sealed class BattleRecord
         foreach (var e in commands)
         {
             i++;
-            if (e is not JsonArray { Count: 5 } c || c[0] is not JsonValue fv || !fv.TryGetValue<long>(out var frame) || frame < 0
-                || c[1] is not JsonValue kv || !kv.TryGetValue<string>(out var kind) || !Enum.TryParse<PlayerCommandKind>(kind, out var k)
+            BattleCommand? command = null;
+            var k = PlayerCommandKind.Tap;
+            if (e is not JsonArray { Count: 5 or 6 } c || c[0] is not JsonValue fv || !fv.TryGetValue<long>(out var frame) || frame < 0
+                || c[1] is not JsonValue kv || !kv.TryGetValue<string>(out var kind)
+                || (c.Count == 6 ? kind != BattleCommandKind || (command = BattleCommandJson.Read(c[5])) is null
+                    : kind == BattleCommandKind || !Enum.TryParse(kind, out k))
                 || c[2] is not JsonValue tv || !tv.TryGetValue<string>(out var target)
                 || c[3] is not JsonValue bv || !bv.TryGetValue<bool>(out var between)
                 || c[4] is not JsonValue hv || !hv.TryGetValue<string>(out var check))
                 throw Damaged($"команда {i} испорчена", $"command {i} is broken");
             if (r.Commands.Count > 0 && frame < r.Commands[^1].Frame) throw Damaged($"команда {i} идёт раньше предыдущей", $"command {i} goes back in time");
-            r.Commands.Add(new RecordedCommand(frame, k, target, between, check));
+            r.Commands.Add(new RecordedCommand(frame, k, target, between, check, command));
         }
         if (r.Commands.Count > 0 && r.Frames < r.Commands[^1].Frame) throw Damaged("запись кончается раньше последней команды", "it ends before its last command");
         return r;
     }
+
+    // An entry of the input is [frame, kind, target, between, check]; a battle command by id adds its object after the kind "Command".
+    private const string BattleCommandKind = "Command";
+
+    private static JsonNode WriteCommand(RecordedCommand c) => c.Command is { } command
+        ? new JsonArray(c.Frame, BattleCommandKind, c.Target, c.Between, c.Check, BattleCommandJson.Write(command))
+        : new JsonArray(c.Frame, c.Kind.ToString(), c.Target, c.Between, c.Check);
 
     private static RecordException Damaged(string ru, string en) =>
         new($"The saved battle is damaged and cannot be used: {en}.", $"Сохранённый бой повреждён и не может быть загружен: {ru}.");

@@ -36,7 +36,7 @@ public static class BattleState
             level.Append(text);
         }
         Both(world.CurrentSceneName + "|");
-        if (world.FindFirst<GameController>(includeInactive: true) is { } m)
+        if (BattleContext.Of(world)?.Controller is { } m)
         {
             var b = new StringBuilder();
             b.Append(m.GameAI).Append(m.currentTeamTurn).Append(m.EndGameWhenNoCharacters);
@@ -98,7 +98,7 @@ public static class BattleState
         var (s0, s1, s2, s3) = world.Random.GetState();
         b.Append(s0).Append(s1).Append(s2).Append(s3).Append('|');
         b.Append((world.Time.Time - timeOrigin).ToString("R", CultureInfo.InvariantCulture)).Append(F(world.Time.TimeScale)).Append('|');
-        if (world.FindFirst<GameController>() is { } m)
+        if (BattleContext.Of(world)?.Controller is { } m)
             b.Append(m.currentTeamTurn).Append(m.TurnCount).Append(m.currentAction).Append(m.SelectedCharacter?.Owner.Name).Append(m.SelectedTarget?.Name).Append(m.IsGameOver).Append('|');
         foreach (var c in world.FindAll<Character>(includeInactive: true))
         {

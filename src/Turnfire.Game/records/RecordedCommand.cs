@@ -9,4 +9,9 @@ namespace Turnfire.Game;
 /// with it (the same frame, the same way) have acted (<see cref="BattleState"/>); only the last command
 /// of such a group carries a hash, the others an empty one.
 /// </summary>
-public sealed record RecordedCommand(long Frame, PlayerCommandKind Kind, string Target, bool Between, string Check);
+/// <remarks>
+/// A battle command that came by id rather than through the game's input (another machine's,
+/// see <see cref="BattleCommands"/>) is kept with its <see cref="Command"/> set; its
+/// <see cref="Target"/> is then the acting soldier's id and <see cref="Kind"/> is not used.
+/// </remarks>
+public sealed record RecordedCommand(long Frame, PlayerCommandKind Kind, string Target, bool Between, string Check, BattleCommand? Command = null);

@@ -26,22 +26,14 @@ public sealed class BattleJournal : Component
     /// <summary>Counts lines added; the log redraws when it changes.</summary>
     public int Version { get; private set; }
 
-    // The log and the statistics of a scene find the journal without a scene search: each world
-    // remembers its journal from the journal's OnCreated.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, StrongBox> s_byWorld = [];
-
-    private sealed class StrongBox
-    {
-        public BattleJournal? Journal;
-    }
-
+    // The rules ask for the journal at every ray and every hit: the journal registers itself on its
+    // world as it comes to life, so asking costs no scene search, also in scenes that keep none.
     /// <summary>The journal of the scene, or null when the scene keeps none.</summary>
-    public static BattleJournal? Of(World world) =>
-        s_byWorld.TryGetValue(world, out var box) && box.Journal is { IsRemoved: false } journal ? journal : null;
+    public static BattleJournal? Of(World world) => world.Services.Get<BattleJournal>() is { IsRemoved: false } journal ? journal : null;
 
     public override void OnCreated()
     {
-        s_byWorld.GetOrCreateValue(World).Journal = this;
+        World.Services.Set(this);
         var events = BattleEvents.Of(World);
         events.Moved.Subscribe(this, e => Walked(e.Soldier, e.To));
         events.Fired.Subscribe(this, e => Attacked(e.Soldier, e.Target, e.Weapon));
@@ -56,7 +48,7 @@ public sealed class BattleJournal : Component
         events.TurnPassed.Subscribe(this, e => Add(Entry(BattleEntryKind.Turn, null, null) with { Team = e.Team }));
     }
 
-    private int Turn => (_game ??= World.FindFirst<GameController>())?.TurnCount ?? 0;
+    private int Turn => (_game ??= BattleContext.Of(World)?.Controller)?.TurnCount ?? 0;
 
     private void Walked(Character walker, NavCell cell) =>
         Add(Entry(BattleEntryKind.Walk, walker, null) with { Position = cell.Owner.Position, Place = cell.Owner.Name });

@@ -52,7 +52,7 @@ public sealed class BattleLog : Component
     public override void OnFirstFrame()
     {
         _journal = GetComponent<BattleJournal>() ?? BattleJournal.Of(World);
-        _game = World.FindFirst<GameController>();
+        _game = BattleContext.Of(World)?.Controller;
         panel?.SetActive(false);
     }
 
@@ -176,7 +176,7 @@ public sealed class BattleLog : Component
             case BattleEntryKind.Stun:
                 return who + T(" оглушён", " is stunned");
             case BattleEntryKind.Turn:
-                var team = world.FindFirst<GameController>()?.Team(e.Team)?.TeamName ?? TacticalText.N(e.Team);
+                var team = BattleContext.Of(world)?.Controller?.Team(e.Team)?.TeamName ?? TacticalText.N(e.Team);
                 return T("— Ход ", "— Turn ") + TacticalText.N(e.Turn + 1) + T(": команда ", ": team ") + team + " —";
             default:
                 return e.Kind.ToString();

@@ -33,7 +33,7 @@ public sealed class BattleStats : Component
 
     public override void OnFirstFrame()
     {
-        _game = World.FindFirst<GameController>();
+        _game = BattleContext.Of(World)?.Controller;
         _journal = GetComponent<BattleJournal>() ?? BattleJournal.Of(World);
         if (block is not null && World.FindFirst<UIController>()?.GameOverUI_Panel is { } result)
             block.SetParent(result, keepWorldTransform: false);

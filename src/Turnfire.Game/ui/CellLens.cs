@@ -52,7 +52,7 @@ public sealed class CellLens : Component
 
     public override void OnFirstFrame()
     {
-        _game = World.FindFirst<GameController>();
+        _game = BattleContext.Of(World)?.Controller;
         _dots = new MarkerPool(World, pathDot, "(lens path)");
         _ring = new MarkerPool(World, cellRing, "(lens cell)");
         panel?.SetActive(false);
@@ -103,7 +103,7 @@ public sealed class CellLens : Component
     private NavCell? Target(out Character? walker)
     {
         walker = null;
-        var game = _game ??= World.FindFirst<GameController>();
+        var game = _game ??= BattleContext.Of(World)?.Controller;
         if (game is not { PlayerMayAct: true } || game.currentAction != -1) return null;
         if (game.SelectedCharacter is not { is_dead: false } c || c.characterTeam != game.currentTeamTurn) return null;
         if ((c.agent?.velocity.Length() ?? 0f) > GameController.WalkingSpeed) return null;

@@ -16,7 +16,7 @@ public sealed class EndTurnConfirm : Component
 {
     private GameController? _game;
 
-    private GameController? Game => _game ??= GetComponent<GameController>() ?? World.FindFirst<GameController>();
+    private GameController? Game => _game ??= BattleContext.Of(World)?.Controller;
 
     /// <summary>Ends the turn, or asks first when the acting team still has action points; bound to the end-turn button.</summary>
     public void EndTurn()
@@ -26,7 +26,7 @@ public sealed class EndTurnConfirm : Component
         if (dialog is null || !PointsLeft(game))
         {
             dialog?.Close();
-            game.SwitchTurn();
+            game.EndTurn();
             return;
         }
         if (dialog.IsOpen) dialog.Confirm();

@@ -24,7 +24,7 @@ public sealed class EndTurnDialog : Component
 
     public override void OnFirstFrame()
     {
-        _game = World.FindFirst<GameController>();
+        _game = BattleContext.Of(World)?.Controller;
         panel?.SetActive(false);
     }
 
@@ -53,7 +53,7 @@ public sealed class EndTurnDialog : Component
     {
         if (!IsOpen) return;
         Close();
-        if (_game is { PlayerMayAct: true } game) game.SwitchTurn();
+        if (_game is { PlayerMayAct: true } game) game.EndTurn();
     }
 
     /// <summary>Closes the question without ending the turn; bound to the "back" button and Escape.</summary>

@@ -57,7 +57,7 @@ public sealed class FieldCursor : Component
 
     public override void OnFirstFrame()
     {
-        _game = World.FindFirst<GameController>();
+        _game = BattleContext.Of(World)?.Controller;
         _mark = new MarkerPool(World, marker, "(field cursor)");
         _lastPointer = World.Input.MousePosition;
     }
@@ -168,7 +168,7 @@ public sealed class FieldCursor : Component
     // True when the player may play now: a live battle, the player's turn, nothing covering the field.
     private bool CanPlay()
     {
-        var game = _game ??= World.FindFirst<GameController>();
+        var game = _game ??= BattleContext.Of(World)?.Controller;
         if (game is not { PlayerMayAct: true }) return false;
         if (BattleDirector.Quiet(World)) return false;
         if (World.FindFirst<PausePanel>() is { IsPaused: true } || World.FindFirst<EndTurnDialog>() is { IsOpen: true }) return false;

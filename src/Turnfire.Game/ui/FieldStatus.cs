@@ -19,7 +19,7 @@ public static class FieldStatus
         into ??= [];
         into.Clear();
         // Soldiers outside a battle (the two-player menu's line-up) have no status to show.
-        if (world.FindFirst<GameController>() is not { } match) return into;
+        if (BattleContext.Of(world)?.Controller is not { } match) return into;
         var over = match is { IsGameOver: true };
         foreach (var c in world.FindAll<Character>())
         {

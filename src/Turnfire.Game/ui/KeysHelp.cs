@@ -31,7 +31,7 @@ public sealed class KeysHelp : Component
 
     public override void OnFirstFrame()
     {
-        _game = World.FindFirst<GameController>();
+        _game = BattleContext.Of(World)?.Controller;
         panel?.SetActive(false);
         Redraw();
     }

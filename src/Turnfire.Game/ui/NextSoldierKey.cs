@@ -16,7 +16,7 @@ public sealed class NextSoldierKey : Component
     /// <summary>Selects the next soldier with points left; bound to N.</summary>
     public void SelectNext()
     {
-        if (World.FindFirst<GameController>() is not { PlayerMayAct: true } game) return;
+        if (BattleContext.Of(World)?.Controller is not { PlayerMayAct: true } game) return;
         // Not under the pause or the end-turn question.
         if (World.FindFirst<PausePanel>() is { IsPaused: true } || World.FindFirst<EndTurnDialog>() is { IsOpen: true }) return;
         if (LevelBriefing.Holds(World)) return;

@@ -33,7 +33,7 @@ public sealed class PausePanel : Component
 
     public override void OnFirstFrame()
     {
-        if (gameController == null) gameController = World.FindFirst<GameController>();
+        if (gameController == null) gameController = BattleContext.Of(World)?.Controller;
     }
 
     public override void OnFrame()

@@ -29,11 +29,11 @@ public sealed class ResultScreen : Component
     private GameController? _match;
     private bool _chosen;
 
-    public override void OnFirstFrame() => _match = GetComponent<GameController>() ?? World.FindFirst<GameController>();
+    public override void OnFirstFrame() => _match = BattleContext.Of(World)?.Controller;
 
     public override void OnFrame()
     {
-        _match ??= GetComponent<GameController>() ?? World.FindFirst<GameController>();
+        _match ??= BattleContext.Of(World)?.Controller;
         if (_match is not { IsGameOver: true } match) return;
         var offer = !BattleDirector.For(World).IsWatching;
         if (actions != null && actions.ActiveSelf != offer) actions.SetActive(offer);

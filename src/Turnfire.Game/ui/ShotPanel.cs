@@ -51,7 +51,7 @@ public sealed class ShotPanel : Component
 
     public override void OnFirstFrame()
     {
-        _game = World.FindFirst<GameController>();
+        _game = BattleContext.Of(World)?.Controller;
         panel?.SetActive(false);
     }
 
@@ -69,7 +69,7 @@ public sealed class ShotPanel : Component
     /// <summary>The prediction for the pending target of the selected soldier, or null when no shot is pending.</summary>
     public ShotPrediction? Current()
     {
-        var game = _game ??= World.FindFirst<GameController>();
+        var game = _game ??= BattleContext.Of(World)?.Controller;
         if (game is not { PlayerMayAct: true }) return null;
         if (game.SelectedCharacter is not { is_dead: false } shooter || shooter.characterTeam != game.currentTeamTurn) return null;
         if (game.SelectedTarget is not { IsRemoved: false } target || target.GetComponent<Character>() is not { is_dead: false } enemy) return null;

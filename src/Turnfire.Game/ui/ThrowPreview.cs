@@ -63,7 +63,7 @@ public sealed class ThrowPreview : Component
 
     public override void OnFirstFrame()
     {
-        _game = World.FindFirst<GameController>();
+        _game = BattleContext.Of(World)?.Controller;
         _arc = new MarkerPool(World, arcDot, "(throw arc)");
         _ring = new MarkerPool(World, reachRing, "(throw reach)");
         _friends = new MarkerPool(World, friendMark, "(throw friends)");
@@ -103,7 +103,7 @@ public sealed class ThrowPreview : Component
     {
         thrower = null;
         weapon = null;
-        var game = _game ??= World.FindFirst<GameController>();
+        var game = _game ??= BattleContext.Of(World)?.Controller;
         if (game is not { PlayerMayAct: true } || game.currentAction < 1) return null;
         if (game.SelectedCharacter is not { is_dead: false } c || c.characterTeam != game.currentTeamTurn) return null;
         if (c.GetCurrentCharacterWeapon() is not { Weapon_type: WeaponKind.Deploy or WeaponKind.DeployAnywhere } w) return null;

@@ -64,7 +64,7 @@ public sealed class TurnBanner : Component
 
     public override void OnFirstFrame()
     {
-        _match = GetComponent<GameController>() ?? World.FindFirst<GameController>();
+        _match = BattleContext.Of(World)?.Controller;
         _handover = World.FindFirst<TurnHandover>();
         if (bannerBand != null) _bandAlpha = bannerBand.color.a;
         banner?.SetActive(false);

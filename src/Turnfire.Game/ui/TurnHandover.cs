@@ -49,7 +49,7 @@ public sealed class TurnHandover : Component
 
     public override void OnFirstFrame()
     {
-        match = GetComponent<GameController>() ?? World.FindFirst<GameController>();
+        match = BattleContext.Of(World)?.Controller;
         language = GetComponent<Language>() ?? World.FindFirst<Language>();
         // The first team's turn is not a hand-over: nobody has to leave the seat yet.
         seenTeam = match?.currentTeamTurn ?? -1;

@@ -15,7 +15,7 @@ public sealed class BattleDumpSection : IDumpSection
 {
     public void Write(Utf8JsonWriter json, World world)
     {
-        if (world.FindFirst<GameController>() is not { } match) return;
+        if (BattleContext.Of(world)?.Controller is not { } match) return;
         json.WriteNumber("currentTeamTurn", match.currentTeamTurn);
         json.WriteNumber("currentAction", match.currentAction);
         if (match.SelectedCharacter is { } selected && !selected.IsRemoved) json.WriteString("selected", DumpText.Cut(selected.Owner.Name));

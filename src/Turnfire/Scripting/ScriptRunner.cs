@@ -11,8 +11,8 @@ namespace Turnfire.Scripting;
 /// </summary>
 public sealed class ScriptRunner(World world, TextWriter output, StateDumper dumper)
 {
-    /// <summary>The world flag that lets the computer also play team 0; <c>ai on</c> sets it.</summary>
-    public const string AiTeam0Flag = "ai.team0";
+    /// <summary>How a record names the choice <c>ai on</c> makes (the computer plays team 0 too).</summary>
+    public const string AiTeam0Flag = Turnfire.Game.ControllerChoice.BothSidesSwitch;
 
     /// <summary>The world the script plays.</summary>
     public World World { get; } = world;
@@ -40,8 +40,7 @@ public sealed class ScriptRunner(World world, TextWriter output, StateDumper dum
                 World.Frames(command.Count);
                 break;
             case ScriptVerb.Ai:
-                if (command.Name == "on") World.Flags.Add(AiTeam0Flag);
-                else World.Flags.Remove(AiTeam0Flag);
+                Turnfire.Game.ControllerChoice.For(World).ComputerPlaysBothSides = command.Name == "on";
                 break;
             case ScriptVerb.Hover:
                 HoldUntilReady();

@@ -220,7 +220,7 @@ public sealed class AIControllerTests : WorldTest
     public void Under_the_soak_flag_the_computer_also_plays_team_0_and_hands_the_turn_on()
     {
         var f = Start([new("Blue", 0, 0f, Range: 10f, Cost: 2), new("Red", 1, 5f, Range: 10f, Cost: 2)]);
-        f.World.Flags.Add(AIController.BothSidesFlag);
+        ControllerChoice.For(f.World).ComputerPlaysBothSides = true;
         f.Soldier("Blue").actionPoints = 2;
         var t0 = f.World.Time.Time;
 

@@ -14,7 +14,7 @@ public class BattleSoakTests : BattleTest
     public void A_whole_battle_keeps_its_lists_and_cells_true_and_ends_once(ulong seed)
     {
         StartBattle(seed: seed);
-        World.Flags.Add(AIController.BothSidesFlag);
+        ControllerChoice.For(World).ComputerPlaysBothSides = true;
         var match = Match;
         var frames = 0;
         _standing = 0;

@@ -189,14 +189,14 @@ public sealed class ReplayTests : WorldTest
     {
         // The first battle played to its end by the computer on both sides, then watched again.
         var w = CreateWorld(new WorldOptions { Scenes = BattleContent.Real, SystemLanguage = "English", Seed = 4 });
-        w.Flags.Add(AIController.BothSidesFlag);
+        ControllerChoice.For(w).ComputerPlaysBothSides = true;
         Assert.True(w.LoadScene("battle_01"));
         w.Step();
         var hint = w.FindObject("TAC_KeysHint")!;
         Assert.True(hint.ActiveInHierarchy);
         var match = w.FindFirst<GameController>()!;
         w.Until(() => match.IsGameOver, 60000, "the battle to end");
-        w.Flags.Remove(AIController.BothSidesFlag);
+        ControllerChoice.For(w).ComputerPlaysBothSides = false;
         w.Frames(60);
         // The result screen has no use for the battle's keys: neither the hint nor the list shows.
         Assert.False(hint.ActiveInHierarchy, "the key hint stays on the result screen");

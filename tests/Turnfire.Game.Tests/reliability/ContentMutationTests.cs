@@ -114,7 +114,7 @@ public partial class ContentMutationTests(ITestOutputHelper output)
     {
         using var world = new World(new WorldOptions { Scenes = content, Seed = 5 });
         if (SoakBattle.Start(world, scene, 5) is { } why) return why;
-        world.Flags.Add(AIController.BothSidesFlag);
+        ControllerChoice.For(world).ComputerPlaysBothSides = true;
         if (world.FindFirst<GameController>() is { } match)
             while (match.currentTimeValue < 4 && match.currentTimeValue > 0) match.SwitchTime();
         for (var i = 0; i < PlayFrames; i++) world.Step(SoakBattle.FrameSeconds);

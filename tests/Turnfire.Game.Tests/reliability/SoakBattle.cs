@@ -42,7 +42,7 @@ public static class SoakBattle
             if (failure is null && match is null) failure = $"scene '{world.CurrentSceneName}' has no match controller";
             if (failure is null)
             {
-                world.Flags.Add(AIController.BothSidesFlag);
+                ControllerChoice.For(world).ComputerPlaysBothSides = true;
                 while (match!.currentTimeValue < 4) match.SwitchTime();
                 checks = new SoakInvariants(world, match) { Enabled = check };
                 failure = PlayOut(world, match, checks, frameSeconds);

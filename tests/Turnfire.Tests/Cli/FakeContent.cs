@@ -24,7 +24,7 @@ internal static class FakeContent
     public sealed class Probe : Component
     {
         public override void OnCreated() =>
-            World.Log.Write($"probe language={World.App.SystemLanguage} seed={World.Random.Seed} ai={World.Flags.Contains("ai.team0")}");
+            World.Log.Write($"probe language={World.App.SystemLanguage} seed={World.Random.Seed} ai={Turnfire.Game.ControllerChoice.BothSides(World)}");
 
         public override void OnClicked()
         {

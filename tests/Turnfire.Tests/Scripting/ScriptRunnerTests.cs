@@ -93,13 +93,13 @@ public class ScriptRunnerTests : WorldTest
     }
 
     [Fact]
-    public void Ai_sets_and_clears_the_team_0_flag()
+    public void Ai_gives_team_0_to_the_computer_and_back()
     {
         var runner = Runner(_ => { });
         Run(runner, "ai on");
-        Assert.Contains(ScriptRunner.AiTeam0Flag, runner.World.Flags);
+        Assert.True(Turnfire.Game.ControllerChoice.BothSides(runner.World));
         Run(runner, "ai off");
-        Assert.Empty(runner.World.Flags);
+        Assert.False(Turnfire.Game.ControllerChoice.BothSides(runner.World));
     }
 
     [Fact]

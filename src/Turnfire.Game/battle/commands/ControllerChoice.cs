@@ -1,0 +1,53 @@
+using Turnfire.Engine;
+
+namespace Turnfire.Game;
+
+/// <summary>
+/// Who plays the teams beyond what the level says (its <c>GameAI</c> gives team 1 to the computer):
+/// the runner's <c>ai on</c> gives both teams to the computer, for soak runs. Kept on the world, so
+/// it holds across scene loads; a battle's record keeps it as the switch <see cref="BothSidesSwitch"/>.
+/// </summary>
+public sealed class ControllerChoice
+{
+    /// <summary>How a record names "the computer plays both teams" among its switches.</summary>
+    public const string BothSidesSwitch = "ai.team0";
+
+    /// <summary>True when the computer plays team 0 too (and team 1 of a two-player map).</summary>
+    public bool ComputerPlaysBothSides { get; set; }
+
+    /// <summary>Teams played from another machine (their commands come by id, <see cref="ControllerKind.Remote"/>).</summary>
+    public HashSet<int> RemoteTeams { get; } = [];
+
+    /// <summary>The world's choice, made on first use.</summary>
+    public static ControllerChoice For(World world) => world.Services.GetOrAdd(() => new ControllerChoice());
+
+    /// <summary>True when the world's choice gives <paramref name="team"/> to another machine.</summary>
+    public static bool Remote(World world, int team) => world.Services.Get<ControllerChoice>() is { } c && c.RemoteTeams.Contains(team);
+
+    /// <summary>True when the world's choice gives both teams to the computer.</summary>
+    public static bool BothSides(World world) => world.Services.Get<ControllerChoice>() is { ComputerPlaysBothSides: true };
+
+    /// <summary>How a record names "team N is played from another machine": this followed by the team.</summary>
+    public const string RemoteSwitch = "remote.team";
+
+    /// <summary>The switches a record keeps for this choice.</summary>
+    public IEnumerable<string> Switches =>
+        (ComputerPlaysBothSides ? [BothSidesSwitch] : Array.Empty<string>()).Concat(RemoteTeams.Order().Select(t => RemoteSwitch + t.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+    /// <summary>True for a switch this choice writes (the others are the world's own).</summary>
+    public static bool IsChoiceSwitch(string s) => s == BothSidesSwitch || s.StartsWith(RemoteSwitch, StringComparison.Ordinal);
+
+    /// <summary>Takes the choice a record kept (its switches).</summary>
+    public void FromSwitches(IEnumerable<string> switches)
+    {
+        ComputerPlaysBothSides = false;
+        RemoteTeams.Clear();
+        foreach (var s in switches)
+        {
+            if (s == BothSidesSwitch) ComputerPlaysBothSides = true;
+            else if (s.StartsWith(RemoteSwitch, StringComparison.Ordinal)
+                && int.TryParse(s.AsSpan(RemoteSwitch.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var team))
+                RemoteTeams.Add(team);
+        }
+    }
+}
