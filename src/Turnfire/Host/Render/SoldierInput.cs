@@ -25,6 +25,8 @@ public struct SoldierInput
     public float Time;
     public bool TeamT;
     public bool HasWeapon;
+    /// <summary>Standing for a portrait (the menu's avatars): a long weapon is held across the chest, so its shape shows from the front.</summary>
+    public bool Presenting;
 
     public Vector3 LeftHandGoal, RightHandGoal, LeftFootGoal, RightFootGoal;
     public float LeftHandWeight, RightHandWeight, LeftFootWeight, RightFootWeight;

@@ -45,6 +45,7 @@ public static class SoldierInputReader
         input.WeaponType = (int)MathF.Round(Number(animator, "WeaponType"));
         input.Stunned = Number(animator, "Stun") > 0.5f;
         input.Idle = Number(animator, "Idle") > 0.5f;
+        input.Presenting = Number(animator, "Present") > 0.5f;
         input.DeathVariant = (int)MathF.Round(Number(animator, "DeathAnim"));
         input.Action = ActionOf(animator.CurrentState);
         input.ActionTime = animator.StateTime;

@@ -13,7 +13,9 @@ namespace Turnfire.Host.Render;
 /// </summary>
 /// <remarks>
 /// Hold types ("WeaponType"): 1 pistol, 2 rifle or shotgun, 3 sniper rifle, 4 machine gun, 5 a
-/// grenade or kit in the hand; any other value holds a rifle. The team shape cue: the CT look wears a round helmet
+/// grenade or kit in the hand, 6 a shotgun drawn as one (short, thick, with a pump); any other value
+/// holds a rifle. Presenting (the animator's "Present", the menu's avatars) holds a long weapon
+/// across the chest, muzzle up to the left, so the role reads from the front. The team shape cue: the CT look wears a round helmet
 /// with a visor and round shoulder pads and a plain vest, the T look a flat cap with a brim, a scarf,
 /// square pads and two pale bands round the vest (a pattern as well as a shape).
 /// </remarks>
@@ -23,7 +25,7 @@ public static class SoldierRig
     public const int MaxParts = 40;
 
     /// <summary>Hold types the figure knows; others hold a rifle.</summary>
-    public const int Pistol = 1, Rifle = 2, Sniper = 3, MachineGun = 4, InHand = 5;
+    public const int Pistol = 1, Rifle = 2, Sniper = 3, MachineGun = 4, InHand = 5, Shotgun = 6;
 
     private const float Thigh = 0.46f, Shin = 0.45f, UpperArm = 0.29f, Forearm = 0.28f;
 
@@ -129,12 +131,19 @@ public static class SoldierRig
         var hold = input.HasWeapon ? input.WeaponType : -1;
         var grip = Body(AnimatorPose.Goal(IKGoal.RightHand, stride, input.WalkPhase)) - new Vector3(0, handDrop, 0) - aim * recoil;
         if (hold == Pistol) grip = Body(new Vector3(0.12f, 1.25f, 0.42f)) - new Vector3(0, handDrop, 0) - aim * recoil;
+        if (input.Presenting && hold is not (-1 or Pistol or InHand))
+        {
+            // Port arms: the grip at the right hip, the barrel up across the chest, a little in front of it.
+            aim = Vector3.Normalize(Vector3.Transform(new Vector3(-0.62f, 0.78f, 0.06f), torsoRot));
+            grip = Body(new Vector3(0.2f, 1.0f, 0.26f + (hold == MachineGun ? 0.05f : 0f)));
+        }
         var (weaponLength, foregrip) = hold switch
         {
             -1 => (0f, 0f),
             Pistol => (0.2f, 0.02f),
             Sniper => (0.92f, 0.34f),
             MachineGun => (0.72f, 0.3f),
+            Shotgun => (0.5f, 0.24f),
             InHand => (0f, 0f),
             _ => (0.6f, 0.31f),
         };
@@ -222,6 +231,8 @@ public static class SoldierRig
 
         // Weapon along the aim, from the grip.
         var muzzle = handR;
+        // Fittings sit above and below the barrel: straight up for a level weapon, square to a slanted one.
+        var up = input.Presenting ? Vector3.Normalize(Vector3.UnitY - aim * aim.Y) : Vector3.UnitY;
         if (hold == InHand)
         {
             Add(parts, ref n, PrimitiveMesh.Sphere, Box(handR + new Vector3(0, 0.05f, 0), Quaternion.Identity, new Vector3(0.1f, 0.12f, 0.1f)), SoldierTone.Weapon);
@@ -231,15 +242,17 @@ public static class SoldierRig
             var back = hold == Pistol ? 0.02f : hold == Sniper ? 0.22f : 0.16f;
             var start = grip - aim * back;
             muzzle = grip + aim * weaponLength;
-            var thick = hold switch { Pistol => 0.045f, MachineGun => 0.1f, Sniper => 0.055f, _ => 0.065f };
-            Add(parts, ref n, PrimitiveMesh.Cube, Bone(start, muzzle - aim * weaponLength * 0.3f, thick, thick * 1.5f), SoldierTone.Weapon);
+            var thick = hold switch { Pistol => 0.045f, MachineGun => 0.1f, Sniper => 0.055f, Shotgun => 0.08f, _ => 0.065f };
+            Add(parts, ref n, PrimitiveMesh.Cube, Bone(start, muzzle - aim * weaponLength * 0.3f, thick, thick * 1.5f), input.Presenting && hold != Pistol ? SoldierTone.Furniture : SoldierTone.Weapon);
             Add(parts, ref n, PrimitiveMesh.Cylinder, Bone(muzzle - aim * weaponLength * 0.32f, muzzle, thick * 0.45f, thick * 0.45f), SoldierTone.Dark);
             if (hold == Sniper)
-                Add(parts, ref n, PrimitiveMesh.Cylinder, Bone(grip + aim * 0.02f + new Vector3(0, 0.07f, 0), grip + aim * 0.28f + new Vector3(0, 0.07f, 0), 0.05f, 0.05f), SoldierTone.Dark);
+                Add(parts, ref n, PrimitiveMesh.Cylinder, Bone(grip + aim * 0.02f + up * 0.07f, grip + aim * 0.28f + up * 0.07f, input.Presenting ? 0.07f : 0.05f, input.Presenting ? 0.07f : 0.05f), SoldierTone.Dark);
             else if (hold == MachineGun)
-                Add(parts, ref n, PrimitiveMesh.Cylinder, Box(grip + aim * 0.12f - new Vector3(0, 0.09f, 0), Quaternion.Identity, new Vector3(0.13f, 0.06f, 0.13f)), SoldierTone.Dark);
+                Add(parts, ref n, PrimitiveMesh.Cylinder, Box(grip + aim * 0.12f - up * 0.09f, Quaternion.Identity, new Vector3(0.13f, 0.06f, 0.13f)), SoldierTone.Dark);
+            else if (hold == Shotgun)
+                Add(parts, ref n, PrimitiveMesh.Cylinder, Bone(grip + aim * 0.2f, grip + aim * 0.34f, 0.075f, 0.075f), SoldierTone.Armour);
             else if (hold != Pistol)
-                Add(parts, ref n, PrimitiveMesh.Cube, Box(grip + aim * 0.08f - new Vector3(0, 0.08f, 0), torsoRot, new Vector3(0.04f, 0.12f, 0.06f)), SoldierTone.Dark);
+                Add(parts, ref n, PrimitiveMesh.Cube, Box(grip + aim * 0.08f - up * 0.08f, torsoRot, new Vector3(0.04f, 0.12f, 0.06f)), SoldierTone.Dark);
         }
 
         // Stars circling a stunned head.

@@ -14,4 +14,7 @@ public enum SoldierTone
 
     /// <summary>The pale bands of the T look's vest.</summary>
     Stripe,
+
+    /// <summary>A weapon's stock and body held up for a portrait: pale against either team's vest, so its shape reads.</summary>
+    Furniture,
 }

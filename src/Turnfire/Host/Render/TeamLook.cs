@@ -39,6 +39,7 @@ public static class TeamLook
         SoldierTone.Skin => new Color(0.86f, 0.69f, 0.56f),
         SoldierTone.Dark => new Color(0.17f, 0.17f, 0.18f),
         SoldierTone.Weapon => new Color(0.28f, 0.29f, 0.31f),
+        SoldierTone.Furniture => new Color(0.66f, 0.6f, 0.5f),
         SoldierTone.Visor => new Color(0.12f, 0.17f, 0.24f),
         SoldierTone.Stripe => Color.Lerp(uniform, PaleBand, 0.8f) with { a = uniform.a },
         _ => new Color(1f, 0.88f, 0.25f),

@@ -137,4 +137,36 @@ public sealed class SoldierRigTests
         var sniper = Pose(Standing(SoldierRig.Sniper)).Joints;
         Assert.True(Vector3.Distance(sniper.Muzzle, sniper.RightHand) > 3 * Vector3.Distance(pistol.Muzzle, pistol.RightHand));
     }
+
+    // Seen from the front (a menu avatar faces the camera), a weapon pointing ahead shows as a dot;
+    // held across the chest its length shows, and the lengths tell the roles apart.
+    [Theory]
+    [InlineData(SoldierRig.Shotgun)]
+    [InlineData(SoldierRig.Rifle)]
+    [InlineData(SoldierRig.MachineGun)]
+    [InlineData(SoldierRig.Sniper)]
+    public void Presenting_holds_a_long_weapon_across_the_chest_its_length_showing_from_the_front(int hold)
+    {
+        var j = Pose(Standing(hold) with { Presenting = true }).Joints;
+        var across = new Vector2(j.Muzzle.X - j.RightHand.X, j.Muzzle.Y - j.RightHand.Y).Length();
+        var ahead = j.Muzzle.Z - j.RightHand.Z;
+
+        Assert.True(j.Muzzle.Y > j.RightHand.Y + 0.2f && j.Muzzle.X < j.RightHand.X - 0.15f, $"muzzle at {j.Muzzle}, grip at {j.RightHand}");
+        Assert.True(across > 4f * MathF.Abs(ahead), $"the weapon points at the viewer: {across} across, {ahead} ahead");
+        Assert.InRange(j.Muzzle.Y, 1.2f, 2.1f);
+        Assert.True(j.RightHand.Z > 0.1f, "the weapon is held in front of the body, not inside it");
+    }
+
+    [Fact]
+    public void Presenting_lengths_grow_from_shotgun_to_rifle_to_sniper_rifle()
+    {
+        float Length(int hold)
+        {
+            var j = Pose(Standing(hold) with { Presenting = true }).Joints;
+            return Vector3.Distance(j.Muzzle, j.RightHand);
+        }
+
+        Assert.True(Length(SoldierRig.Shotgun) < Length(SoldierRig.Rifle) - 0.05f);
+        Assert.True(Length(SoldierRig.Rifle) < Length(SoldierRig.Sniper) - 0.2f);
+    }
 }
