@@ -174,8 +174,9 @@ public sealed class ThrowPreview : Component
         if (panel is null) return;
         if (!panel.ActiveSelf) panel.SetActive(true);
         if (panel.GetComponent<UIRect>() is not { } rect) return;
-        var lines = text is null ? 1 : text.text.Count(ch => ch == '\n') + 1;
-        rect.sizeDelta = rect.sizeDelta with { Y = lines * (text?.fontSize ?? 16f) * 1.15f + 22f };
+        // The lines as drawn, long ones wrapped (the text's rectangle is the panel less 28 units across).
+        var height = text is null ? 16f * UISystem.LineSpacing : TextFit.Height(text, rect.sizeDelta.X + (text.Owner.GetComponent<UIRect>()?.sizeDelta.X ?? -28f));
+        rect.sizeDelta = rect.sizeDelta with { Y = height + 22f };
         if (!PanelPlacement.Beside(rect, cell.Owner.Position + Vector3.UnitY * 2f, gap)) panel.SetActive(false);
     }
 
