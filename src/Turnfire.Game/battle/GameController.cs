@@ -9,9 +9,10 @@ namespace Turnfire.Game;
 /// <c>GameController.Turns.cs</c>, presses and the cell refresh in <c>GameController.Selection.cs</c>.
 /// </summary>
 /// <remarks>
-/// Decisions: the HUD, opponent and sound player are taken from the own object on first use (not
-/// only at the first frame), so an end declared while the scene comes to life still reaches them;
-/// and once an end has been declared <c>gameOver</c> is never cleared, so a battle ends once.
+/// Decisions: the end is announced (<see cref="BattleEvents.BattleOver"/>) and the HUD and sound
+/// player of the own object listen from the controller's creation, so an end declared while the
+/// scene comes to life still reaches them; and once an end has been declared <c>gameOver</c> is
+/// never cleared, so a battle ends once.
 /// </remarks>
 public sealed partial class GameController : Component
 {
