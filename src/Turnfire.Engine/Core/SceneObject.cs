@@ -56,6 +56,9 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>The components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The components as the list itself, for the engine's own loops (no enumerator is boxed).</summary>
+    internal List<Component> ComponentList => _components;
+
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => _activeSelf;
 

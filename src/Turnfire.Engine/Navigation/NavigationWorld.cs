@@ -40,7 +40,17 @@ public sealed partial class NavigationWorld
         // One change check a frame: a rebake makes the walking agents plan again (see NavAgent.Walk).
         _ = Floor;
         for (var i = 0; i < _agents.Count; i++)
-            _world.Guard(_agents[i], "navigation", () => _agents[i].Walk(dt));
+        {
+            var agent = _agents[i];
+            try
+            {
+                agent.Walk(dt);
+            }
+            catch (Exception e)
+            {
+                _world.HookFailed(agent, "navigation", e);
+            }
+        }
     }
 
     /// <summary>

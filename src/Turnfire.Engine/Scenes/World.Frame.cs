@@ -131,7 +131,7 @@ public sealed partial class World
     internal void DeliverPressed(SceneObject obj)
     {
         Issuing(PlayerCommandKind.Pressed, obj);
-        DeliverTo(obj, HookKind.Press, c => c.OnPressed(), nameof(Component.OnPressed));
+        DeliverTo(obj, Hook.Pressed, null, 0);
         Issued(PlayerCommandKind.Pressed, obj);
     }
 
@@ -139,42 +139,81 @@ public sealed partial class World
     internal void DeliverClicked(SceneObject obj)
     {
         Issuing(PlayerCommandKind.Clicked, obj);
-        DeliverTo(obj, HookKind.Press, c => c.OnClicked(), nameof(Component.OnClicked));
+        DeliverTo(obj, Hook.Clicked, null, 0);
         Issued(PlayerCommandKind.Clicked, obj);
     }
 
     /// <summary>Calls a contact hook on every component of the trigger's object.</summary>
     internal void DeliverContact(SceneObject trigger, Collider other, bool begin) =>
-        DeliverTo(trigger, HookKind.Contact, begin ? c => c.OnContactBegin(other) : c => c.OnContactEnd(other),
-            begin ? nameof(Component.OnContactBegin) : nameof(Component.OnContactEnd));
+        DeliverTo(trigger, begin ? Hook.ContactBegin : Hook.ContactEnd, other, 0);
 
     /// <summary>Calls OnIKPass on the components of an animated object.</summary>
-    internal void DeliverIKPass(SceneObject obj, int layer) => DeliverTo(obj, HookKind.IKPass, c => c.OnIKPass(layer), nameof(Component.OnIKPass));
+    internal void DeliverIKPass(SceneObject obj, int layer) => DeliverTo(obj, Hook.IKPass, null, layer);
 
-    private void DeliverTo(SceneObject obj, HookKind kind, Action<Component> call, string hook)
+    private enum Hook { Pressed, Clicked, ContactBegin, ContactEnd, IKPass }
+
+    private void DeliverTo(SceneObject obj, Hook hook, Collider? other, int layer)
     {
         if (obj.IsRemoved || !obj.ActiveInHierarchy) return;
-        var comps = obj.Components;
+        var kind = hook switch
+        {
+            Hook.Pressed or Hook.Clicked => HookKind.Press,
+            Hook.IKPass => HookKind.IKPass,
+            _ => HookKind.Contact,
+        };
+        var comps = obj.ComponentList;
         var n = comps.Count;
         for (var i = 0; i < n && i < comps.Count; i++)
         {
             var c = comps[i];
             if ((c.Hooks & kind) == 0 || c.Stage != ComponentStage.Started || !c.IsActiveAndEnabled) continue;
-            Guard(c, hook, () => call(c));
+            // Called in place rather than through a delegate: contacts and the IK pass come many times a frame.
+            try
+            {
+                switch (hook)
+                {
+                    case Hook.Pressed: c.OnPressed(); break;
+                    case Hook.Clicked: c.OnClicked(); break;
+                    case Hook.ContactBegin: c.OnContactBegin(other!); break;
+                    case Hook.ContactEnd: c.OnContactEnd(other!); break;
+                    default: c.OnIKPass(layer); break;
+                }
+            }
+            catch (Exception e)
+            {
+                HookFailed(c, HookName(hook), e);
+            }
         }
     }
+
+    private static string HookName(Hook hook) => hook switch
+    {
+        Hook.Pressed => nameof(Component.OnPressed),
+        Hook.Clicked => nameof(Component.OnClicked),
+        Hook.ContactBegin => nameof(Component.OnContactBegin),
+        Hook.ContactEnd => nameof(Component.OnContactEnd),
+        _ => nameof(Component.OnIKPass),
+    };
 
     private void Dispatch(HookKind kind)
     {
         var list = kind == HookKind.Frame ? _frameHooks : _physicsHooks;
+        var frame = kind == HookKind.Frame;
         // Components started by these hooks join the list and run from the next pass on.
         var n = list.Count;
         for (var i = 0; i < n && i < list.Count; i++)
         {
             var c = list[i];
             if (c.IsRemoved || !c.Enabled || !c.Owner.ActiveInHierarchy) continue;
-            if (kind == HookKind.Frame) Guard(c, nameof(Component.OnFrame), c.OnFrame);
-            else Guard(c, nameof(Component.OnPhysicsStep), c.OnPhysicsStep);
+            try
+            {
+                if (frame) c.OnFrame();
+                else c.OnPhysicsStep();
+            }
+            catch (Exception e)
+            {
+                HookFailed(c, frame ? nameof(Component.OnFrame) : nameof(Component.OnPhysicsStep), e);
+            }
         }
     }
 }

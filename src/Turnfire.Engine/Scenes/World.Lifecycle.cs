@@ -121,7 +121,7 @@ public sealed partial class World
         if (obj.IsRemoved) return;
         StructureChanged();
         obj.IsRemoved = true;
-        foreach (var c in obj.Components) RemoveComponent(c);
+        foreach (var c in obj.ComponentList) RemoveComponent(c);
         Scheduler.DropOwnedBy(obj);
         Physics.Forget(obj);
         foreach (var ch in obj.Children.ToArray()) MarkRemoved(ch);
@@ -143,8 +143,10 @@ public sealed partial class World
     {
         if (_delayedRemovals.Count == 0) return;
         var now = Time.Time + 1e-6;
+        var any = false;
+        foreach (var r in _delayedRemovals) any |= r.Due <= now;
+        if (!any) return;
         var due = _delayedRemovals.Where(r => r.Due <= now).ToList();
-        if (due.Count == 0) return;
         _delayedRemovals.RemoveAll(r => r.Due <= now || r.Obj.IsRemoved);
         foreach (var (obj, _) in due) RemoveNow(obj);
     }

@@ -36,7 +36,7 @@ public sealed partial class World
         foreach (var o in _objects)
         {
             if (o.IsRemoved || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentList)
                 if (c is T t && !c.IsRemoved) list.Add(t);
         }
         _searches[key] = (_structureVersion, list);
@@ -53,7 +53,7 @@ public sealed partial class World
         foreach (var o in _objects)
         {
             if (o.IsRemoved || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentList)
                 if (c is T t && !c.IsRemoved)
                 {
                     found = t;

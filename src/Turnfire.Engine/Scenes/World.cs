@@ -300,10 +300,16 @@ public sealed partial class World : IDisposable
         }
         catch (Exception e)
         {
-            var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
-            var owner = c.IsRemoved ? "(removed)" : SafeName(c);
-            Log.Error($"exception in '{owner}', component '{c.GetType().Name}', hook '{hook}': {inner.GetType().Name}: {inner.Message}\n{inner.StackTrace}");
+            HookFailed(c, hook, e);
         }
+    }
+
+    /// <summary>Logs what a hook of a component threw (the frame's own loops catch it in place, so no delegate is made per call).</summary>
+    internal void HookFailed(Component c, string hook, Exception e)
+    {
+        var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
+        var owner = c.IsRemoved ? "(removed)" : SafeName(c);
+        Log.Error($"exception in '{owner}', component '{c.GetType().Name}', hook '{hook}': {inner.GetType().Name}: {inner.Message}\n{inner.StackTrace}");
     }
 
     private static string SafeName(Component c)

@@ -84,25 +84,50 @@ public sealed class Scheduler
     {
         var now = _world.Time.Time + Tolerance;
         var limit = _order;
-        if (_calls.Count > 0)
+        // Most frames nothing falls due: that is found without making a list.
+        if (AnyCallDue(now))
         {
             var due = _calls.Where(c => c.Due <= now && c.Order < limit).OrderBy(c => c.Due).ThenBy(c => c.Order).ToList();
             foreach (var call in due)
             {
                 if (!_calls.Remove(call)) continue; // cancelled by an earlier call
                 if (call.Target.IsRemoved) continue;
-                _world.Guard(call.Target, call.Method.Name, () => call.Method.Invoke(call.Target, null));
+                try
+                {
+                    call.Method.Invoke(call.Target, null);
+                }
+                catch (Exception e)
+                {
+                    _world.HookFailed(call.Target, call.Method.Name, e);
+                }
             }
         }
-        if (_sequences.Count > 0)
+        if (AnySequenceDue(now))
         {
             foreach (var s in _sequences.Where(s => s.Order < limit).ToList())
             {
                 if (s.Finished || s.Owner.IsRemoved) continue;
                 if (s.ResumeAt <= now && _world.Time.FrameCount >= s.ResumeFrame) Advance(s);
             }
-            _sequences.RemoveAll(s => s.Finished || s.Owner.IsRemoved);
         }
+        if (_sequences.Count > 0 && _sequences.Exists(Ended)) _sequences.RemoveAll(Ended);
+    }
+
+    private static readonly Predicate<Sequence> Ended = s => s.Finished || s.Owner.IsRemoved;
+
+    private bool AnyCallDue(double now)
+    {
+        foreach (var c in _calls)
+            if (c.Due <= now) return true;
+        return false;
+    }
+
+    private bool AnySequenceDue(double now)
+    {
+        var frame = _world.Time.FrameCount;
+        foreach (var s in _sequences)
+            if (!s.Finished && !s.Owner.IsRemoved && s.ResumeAt <= now && frame >= s.ResumeFrame) return true;
+        return false;
     }
 
     /// <summary>Drops everything that belongs to a removed object.</summary>
@@ -116,8 +141,16 @@ public sealed class Scheduler
 
     private void Advance(Sequence s)
     {
-        var more = false;
-        _world.Guard(s.Owner, "sequence", () => more = s.Routine.MoveNext());
+        bool more;
+        try
+        {
+            more = s.Routine.MoveNext();
+        }
+        catch (Exception e)
+        {
+            _world.HookFailed(s.Owner, "sequence", e);
+            more = false;
+        }
         if (!more || s.Owner.IsRemoved)
         {
             s.Finished = true;
