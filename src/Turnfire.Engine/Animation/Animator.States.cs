@@ -45,9 +45,9 @@ public sealed partial class Animator
         {
             if (_bound is null || _state < 0) return 0f;
             var sum = 0f;
-            foreach (var b in _bound.Plan.States[_state].Blend)
+            foreach (var b in _blendSlots[_state])
             {
-                var v = ReadNumber(b);
+                var v = NumberOf(b);
                 sum += v * v;
             }
             return Math.Clamp(MathF.Sqrt(sum), 0f, 1f);
@@ -118,8 +118,8 @@ public sealed partial class Animator
         for (var i = 0; i < plan.States.Count; i++)
         {
             var s = plan.States[i];
-            if (s.Trigger is null || s.Broken || !_params.TryGetValue(s.Trigger, out var slot) || !slot.On) continue;
-            if (s.Condition is not null && !s.Condition.Holds(ReadNumber(s.Condition.Parameter))) continue;
+            if (s.Trigger is null || s.Broken || _triggerSlots[i] is not { On: true } slot) continue;
+            if (s.Condition is not null && !s.Condition.Holds(NumberOf(_conditionSlots[i]))) continue;
             slot.On = false;
             Enter(plan, i);
             if (!s.ReturnToBase) _final = true;
@@ -134,7 +134,7 @@ public sealed partial class Animator
         {
             var s = plan.States[i];
             if (!s.IsConditionState) continue;
-            var holds = s.Condition!.Holds(ReadNumber(s.Condition.Parameter));
+            var holds = s.Condition!.Holds(NumberOf(_conditionSlots[i]));
             if (!holds)
             {
                 _armed[i] = true;

@@ -24,6 +24,12 @@ public sealed partial class Animator : Component
     private AnimatorController? _bound;
     private bool _everBound;
 
+    // For each state of the bound plan, the slots its trigger, condition and blend values read: the
+    // parameters stay the same while bound, so the frame's evaluation looks up no names.
+    private Slot?[] _triggerSlots = [];
+    private Slot?[] _conditionSlots = [];
+    private Slot?[][] _blendSlots = [];
+
     private sealed class Slot(AnimatorParameterKind kind)
     {
         public AnimatorParameterKind Kind { get; } = kind;
@@ -120,8 +126,24 @@ public sealed partial class Animator : Component
 
     internal override void Unregistered() => World.Animation.Remove(this);
 
-    /// <summary>The number a condition compares: bools and triggers as 1 or 0, ints and floats as they are.</summary>
-    private float ReadNumber(string name) => _params.TryGetValue(name, out var s) ? s.AsNumber : 0f;
+
+    private void BindSlots(ControllerPlan plan)
+    {
+        var n = plan.States.Count;
+        _triggerSlots = new Slot?[n];
+        _conditionSlots = new Slot?[n];
+        _blendSlots = new Slot?[n][];
+        for (var i = 0; i < n; i++)
+        {
+            var st = plan.States[i];
+            _triggerSlots[i] = st.Trigger is { } t ? _params.GetValueOrDefault(t) : null;
+            _conditionSlots[i] = st.Condition is { } c ? _params.GetValueOrDefault(c.Parameter) : null;
+            _blendSlots[i] = [.. st.Blend.Select(b => _params.GetValueOrDefault(b ?? ""))];
+        }
+    }
+
+    /// <summary>The number a condition compares: bools and triggers as 1 or 0, ints and floats as they are; 0 for no parameter.</summary>
+    private static float NumberOf(Slot? s) => s?.AsNumber ?? 0f;
 
     private Slot? Access(string name, AnimatorParameterKind kind, bool create)
     {
@@ -173,6 +195,7 @@ public sealed partial class Animator : Component
                 }
                 _params.Add(n, s);
             }
+            BindSlots(plan);
         }
         ResetStates();
     }

@@ -48,6 +48,9 @@ public sealed class Preferences
     /// <summary>True when values were set since the last save.</summary>
     public bool Dirty { get; private set; }
 
+    /// <summary>Changes whenever a value is set, removed or read from the file; equal values mean the store held the same values between.</summary>
+    public long Version { get; private set; }
+
     /// <summary>The keys held, in ordinal order.</summary>
     public IEnumerable<string> Keys => _values.Keys;
 
@@ -67,6 +70,7 @@ public sealed class Preferences
     {
         _values[key] = JsonValue.Create(value);
         Dirty = true;
+        Version++;
     }
 
     /// <summary>Stores a string (in memory until <see cref="Save"/>).</summary>
@@ -74,10 +78,16 @@ public sealed class Preferences
     {
         _values[key] = JsonValue.Create(value);
         Dirty = true;
+        Version++;
     }
 
     /// <summary>Removes a key.</summary>
-    public void DeleteKey(string key) => Dirty |= _values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        if (!_values.Remove(key)) return;
+        Dirty = true;
+        Version++;
+    }
 
     /// <summary>A plain copy of every value (ints as int, strings as string) for dumps.</summary>
     public SortedDictionary<string, object> Snapshot()

@@ -166,12 +166,14 @@ public sealed partial class NavigationWorld
         // last check that found every footprint as baked: only the sizes, plain fields, can have changed.
         if (!_sourceMoved)
         {
+            // Asked on every query: the footprints are read in place rather than copied out one by one.
+            var baked = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_baked);
             var k = 0;
             foreach (var a in _areas)
-                if (_baked[k++].Size != a.size) return true;
+                if (baked[k++].Size != a.size) return true;
             foreach (var o in _obstacles)
             {
-                var b = _baked[k++];
+                ref readonly var b = ref baked[k++];
                 if (b.Size != o.size || b.Center != o.center) return true;
             }
             return false;

@@ -41,6 +41,7 @@ public sealed partial class World
     internal void OnComponentAdded(Component c)
     {
         StructureChanged();
+        AddToIndexes(c);
         c.Registered();
         if (_batchDepth > 0) _pendingCreate.Add(c);
         else if (c.Owner.ActiveInHierarchy) Create(c);
@@ -156,6 +157,7 @@ public sealed partial class World
         if (!_needsPurge) return;
         _needsPurge = false;
         _objects.RemoveAll(o => o.IsRemoved);
+        PurgeIndexes();
         _frameHooks.RemoveAll(c => c.IsRemoved);
         _physicsHooks.RemoveAll(c => c.IsRemoved);
         foreach (var o in _componentPurge) o.PurgeRemovedComponents();

@@ -28,19 +28,24 @@ public sealed partial class World
     }
 
     /// <summary>Every component of type T on active objects (or on all objects), in creation order, then component order; a new list each call.</summary>
-    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class => [.. Shared<T>(includeInactive)];
+
+    /// <summary>
+    /// Every component of type T as <see cref="FindAll{T}"/> finds them, without a copy: the list is
+    /// shared and never changed (a later change of the scene's structure makes a new one), so read it
+    /// in the frame it was asked for and keep it no longer.
+    /// </summary>
+    public IReadOnlyList<T> FindAllShared<T>(bool includeInactive = false) where T : class => Shared<T>(includeInactive);
+
+    private List<T> Shared<T>(bool includeInactive) where T : class
     {
         var key = (typeof(T), includeInactive);
-        if (_searches.TryGetValue(key, out var hit) && hit.Version == _structureVersion) return [.. (List<T>)hit.Found];
+        if (_searches.TryGetValue(key, out var hit) && hit.Version == _structureVersion) return (List<T>)hit.Found;
         var list = new List<T>();
-        foreach (var o in _objects)
-        {
-            if (o.IsRemoved || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            foreach (var c in o.ComponentList)
-                if (c is T t && !c.IsRemoved) list.Add(t);
-        }
+        foreach (var c in IndexOf(typeof(T)).Members)
+            if (Live(c, includeInactive)) list.Add((T)(object)c);
         _searches[key] = (_structureVersion, list);
-        return [.. list];
+        return list;
     }
 
     /// <summary>The first component of type T on an active object, or null.</summary>
@@ -50,19 +55,78 @@ public sealed partial class World
         var key = (typeof(T), includeInactive);
         if (_firsts.TryGetValue(key, out var hit) && hit.Version == _structureVersion) return (T?)hit.Found;
         T? found = null;
-        foreach (var o in _objects)
-        {
-            if (o.IsRemoved || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            foreach (var c in o.ComponentList)
-                if (c is T t && !c.IsRemoved)
-                {
-                    found = t;
-                    goto done;
-                }
-        }
-    done:
+        foreach (var c in IndexOf(typeof(T)).Members)
+            if (Live(c, includeInactive))
+            {
+                found = (T)(object)c;
+                break;
+            }
         _firsts[key] = (_structureVersion, found);
         return found;
+    }
+
+    private static bool Live(Component c, bool includeInactive) =>
+        !c.IsRemoved && !c.Owner.IsRemoved && (includeInactive || c.Owner.ActiveInHierarchy);
+
+    // Every component of a searched type, in the order a scan of the objects would meet them
+    // (creation order of the objects, then component order), kept up as components come and go,
+    // so a search after a change of structure walks that type's components and not the whole scene.
+    private sealed class TypeIndex(Type type)
+    {
+        public readonly Type Type = type;
+        public readonly List<Component> Members = [];
+        public long Arrivals;
+    }
+
+    /// <summary>
+    /// Grows each time a component of type T joins the world (counted from the first time T is asked
+    /// for); equal values mean no new T came in between, so a component that treats each new one once
+    /// can skip its pass.
+    /// </summary>
+    public long ArrivalsOf<T>() where T : class => IndexOf(typeof(T)).Arrivals;
+
+    private readonly Dictionary<Type, TypeIndex> _indexes = [];
+
+    // For each concrete component type met, the indexes it belongs to (cleared when a type is first searched).
+    private readonly Dictionary<Type, TypeIndex[]> _indexesOf = [];
+
+    private TypeIndex IndexOf(Type type)
+    {
+        if (_indexes.TryGetValue(type, out var index)) return index;
+        index = new TypeIndex(type);
+        foreach (var o in _objects)
+        {
+            if (o.IsRemoved) continue;
+            foreach (var c in o.ComponentList)
+                if (!c.IsRemoved && type.IsInstanceOfType(c)) index.Members.Add(c);
+        }
+        index.Arrivals = index.Members.Count;
+        _indexes[type] = index;
+        _indexesOf.Clear();
+        return index;
+    }
+
+    private void AddToIndexes(Component c)
+    {
+        if (_indexes.Count == 0) return;
+        var type = c.GetType();
+        if (!_indexesOf.TryGetValue(type, out var into))
+        {
+            into = [.. _indexes.Values.Where(ix => ix.Type.IsAssignableFrom(type))];
+            _indexesOf[type] = into;
+        }
+        foreach (var ix in into)
+        {
+            InsertByOrder(ix.Members, c);
+            ix.Arrivals++;
+        }
+    }
+
+    private static readonly Predicate<Component> Gone = c => c.IsRemoved || c.Owner.IsRemoved;
+
+    private void PurgeIndexes()
+    {
+        foreach (var ix in _indexes.Values) ix.Members.RemoveAll(Gone);
     }
 
     /// <summary>Every active object with the tag, in creation order.</summary>

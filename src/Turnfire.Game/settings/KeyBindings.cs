@@ -76,20 +76,51 @@ public static class KeyBindings
     public static IEnumerable<string> StoredKeys => Actions.Select(a => PrefsKey(a.Id));
 
     /// <summary>The action with that id, or null.</summary>
-    public static KeyAction? Find(string id) => Actions.FirstOrDefault(a => a.Id == id);
+    public static KeyAction? Find(string id)
+    {
+        foreach (var a in ActionList)
+            if (a.Id == id) return a;
+        return null;
+    }
+
+    private static readonly KeyAction[] ActionList = [.. Actions];
 
     /// <summary>The fixed job of a key, or null when the key has none.</summary>
     public static FixedKey? FixedJob(Key key) => Fixed.FirstOrDefault(f => f.Key == key);
 
     /// <summary>The key the player gave the action, or its default (also when the stored key is no key, a fixed one or another action's).</summary>
-    public static Key KeyOf(World w, KeyAction action) => IndexOf(action) is var i and >= 0 ? Table(w, notes: null)[i] : action.DefaultKey;
+    public static Key KeyOf(World w, KeyAction action) => IndexOf(action) is var i and >= 0 ? Settled(w)[i] : action.DefaultKey;
 
     /// <summary>The key now bound to the action whose default is <paramref name="defaultKey"/>; other keys map to themselves.</summary>
     public static Key Remap(World w, Key defaultKey)
     {
         for (var i = 0; i < Actions.Count; i++)
-            if (Actions[i].DefaultKey == defaultKey) return Table(w, notes: null)[i];
+            if (Actions[i].DefaultKey == defaultKey) return Settled(w)[i];
         return defaultKey;
+    }
+
+    private sealed class SettledTable
+    {
+        public long Version = -1;
+        public Key[] Keys = [];
+    }
+
+    // The settled table of a store, read again only when the store changed: the camera and the
+    // shortcuts ask for keys every frame.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Preferences, SettledTable> SettledTables = new();
+
+    private static Key[] Settled(World w)
+    {
+        var cached = SettledTables.GetValue(w.Prefs, _ => new SettledTable());
+        lock (cached)
+        {
+            if (cached.Version != w.Prefs.Version)
+            {
+                cached.Keys = Table(w, notes: null);
+                cached.Version = w.Prefs.Version;
+            }
+            return cached.Keys;
+        }
     }
 
     /// <summary>What the stored bindings clash in and how it was settled, one line each (empty when they are sound).</summary>
@@ -165,8 +196,11 @@ public static class KeyBindings
 
     private static int IndexOf(KeyAction action)
     {
-        for (var i = 0; i < Actions.Count; i++)
-            if (Actions[i] == action) return i;
+        // By reference: the actions are the table's own, and a record's == compares every field.
+        for (var i = 0; i < ActionList.Length; i++)
+            if (ReferenceEquals(ActionList[i], action)) return i;
+        for (var i = 0; i < ActionList.Length; i++)
+            if (ActionList[i] == action) return i;
         return -1;
     }
 

@@ -36,6 +36,7 @@ public sealed class PlayerSettings : Component
     private GameController? match;
     private int seenTeam = -1;
     private long appliedAt = -1;
+    private long shortcutsSeen = -1, cellsSeen = -1, particlesSeen = -1;
     private int enemySpeed;
     private bool autoPacing;
     private int speedAtHandOver;
@@ -61,12 +62,14 @@ public sealed class PlayerSettings : Component
 
     public override void OnFrame()
     {
-        // New shortcuts, cells and particle systems come only with a change of the scene's structure.
+        // Only new shortcuts, cells and particle systems need their looks: each kind is walked again
+        // only when one of it has come in since the last pass.
         if (World.StructureVersion != appliedAt)
         {
-            ApplyKeys(onlyNew: true);
-            ApplyLooks(onlyNew: true);
             appliedAt = World.StructureVersion;
+            if (World.ArrivalsOf<KeyShortcut>() != shortcutsSeen) ApplyKeys(onlyNew: true);
+            if (World.ArrivalsOf<NavCell>() != cellsSeen) ApplyCellLooks(onlyNew: true);
+            if (World.ArrivalsOf<ParticleSystem>() != particlesSeen) ApplyFlashLooks(onlyNew: true);
         }
         PaceComputerTurn();
     }
@@ -88,6 +91,7 @@ public sealed class PlayerSettings : Component
 
     private void ApplyKeys(bool onlyNew)
     {
+        shortcutsSeen = World.ArrivalsOf<KeyShortcut>();
         foreach (var s in World.UI.Shortcuts)
         {
             if (s.IsRemoved) continue;
@@ -106,7 +110,22 @@ public sealed class PlayerSettings : Component
 
     private void ApplyLooks(bool onlyNew)
     {
-        foreach (var cell in World.FindAll<NavCell>(includeInactive: true))
+        ApplyCellLooks(onlyNew);
+        if (!onlyNew)
+        {
+            // The selection ring lies on a friend's cell and the attack ring on an enemy's: with the
+            // safe cell looks they need rings of their own to stand out (see PaletteCheck).
+            var m = match ?? GetComponent<GameController>();
+            SwapRing(m?.ObjectSelect, safeSelect);
+            SwapRing(m?.ObjectAttack, safeAttack);
+        }
+        ApplyFlashLooks(onlyNew);
+    }
+
+    private void ApplyCellLooks(bool onlyNew)
+    {
+        cellsSeen = World.ArrivalsOf<NavCell>();
+        foreach (var cell in World.FindAllShared<NavCell>(includeInactive: true))
         {
             var known = cellDefaults.TryGetValue(cell, out var looks);
             if (known && onlyNew) continue;
@@ -120,15 +139,12 @@ public sealed class PlayerSettings : Component
                 if (renderer != null && now[i] != null && ReferenceEquals(renderer.material, now[i])) renderer.material = want[i];
             (cell.MatFree, cell.MatFreeCover, cell.MatFriend, cell.MatEnemy) = (want[0], want[1], want[2], want[3]);
         }
-        if (!onlyNew)
-        {
-            // The selection ring lies on a friend's cell and the attack ring on an enemy's: with the
-            // safe cell looks they need rings of their own to stand out (see PaletteCheck).
-            var m = match ?? GetComponent<GameController>();
-            SwapRing(m?.ObjectSelect, safeSelect);
-            SwapRing(m?.ObjectAttack, safeAttack);
-        }
-        foreach (var p in World.FindAll<ParticleSystem>(includeInactive: true))
+    }
+
+    private void ApplyFlashLooks(bool onlyNew)
+    {
+        particlesSeen = World.ArrivalsOf<ParticleSystem>();
+        foreach (var p in World.FindAllShared<ParticleSystem>(includeInactive: true))
         {
             var known = flashDefaults.TryGetValue(p, out var look);
             if (known && onlyNew) continue;
@@ -194,10 +210,12 @@ public sealed class PlayerSettings : Component
     /// </summary>
     public static float AutoPace(World world)
     {
-        foreach (var c in world.FindAll<Character>())
-            if (c.agent is { } a && a.Enabled && a.velocity.LengthSquared() > 0.0025f) return GameSettings.AutoWatchSpeed;
-        foreach (var w in world.FindAll<WeaponScript>())
-            if (w.is_shooting) return GameSettings.AutoWatchSpeed;
+        var characters = world.FindAllShared<Character>();
+        for (var i = 0; i < characters.Count; i++)
+            if (characters[i].agent is { } a && a.Enabled && a.velocity.LengthSquared() > 0.0025f) return GameSettings.AutoWatchSpeed;
+        var weapons = world.FindAllShared<WeaponScript>();
+        for (var i = 0; i < weapons.Count; i++)
+            if (weapons[i].is_shooting) return GameSettings.AutoWatchSpeed;
         if (world.FindFirst<ent_grenade_thrown>() is not null) return GameSettings.AutoWatchSpeed;
         return world.FindFirst<TextHealthPopUp>() is not null ? GameSettings.AutoReadSpeed : GameSettings.AutoWaitSpeed;
     }
