@@ -14,6 +14,8 @@ public sealed partial class SceneObject
         get => _localPosition;
         set
         {
+            // Setting what is already there moves nothing: the caches and the physics stay as they are.
+            if (_localPosition == value) return;
             _localPosition = value;
             TransformChanged();
         }
@@ -25,7 +27,9 @@ public sealed partial class SceneObject
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var q = Quaternion.Normalize(value);
+            if (_localRotation == q) return;
+            _localRotation = q;
             TransformChanged();
         }
     }
@@ -36,6 +40,7 @@ public sealed partial class SceneObject
         get => _localScale;
         set
         {
+            if (_localScale == value) return;
             _localScale = value;
             TransformChanged();
         }

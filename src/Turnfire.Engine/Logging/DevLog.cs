@@ -17,6 +17,7 @@ public sealed class DevLog
     private long _fileBytes;
     private long _rotateAt = RotateBytes;
     private int _dropped;
+    private bool _unflushed;
 
     /// <summary>The lines still held in memory (the oldest are dropped past 200,000).</summary>
     public IReadOnlyList<LogLine> Lines
@@ -87,6 +88,9 @@ public sealed class DevLog
     {
         lock (_fileGate)
         {
+            // Most frames write no line: nothing to hand to the file then.
+            if (!_unflushed) return;
+            _unflushed = false;
             try
             {
                 _file?.Flush();
@@ -152,6 +156,7 @@ public sealed class DevLog
                 var size = Encoding.UTF8.GetByteCount(lineText) + 1;
                 if (_fileBytes > 0 && _fileBytes + size > _rotateAt) Rotate();
                 _file!.WriteLine(lineText);
+                _unflushed = true;
                 _fileBytes += size;
                 if (level == LogLevel.Error) _file.Flush();
             }

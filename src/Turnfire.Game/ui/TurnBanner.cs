@@ -121,7 +121,38 @@ public sealed class TurnBanner : Component
     }
 
     /// <summary>"Round N" in the scene's language.</summary>
-    public string RoundLabel() => TacticalText.Pick(World, "Раунд ", "Round ") + TacticalText.N(Round);
+    public string RoundLabel()
+    {
+        // Asked every frame: the text is made again only when the round or the language changed.
+        var word = TacticalText.Pick(World, "Раунд ", "Round ");
+        if (!ReferenceEquals(word, _roundWord) || Round != _roundOf)
+        {
+            _roundWord = word;
+            _roundOf = Round;
+            _roundLabel = word + TacticalText.N(Round);
+        }
+        return _roundLabel;
+    }
+
+    private string? _roundWord;
+    private int _roundOf = -1;
+    private string _roundLabel = "";
+    private string? _lineTurn, _lineRound;
+    private string _line = "";
+
+    // The indicator's line, made again only when one of its parts changed.
+    private string IndicatorLine(int team)
+    {
+        var turn = TurnLabel(team);
+        var round = RoundLabel();
+        if (!string.Equals(turn, _lineTurn, StringComparison.Ordinal) || !ReferenceEquals(round, _lineRound))
+        {
+            _lineTurn = turn;
+            _lineRound = round;
+            _line = turn + " · " + round;
+        }
+        return _line;
+    }
 
     /// <summary>The acting team's colour.</summary>
     public Color TeamColor(int team) => team == 0 ? colorCT : colorT;
@@ -158,7 +189,7 @@ public sealed class TurnBanner : Component
         if (indicator != null && indicator.Owner.ActiveSelf != live) indicator.Owner.SetActive(live);
         if (!live) return;
         var team = _match.currentTeamTurn;
-        var line = TurnLabel(team) + " · " + RoundLabel();
+        var line = IndicatorLine(team);
         if (indicatorText != null && indicatorText.text != line) indicatorText.text = line;
         if (indicator != null) indicator.color = TeamColor(team) with { a = indicator.color.a };
         // Written again while up, so a change of language shows at once.

@@ -7,6 +7,12 @@ public class SearchTests : WorldTest
 {
     private sealed class Marker : Component;
 
+    private interface ITagged;
+
+    private class Base : Component;
+
+    private sealed class Derived : Base, ITagged;
+
     private World Field()
     {
         var world = CreateWorld(new TestScenes().Scene("Field", w =>
@@ -85,6 +91,51 @@ public class SearchTests : WorldTest
         Assert.Null(world.FindFirst<Marker>(includeInactive: true));
         world.CreateObject("Again").AddComponent<Marker>();
         Assert.Equal("Again", world.FindFirst<Marker>()!.Owner.Name);
+    }
+
+    [Fact]
+    public void A_search_asked_before_components_come_finds_them_in_scene_order_by_every_type_they_are()
+    {
+        var world = Field();
+        var zulu = world.FindObject("Zulu")!;
+        // Each kind is first asked while none exists, so every later one joins a kept index.
+        Assert.Empty(world.FindAll<Base>());
+        Assert.Empty(world.FindAll<ITagged>());
+        Assert.Equal(0, world.ArrivalsOf<Base>());
+
+        world.FindObject("Late")!.AddComponent<Derived>();
+        world.FindObject("Mike")!.AddComponent<Base>();
+        zulu.AddComponent<Derived>();
+
+        // Creation order of the objects, whatever the order the components were added in.
+        Assert.Equal(["Zulu", "Mike", "Late"], Names(world.FindAll<Base>()));
+        Assert.Equal(["Zulu", "Late"], Names(world.FindAll<ITagged>().Cast<Component>()));
+        Assert.Equal("Zulu", world.FindFirst<ITagged>() is Component c ? c.Owner.Name : null);
+        Assert.Equal(3, world.ArrivalsOf<Base>());
+        Assert.Equal(2, world.ArrivalsOf<Derived>());
+
+        var shared = world.FindAllShared<Base>();
+        world.Destroy(zulu.GetComponent<Derived>()!);
+        Assert.Equal(["Mike", "Late"], Names(world.FindAll<Base>()));
+        Assert.Equal(["Zulu", "Mike", "Late"], Names(shared));
+        Assert.Equal(3, world.ArrivalsOf<Base>());
+    }
+
+    [Fact]
+    public void Searches_follow_a_scene_change()
+    {
+        var scenes = new TestScenes()
+            .Scene("One", w => w.CreateObject("First").AddComponent<Marker>())
+            .Scene("Two", w => w.CreateObject("Second").AddComponent<Marker>());
+        var world = CreateWorld(scenes);
+        world.LoadScene(0);
+        world.Step();
+        Assert.Equal(["First"], Names(world.FindAll<Marker>(includeInactive: true)));
+
+        world.LoadScene(1);
+        world.Step();
+        Assert.Equal(["Second"], Names(world.FindAll<Marker>(includeInactive: true)));
+        Assert.Equal("Second", world.FindFirst<Marker>()!.Owner.Name);
     }
 
     [Fact]
