@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Turnfire.Engine;
+using Turnfire.Game;
 using Turnfire.Game.Tests.Reliability;
 
 namespace Turnfire.Bench;
@@ -53,11 +54,36 @@ public sealed class SimBenchmark : IBenchmark
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{battles} battles, {game:0} game s in {wall:0.00} wall s; {frames / wall:0} frames a second, {wall / frames * 1e6:0} µs a frame; {allocated / frames / 1024:0.0} KB allocated a frame (battle loads included)"));
+            output.WriteLine(FrameAllocation(content, scene, dir));
             return string.Create(CultureInfo.InvariantCulture, $"sim: {game / wall:0} game s per wall s (target ≥ 5000)");
         }
         finally
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    // The memory each frame of one battle allocates, from its first frame to its end, the load left
+    // out: a steady frame (the median) and the mean over the battle, the computer's planning included.
+    private static string FrameAllocation(ContentLibrary content, CatalogScene scene, string dir)
+    {
+        using var world = new World(new WorldOptions { Scenes = content, Seed = 1, PrefsDirectory = dir, LogToFile = true });
+        if (SoakBattle.Start(world, scene, 1) is { } failure) throw new InvalidOperationException(failure);
+        var match = world.FindFirst<GameController>() ?? throw new InvalidOperationException("no match controller");
+        world.Flags.Add(AIController.BothSidesFlag);
+        while (match.currentTimeValue < 4) match.SwitchTime();
+        var bytes = new List<long>();
+        while (!match.IsGameOver && world.Time.Time < SoakBattle.MaxGameSeconds)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(World.HeadlessFrame);
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        if (bytes.Count == 0) return "one battle: over before its first frame";
+        var total = bytes.Sum();
+        var none = bytes.Count(b => b == 0);
+        bytes.Sort();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"one battle's {bytes.Count} frames (seed 1, the load left out): a steady frame (median) allocates {bytes[bytes.Count / 2]} B, the mean {total / (double)bytes.Count:0} B, the 99th percentile {bytes[(int)(bytes.Count * 0.99)]} B; {100.0 * none / bytes.Count:0} % of frames allocate nothing");
     }
 }

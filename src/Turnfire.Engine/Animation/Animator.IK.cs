@@ -126,7 +126,7 @@ public sealed partial class Animator
 
     /// <summary>Starts the IK record again from the animated pose with zero weights, then lets the object's components set it in OnIKPass.</summary>
     /// <remarks>
-    /// With no component on the object to take the pass (headless, that is every soldier), the record
+    /// With no component on the object to take the pass (headless, that is nearly every animated object), the record
     /// is the plain pose: it is worked out when something first reads it, from the stride and walk
     /// phase of this pass, so frames that nobody draws spend nothing on it.
     /// </remarks>

@@ -214,7 +214,7 @@ public sealed partial class AIController : Component
     {
         if (gameController == null) return [];
         var found = new List<NavCell>();
-        var cells = gameController.NavCells.Where(cell => cell != null).ToArray();
+        var cells = Array.IndexOf(gameController.NavCells, null) < 0 ? gameController.NavCells : gameController.NavCells.Where(cell => cell != null).ToArray();
         // One batch search measures the paths to every cell, exactly as one query per cell would.
         character.BeginNavDistanceBatch(cells, reach: character.moveDistance);
         try

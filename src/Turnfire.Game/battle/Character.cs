@@ -50,6 +50,7 @@ public sealed partial class Character : Component
     private readonly NavPath _path = new();
     // The cells of the batch being answered (null when none), their positions and path lengths, and the entry asked next.
     private SceneObject[]? _batchObjects;
+    private SceneObject[] _batchBuffer = [];
     private System.Numerics.Vector3[] _batchTargets = [];
     private float[] _batchLengths = [];
     private int _batchNext;
@@ -138,8 +139,9 @@ public sealed partial class Character : Component
         {
             _batchTargets = new System.Numerics.Vector3[n];
             _batchLengths = new float[n];
+            _batchBuffer = new SceneObject[n];
         }
-        var objects = new SceneObject[n];
+        var objects = _batchBuffer;
         for (var i = 0; i < n; i++)
         {
             objects[i] = cells[i].Owner;

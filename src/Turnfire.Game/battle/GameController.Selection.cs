@@ -237,7 +237,7 @@ public sealed partial class GameController
     /// <summary>Refreshes every cell for the current mode of the selected character.</summary>
     public void UpdateNavCells()
     {
-        NavCells = [.. World.FindAll<NavCell>()];
+        RelistNavCells();
         var selected = SelectedCharacter;
         float distance = 200f;
         bool nav = false, raycast = false;
@@ -264,6 +264,16 @@ public sealed partial class GameController
         {
             selected?.EndNavDistanceBatch();
         }
+    }
+
+    // The cells change only when the map does, while this runs at every step of a walk: the list is
+    // made again only when the scene's cells differ from it.
+    private void RelistNavCells()
+    {
+        var cells = World.FindAllShared<NavCell>();
+        var same = cells.Count == NavCells.Length;
+        for (var i = 0; same && i < NavCells.Length; i++) same = ReferenceEquals(cells[i], NavCells[i]);
+        if (!same) NavCells = [.. cells];
     }
 
     // The refusal is announced; the soldier's floating text shows it.
