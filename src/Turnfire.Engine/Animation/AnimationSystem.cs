@@ -8,6 +8,7 @@ public sealed partial class AnimationSystem
 {
     private readonly World _world;
     private readonly List<Animator> _animators = [];
+    private readonly List<Animator> _pass = [];
     private readonly HashSet<(object Key, string Name)> _warned = [];
 
     internal AnimationSystem(World world) => _world = world;
@@ -19,11 +20,15 @@ public sealed partial class AnimationSystem
     internal void Pass(float dt)
     {
         if (_animators.Count == 0) return;
-        foreach (var a in _animators.ToArray())
+        // A copy, since an evaluation may remove animators (its events run game code); kept from frame to frame.
+        _pass.Clear();
+        _pass.AddRange(_animators);
+        foreach (var a in _pass)
         {
             if (a.IsRemoved || a.Stage == ComponentStage.Made || !a.IsActiveAndEnabled) continue;
             a.Evaluate(dt);
         }
+        _pass.Clear();
     }
 
     internal void Add(Animator a) => _animators.Add(a);

@@ -14,6 +14,7 @@ public sealed partial class UISystem
     private readonly List<Canvas> _canvases = [];
     private readonly List<Button> _buttons = [];
     private readonly List<FadePanel> _fades = [];
+    private readonly List<FadePanel> _fadePass = [];
     private readonly List<KeyShortcut> _shortcuts = [];
     private int _screenWidth = 1280;
     private int _screenHeight = 720;
@@ -42,12 +43,16 @@ public sealed partial class UISystem
     /// <summary>Advances fades by one frame of game time, first taking the "Fade" and "Unfade" triggers set on their animators, then the tooltip by the frame's real time.</summary>
     internal void FrameUpdate(float dt)
     {
-        foreach (var fade in _fades.ToArray())
+        // A copy kept from frame to frame: a fade's end may make or remove panels.
+        _fadePass.Clear();
+        _fadePass.AddRange(_fades);
+        foreach (var fade in _fadePass)
         {
             if (fade.IsRemoved || !fade.IsActiveAndEnabled) continue;
             fade.TakeTriggers();
             fade.Advance(dt);
         }
+        _fadePass.Clear();
         Tooltip.Update(_world.Time.UnscaledDeltaTime);
     }
 
