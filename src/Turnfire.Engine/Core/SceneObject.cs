@@ -53,6 +53,9 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>The children in the order they were attached.</summary>
     public IReadOnlyList<SceneObject> Children => _children;
 
+    /// <summary>The children as the list itself, for the engine's own walks (no enumerator is boxed).</summary>
+    internal List<SceneObject> ChildList => _children;
+
     /// <summary>The components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 

@@ -12,6 +12,7 @@ public sealed partial class UISystem
 {
     private readonly World _world;
     private readonly List<Canvas> _canvases = [];
+    private readonly List<Canvas> _canvasPass = [];
     private readonly List<Button> _buttons = [];
     private readonly List<FadePanel> _fades = [];
     private readonly List<FadePanel> _fadePass = [];
@@ -68,12 +69,15 @@ public sealed partial class UISystem
     public void CollectDrawItems(List<UIDrawItem> into)
     {
         into.Clear();
-        foreach (var canvas in OrderedCanvases())
+        // The layout asks for the draw items every frame: the canvas order goes into a list kept for it.
+        OrderCanvases(_canvasPass);
+        foreach (var canvas in _canvasPass)
         {
             var alpha = AncestorAlpha(canvas.Owner.Parent);
             if (alpha <= 0f) continue;
             Visit(canvas.Owner, Screen, canvas.ScaleFactor, alpha, dimmed: false, isLayerRoot: true, into);
         }
+        _canvasPass.Clear();
     }
 
     /// <summary>The topmost element under a screen point (pixels, origin bottom left) that takes presses, or null.</summary>
@@ -194,14 +198,15 @@ public sealed partial class UISystem
         return false;
     }
 
-    private List<Canvas> OrderedCanvases()
+    private void OrderCanvases(List<Canvas> list)
     {
-        var list = new List<Canvas>(_canvases.Count);
+        list.Clear();
         foreach (var c in _canvases)
             if (!c.IsRemoved && c.IsActiveAndEnabled) list.Add(c);
-        list.Sort((a, b) => a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.Owner.Sequence.CompareTo(b.Owner.Sequence));
-        return list;
+        list.Sort(CanvasOrder);
     }
+
+    private static readonly Comparison<Canvas> CanvasOrder = (a, b) => a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.Owner.Sequence.CompareTo(b.Owner.Sequence);
 
     private static float AncestorAlpha(SceneObject? obj)
     {
@@ -230,7 +235,7 @@ public sealed partial class UISystem
         if (button is { interactable: false }) dimmed = true;
         if (image is not null || text is not null || button is not null)
             into.Add(new UIDrawItem(obj, rect, scale, alpha, dimmed, image, text, button));
-        foreach (var child in obj.Children)
+        foreach (var child in obj.ChildList)
             Visit(child, rect, scale, alpha, dimmed, isLayerRoot: false, into);
     }
 }

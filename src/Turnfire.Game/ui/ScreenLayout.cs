@@ -20,6 +20,7 @@ public sealed class ScreenLayout : Component, IUILayout
     private static readonly float[] Shrinks = [1f, 0.9f, 0.8f, 0.7f, 0.6f, 0.5f, 0.4f];
 
     private readonly List<LayoutPanel> _panels = [];
+    private readonly List<LayoutPanel> _order = [];
     private readonly List<UIDrawItem> _items = [];
     private readonly List<ScreenRect> _taken = [];
     private readonly List<float> _xs = [], _ys = [];
@@ -31,7 +32,7 @@ public sealed class ScreenLayout : Component, IUILayout
     public void ArrangeUI()
     {
         _panels.Clear();
-        foreach (var p in World.FindAll<LayoutPanel>())
+        foreach (var p in World.FindAllShared<LayoutPanel>())
             if (p.Enabled && p.Owner.GetComponent<UIRect>() is { Enabled: true } r)
             {
                 Reset(p, r);
@@ -60,8 +61,15 @@ public sealed class ScreenLayout : Component, IUILayout
             _taken.Add(item.Rect);
         }
 
-        // Stable: equal priorities keep the scene's order.
-        var order = _panels.OrderByDescending(x => x.priority).ToList();
+        // Stable: equal priorities keep the scene's order (an insertion sort into a list kept between frames).
+        var order = _order;
+        order.Clear();
+        foreach (var p in _panels)
+        {
+            var at = order.Count;
+            while (at > 0 && order[at - 1].priority < p.priority) at--;
+            order.Insert(at, p);
+        }
         if (covered)
         {
             foreach (var p in order)
