@@ -32,8 +32,9 @@ public sealed class ScreenLayout : Component, IUILayout
     public void ArrangeUI()
     {
         _panels.Clear();
-        foreach (var p in World.FindAllShared<LayoutPanel>())
-            if (p.Enabled && p.Owner.GetComponent<UIRect>() is { Enabled: true } r)
+        var all = World.FindAllShared<LayoutPanel>();
+        for (var i = 0; i < all.Count; i++)
+            if (all[i] is { Enabled: true } p && p.Owner.GetComponent<UIRect>() is { Enabled: true } r)
             {
                 Reset(p, r);
                 _panels.Add(p);
