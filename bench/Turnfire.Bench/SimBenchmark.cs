@@ -70,7 +70,7 @@ public sealed class SimBenchmark : IBenchmark
         using var world = new World(new WorldOptions { Scenes = content, Seed = 1, PrefsDirectory = dir, LogToFile = true });
         if (SoakBattle.Start(world, scene, 1) is { } failure) throw new InvalidOperationException(failure);
         var match = world.FindFirst<GameController>() ?? throw new InvalidOperationException("no match controller");
-        world.Flags.Add(AIController.BothSidesFlag);
+        ControllerChoice.For(world).ComputerPlaysBothSides = true;
         while (match.currentTimeValue < 4) match.SwitchTime();
         var bytes = new List<long>();
         while (!match.IsGameOver && world.Time.Time < SoakBattle.MaxGameSeconds)
