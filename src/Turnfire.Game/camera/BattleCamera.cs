@@ -97,7 +97,7 @@ public sealed class BattleCamera : Component
 
     private Character? ComputerActing()
     {
-        if (_match is not { GameAI: true, currentTeamTurn: 1, IsGameOver: false } || _ai == null) return null;
+        if (_match is not { IsGameOver: false } match || _ai == null || match.Battle.ControllerOf(match.currentTeamTurn) != ControllerKind.Computer) return null;
         return _ai.Acting;
     }
 
