@@ -56,7 +56,7 @@ public sealed partial class GameController : Component
     /// <summary>True once the battle has ended.</summary>
     public bool IsGameOver => gameOver;
 
-    /// <summary>True while a player at this device may act: the battle goes on and it is not the computer's turn.</summary>
+    /// <summary>"May a person act now?": the battle goes on and the acting team is played by presses at this device (<see cref="BattleContext.PersonMayAct"/>).</summary>
     public bool PlayerMayAct => Battle.PersonMayAct;
 
     private BattleContext? battle;
