@@ -13,13 +13,14 @@ internal sealed class SceneBuilder(World world)
     public SceneObject BuildObject(ContentObject wanted, SceneObject? parent, BuildScope scope)
     {
         SceneObject obj;
-        var claimed = new HashSet<Component>();
+        IReadOnlyList<Type> inherited = [];
         if (wanted.Template is { } template)
         {
             // The copy's insides see their own names first, then ours.
             var inner = new BuildScope(world, scope, fallBackToWorld: false);
             obj = BuildObject(template.Root, parent, inner);
             obj.Name = wanted.Name;
+            inherited = obj.Components.Select(c => c.GetType()).ToList();
         }
         else
         {
@@ -31,13 +32,19 @@ internal sealed class SceneBuilder(World world)
         if (wanted.Position is { } p) obj.LocalPosition = p;
         if (wanted.Rotation is { } r) obj.LocalRotation = MathUtil.Euler(r);
         if (wanted.Scale is { } s) obj.LocalScale = s;
+        // The copy's components fill the template's as the content view resolves them.
+        var filled = new bool[inherited.Count];
+        var templateComponents = obj.Components.Take(inherited.Count).ToList();
         foreach (var cs in wanted.Components)
         {
-            Component? c = null;
-            if (wanted.Template is not null)
-                c = obj.Components.FirstOrDefault(x => x.GetType() == cs.Type.Type && !claimed.Contains(x));
-            c ??= obj.AddComponent(cs.Type.Type);
-            claimed.Add(c);
+            var slot = ContentView.OverrideSlot(inherited, filled, cs.Type.Type);
+            Component c;
+            if (slot >= 0)
+            {
+                filled[slot] = true;
+                c = templateComponents[slot];
+            }
+            else c = obj.AddComponent(cs.Type.Type);
             if (cs.Enabled is { } enabled) c.Enabled = enabled;
             foreach (var f in cs.Fields)
                 if (f.Plan is not null) _fills.Add((c, f, scope));

@@ -126,47 +126,17 @@ public sealed class BattleContentValidator : IContentValidator
         foreach (var ch in o.Children) Collect(ch, into);
     }
 
-    // The children the built object will have: the template's (recursively), then the ones written here.
-    private static IEnumerable<ContentObject> ChildrenOf(ContentObject o) =>
-        (o.Template is { } t ? ChildrenOf(t.Root) : []).Concat(o.Children);
+    // The built object as the content view resolves it.
+    private static IEnumerable<ContentObject> ChildrenOf(ContentObject o) => ContentView.Children(o);
 
-    // The components the built object will carry: the template's, then each written one that
-    // overrides none of the template's (an override fills the first one of its exact type).
-    private static List<Type> AllTypes(ContentObject o)
-    {
-        var types = o.Template is { } t ? AllTypes(t.Root) : [];
-        // Written components fill only the template's; one added here is never filled by a later one.
-        var overridden = new List<bool>(new bool[types.Count]);
-        foreach (var c in o.Components)
-        {
-            var i = types.FindIndex(x => x == c.Type.Type);
-            while (i >= 0 && overridden[i]) i = types.FindIndex(i + 1, x => x == c.Type.Type);
-            if (i >= 0) overridden[i] = true;
-            else
-            {
-                types.Add(c.Type.Type);
-                overridden.Add(true);
-            }
-        }
-        return types;
-    }
+    private static List<Type> AllTypes(ContentObject o) => ContentView.Components(o).Select(c => c.Type).ToList();
 
     private static bool Has(ContentObject o, Type type) => o.ComponentTypes.Any(type.IsAssignableFrom);
 
-    private static DataNode? ComponentNode(ContentObject o, Type type)
-    {
-        foreach (var c in o.Components)
-            if (c.Type.Type == type) return c.Node;
-        return o.Template is { } t ? ComponentNode(t.Root, type) : null;
-    }
+    private static DataNode? ComponentNode(ContentObject o, Type type) => ContentView.Exact(o, type)?.Node;
 
-    /// <summary>The value a field of the object's component will get: written here, or else in its template chain.</summary>
-    private static DataNode? FieldNode(ContentObject o, Type type, string field)
-    {
-        foreach (var c in o.Components)
-            if (c.Type.Type == type && c.FindField(field) is { IsValid: true } f) return f.Value;
-        return o.Template is { } t ? FieldNode(t.Root, type, field) : null;
-    }
+    /// <summary>The value a field of the object's component will get, or null.</summary>
+    private static DataNode? FieldNode(ContentObject o, Type type, string field) => ContentView.Exact(o, type)?.Field(field)?.Value;
 
-    private static string? TagOf(ContentObject o) => o.Tag ?? (o.Template is { } t ? TagOf(t.Root) : null);
+    private static string? TagOf(ContentObject o) => ContentView.Tag(o);
 }

@@ -45,14 +45,6 @@ public sealed class FieldEntityValidator : IContentValidator
         foreach (var child in obj.Children) Check(child, errors);
     }
 
-    // The field as the built object gets it: written on the object's first component of the type, else in its template.
-    private static ContentField? Find(ContentObject? obj, Type type, string field)
-    {
-        for (var o = obj; o is not null; o = o.Template?.Root)
-        {
-            var c = o.Components.FirstOrDefault(x => x.Type.Type == type);
-            if (c?.FindField(field) is { } f) return f;
-        }
-        return null;
-    }
+    // The field as the built object gets it.
+    private static ContentField? Find(ContentObject obj, Type type, string field) => ContentView.Written(obj, type, field);
 }

@@ -210,21 +210,11 @@ public sealed class MenuContentValidator : IContentValidator
 
     private static bool IsCharacter(ContentTemplate t)
     {
-        string? tag = null;
-        for (var o = t.Root; o is not null && tag is null; o = o.Template?.Root) tag = o.Tag;
-        return tag == "Characters" && t.Root.ComponentTypes.Contains(typeof(Character));
+        return ContentView.Tag(t.Root) == "Characters" && t.Root.ComponentTypes.Contains(typeof(Character));
     }
 
-    // The field as the built object gets it: written on the object's first component of the type, else in its template.
-    private static ContentField? Find(ContentObject? obj, Type type, string field)
-    {
-        for (var o = obj; o is not null; o = o.Template?.Root)
-        {
-            var c = o.Components.FirstOrDefault(x => x.Type.Type == type);
-            if (c?.FindField(field) is { } f) return f;
-        }
-        return null;
-    }
+    // The field as the built object gets it.
+    private static ContentField? Find(ContentObject obj, Type type, string field) => ContentView.Written(obj, type, field);
 
     private static void Collect(ContentObject o, List<ContentObject> all)
     {

@@ -57,15 +57,7 @@ public sealed class EggCodeValidator : IContentValidator
     }
 
     /// <summary>The code written on the object or, failing that, on its template (and the template's own template).</summary>
-    private static ContentField? FindCode(ContentObject obj)
-    {
-        for (var o = obj; o is not null; o = o.Template?.Root)
-        {
-            var written = o.Components.Where(c => c.Type.Type == typeof(Egg)).Select(c => c.FindField(nameof(Egg.eggCode))).FirstOrDefault(f => f is not null);
-            if (written is not null) return written;
-        }
-        return null;
-    }
+    private static ContentField? FindCode(ContentObject obj) => ContentView.Written(obj, typeof(Egg), nameof(Egg.eggCode));
 
     private static ContentError Error(ContentObject obj, DataNode node, ContentErrorKind kind, string message) =>
         ContentError.At(obj.File, node, obj.Name, nameof(Egg), nameof(Egg.eggCode), kind, message);

@@ -67,10 +67,6 @@ public sealed class ButtonTooltipValidator : IContentValidator
     private static bool HasButton(ContentObject obj) => obj.ComponentTypes.Contains(typeof(Button));
 
     // The versions written on a template this object is a copy of.
-    private static bool WrittenBelow(ContentObject obj)
-    {
-        for (var o = obj.Template?.Root; o is not null; o = o.Template?.Root)
-            if (o.Components.Any(c => c.Type.Type == typeof(ButtonTooltip) && c.FindField(TextField) is not null)) return true;
-        return false;
-    }
+    private static bool WrittenBelow(ContentObject obj) =>
+        obj.Template is { } t && ContentView.Written(t.Root, typeof(ButtonTooltip), TextField) is not null;
 }

@@ -45,10 +45,5 @@ public sealed class LocalisedTextValidator : IContentValidator
         foreach (var child in obj.Children) Check(child, requireText, errors);
     }
 
-    private static bool HasText(ContentObject obj, Type localiser)
-    {
-        for (var o = obj; o is not null; o = o.Template?.Root)
-            if (o.Components.Any(c => c.Type.Type == localiser && c.FindField(TextField) is not null)) return true;
-        return false;
-    }
+    private static bool HasText(ContentObject obj, Type localiser) => ContentView.Written(obj, localiser, TextField) is not null;
 }

@@ -13,22 +13,7 @@ public static class GameContent
         if (dir is null)
             return new LoadedContent("content", null,
                 [$"{ContentLibrary.BuildListFile}: no content folder found beside the program or above the current folder; give one with --content DIR"], "");
-        // One validator a line, each with its trailing comma, so adding one touches no other line.
-        var library = ContentLibrary.Load(dir, ComponentRegistry.Create(GameComponents.Assembly),
-        [
-            new EggCodeValidator(),
-            new LocalisedTextValidator(),
-            new ButtonTooltipValidator(),
-            new UIContentValidator(),
-            new BattleContentValidator(),
-            new CameraContentValidator(),
-            new MenuContentValidator(),
-            new FieldEntityValidator(),
-            new WorldReferencesValidator(),
-            new FieldReachValidator(),
-            new LevelScriptValidator(),
-            new TextTableValidator(),
-        ]);
+        var library = ContentLibrary.Load(dir, ComponentRegistry.Create(GameComponents.Assembly), GameValidators.All());
         var summary = $"{Count(library.BuildList.Count, "scene")}, {Count(library.Templates.Count, "template")}, {Count(library.Assets.Count, "asset")}";
         return new LoadedContent(library.Directory, library, library.Errors.Select(e => e.ToString()).ToList(), summary);
     }

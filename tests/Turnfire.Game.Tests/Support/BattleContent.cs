@@ -10,15 +10,16 @@ namespace Turnfire.Game.Tests.Support;
 /// </summary>
 public static class BattleContent
 {
-    private static readonly Lazy<ContentLibrary> s_real = new(() => Load(Directory));
+    private static readonly Lazy<ContentLibrary> s_real = new(() =>
+        ContentLibrary.Load(Directory, ComponentRegistry.Create(GameComponents.Assembly), GameValidators.All()));
 
     /// <summary>The content folder found from the test's location.</summary>
     public static string Directory => ContentLibrary.FindContentDirectory() ?? throw new InvalidOperationException("no content folder found above the tests");
 
-    /// <summary>The real content, loaded once for all tests (scenes are built afresh for every world).</summary>
+    /// <summary>The real content with every check the program runs, loaded once for all tests (scenes are built afresh for every world).</summary>
     public static ContentLibrary Real => s_real.Value;
 
-    /// <summary>Loads a content folder the way the program does, with the game's checks.</summary>
+    /// <summary>Loads a folder of scenes written for a test with the battle checks (its scenes are sketches: no camera, menu or briefing).</summary>
     public static ContentLibrary Load(string dir) =>
         ContentLibrary.Load(dir, ComponentRegistry.Create(GameComponents.Assembly), new UIContentValidator(), new BattleContentValidator());
 

@@ -9,7 +9,7 @@ public class CombatContentTests : WorldTest
 {
     private static readonly Lazy<ContentLibrary> Content = new(() =>
         ContentLibrary.Load(ContentLibrary.FindContentDirectory() ?? throw new InvalidOperationException("no content folder"),
-            ComponentRegistry.Create(GameComponents.Assembly)));
+            ComponentRegistry.Create(GameComponents.Assembly), GameValidators.All()));
 
     private World ContentWorld()
     {

@@ -92,7 +92,7 @@ public sealed class FieldReachValidatorTests
     [Fact]
     public void The_real_content_passes()
     {
-        var library = ContentLibrary.Load(BattleContent.Directory, ComponentRegistry.Create(GameComponents.Assembly), new FieldReachValidator());
+        var library = ContentLibrary.Load(BattleContent.Directory, ComponentRegistry.Create(GameComponents.Assembly), GameValidators.All());
 
         Assert.Empty(ContentFolder.Lines(library));
     }

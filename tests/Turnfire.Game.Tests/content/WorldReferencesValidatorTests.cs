@@ -124,7 +124,7 @@ public sealed class WorldReferencesValidatorTests
     [Fact]
     public void The_real_content_passes()
     {
-        var library = ContentLibrary.Load(BattleContent.Directory, ComponentRegistry.Create(GameComponents.Assembly), new WorldReferencesValidator());
+        var library = ContentLibrary.Load(BattleContent.Directory, ComponentRegistry.Create(GameComponents.Assembly), GameValidators.All());
 
         Assert.Empty(ContentFolder.Lines(library));
     }

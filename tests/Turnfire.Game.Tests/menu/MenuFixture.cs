@@ -19,9 +19,7 @@ internal static class MenuFixture
 
     /// <summary>Loads a content folder with every check the program runs.</summary>
     public static ContentLibrary Load(string dir) =>
-        ContentLibrary.Load(dir, ComponentRegistry.Create(GameComponents.Assembly),
-            new EggCodeValidator(), new LocalisedTextValidator(), new UIContentValidator(), new BattleContentValidator(),
-            new CameraContentValidator(), new MenuContentValidator());
+        ContentLibrary.Load(dir, ComponentRegistry.Create(GameComponents.Assembly), GameValidators.All());
 
     /// <summary>Loads the real menu and runs its first frame.</summary>
     public static MainMenu StartMenu(World world)

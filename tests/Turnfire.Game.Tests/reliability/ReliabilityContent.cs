@@ -19,14 +19,5 @@ internal static class ReliabilityContent
 
     /// <summary>Loads a content folder with the program's registry (a new one unless given) and all its checks.</summary>
     public static ContentLibrary Load(string dir, ComponentRegistry? registry = null) =>
-        ContentLibrary.Load(dir, registry ?? Registry(),
-        [
-            new EggCodeValidator(),
-            new LocalisedTextValidator(),
-            new UIContentValidator(),
-            new BattleContentValidator(),
-            new CameraContentValidator(),
-            new MenuContentValidator(),
-            new FieldEntityValidator(),
-        ]);
+        ContentLibrary.Load(dir, registry ?? Registry(), GameValidators.All());
 }

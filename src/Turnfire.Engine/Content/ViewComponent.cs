@@ -1,16 +1,14 @@
-using Turnfire.Engine;
-
-namespace Turnfire.Game;
+namespace Turnfire.Engine;
 
 /// <summary>
 /// One component of a built object as level data fills it (see <see cref="ContentView"/>): its
 /// type and the layers that write its fields, the outermost (the copy's override) first.
 /// </summary>
-internal sealed class ViewComponent
+public sealed class ViewComponent
 {
     private readonly (ContentObject Obj, ContentComponent Comp)[] _layers;
 
-    public ViewComponent(Type type, (ContentObject Obj, ContentComponent Comp)[] layers)
+    internal ViewComponent(Type type, (ContentObject Obj, ContentComponent Comp)[] layers)
     {
         Type = type;
         _layers = layers;
@@ -36,6 +34,14 @@ internal sealed class ViewComponent
     {
         foreach (var (obj, comp) in _layers)
             if (comp.FindField(name) is { IsValid: true } f) return (f.Value, obj.File);
+        return null;
+    }
+
+    /// <summary>The field as the outermost layer that writes it wrote it, accepted or refused (a refused one is already reported); null when none writes it.</summary>
+    public ContentField? Written(string name)
+    {
+        foreach (var (_, comp) in _layers)
+            if (comp.FindField(name) is { } f) return f;
         return null;
     }
 

@@ -1,19 +1,30 @@
-using Turnfire.Engine;
-
-namespace Turnfire.Game;
+namespace Turnfire.Engine;
 
 /// <summary>
-/// Level data seen as the built objects will carry it, for load-time checks: an object's
+/// Level data resolved as the built objects will carry it, for load-time checks: an object's
 /// components with the fields written on it or through its chain of templates, its tag and active
 /// flag, its children (the template's first, then the ones written) and walks over whole built trees.
 /// </summary>
 /// <remarks>
 /// An override written on a template copy fills the first component of its exact type that no
-/// earlier override filled, or is added, as the loader does; a field is taken from the outermost
-/// layer that writes it and accepted a value.
+/// earlier override filled, or is added (<see cref="OverrideSlot"/>, the rule the scene builder
+/// follows too); a field is taken from the outermost layer that writes it and accepted a value.
+/// Checks read objects through this view rather than walking templates themselves, so the rule
+/// lives in one place.
 /// </remarks>
-internal static class ContentView
+public static class ContentView
 {
+    /// <summary>
+    /// The inherited component an override of <paramref name="type"/> fills: the first of exactly that
+    /// type not yet <paramref name="taken"/>, or -1 when the override adds a component of its own.
+    /// </summary>
+    internal static int OverrideSlot(IReadOnlyList<Type> inherited, IReadOnlyList<bool> taken, Type type)
+    {
+        for (var i = 0; i < inherited.Count; i++)
+            if (!taken[i] && inherited[i] == type) return i;
+        return -1;
+    }
+
     /// <summary>The object as written, then its template's root, then that one's template root, and so on.</summary>
     public static IEnumerable<ContentObject> Layers(ContentObject obj)
     {
@@ -34,13 +45,12 @@ internal static class ContentView
     public static List<ViewComponent> Components(ContentObject obj)
     {
         var list = obj.Template is { } t ? Components(t.Root) : [];
-        var inherited = list.Count;
-        var overridden = new bool[inherited];
+        var inherited = list.Select(c => c.Type).ToList();
+        var overridden = new bool[inherited.Count];
         foreach (var c in obj.Components)
         {
-            var i = 0;
-            while (i < inherited && (overridden[i] || list[i].Type != c.Type.Type)) i++;
-            if (i < inherited)
+            var i = OverrideSlot(inherited, overridden, c.Type.Type);
+            if (i >= 0)
             {
                 overridden[i] = true;
                 list[i] = list[i].Over(obj, c);
@@ -49,6 +59,12 @@ internal static class ContentView
         }
         return list;
     }
+
+    /// <summary>The first component of exactly <paramref name="type"/> the built object carries, or null.</summary>
+    public static ViewComponent? Exact(ContentObject obj, Type type) => Components(obj).FirstOrDefault(c => c.Type == type);
+
+    /// <summary>The field of the object's first component of exactly <paramref name="type"/> as the outermost layer writes it (accepted or refused), or null.</summary>
+    public static ContentField? Written(ContentObject obj, Type type, string field) => Exact(obj, type)?.Written(field);
 
     /// <summary>The first component of exactly or derived from <paramref name="type"/>, or null.</summary>
     public static ViewComponent? Find(ContentObject obj, Type type) => Components(obj).FirstOrDefault(c => type.IsAssignableFrom(c.Type));
