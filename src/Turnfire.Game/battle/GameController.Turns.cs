@@ -31,7 +31,7 @@ public sealed partial class GameController
         else
         {
             currentTeamTurn = 1;
-            if (GameAI && Opponent is { } opponent) World.Scheduler.Invoke(opponent, nameof(AIController.ProcessAI), 2f);
+            if (GameAI && Opponent is { } opponent) World.Scheduler.Invoke(opponent, nameof(AIController.ProcessAI), ComputerStartDelay);
         }
         AddCharactersPoints();
         ReduceEntitiesTurnes();
@@ -40,10 +40,10 @@ public sealed partial class GameController
         CheckForStalemate();
     }
 
-    /// <summary>Closes an action: HUD refresh in 1 game second, pending cell and target dropped, cells refreshed, relisted.</summary>
+    /// <summary>Closes an action: HUD refresh after <see cref="HudRefreshDelay"/>, pending cell and target dropped, cells refreshed, relisted.</summary>
     public void EndAction()
     {
-        if (Hud is { } hud) World.Scheduler.Invoke(hud, nameof(UIController.UpdateUI), 1f);
+        if (Hud is { } hud) World.Scheduler.Invoke(hud, nameof(UIController.UpdateUI), HudRefreshDelay);
         SelectedCell = null;
         SelectedTarget = null;
         UpdateNavCells();
@@ -57,7 +57,7 @@ public sealed partial class GameController
         if (Team(currentTeamTurn) is not { } team) return;
         foreach (var c in team.TeamCharacters.ToArray())
         {
-            c.actionPoints = Math.Min(c.actionPointsMax, c.actionPoints + 3);
+            c.actionPoints = Math.Min(c.actionPointsMax, c.actionPoints + PointsRefill);
             c.CalculateEffectsInfluence();
         }
     }

@@ -53,6 +53,15 @@ public sealed partial class GameController : Component
     /// <summary>Seconds of game time between quitting to the menu and the menu loading.</summary>
     public const float QuitSceneDelay = 3f;
 
+    /// <summary>Action points each soldier of the team whose turn begins gets back, up to its maximum.</summary>
+    public const int PointsRefill = 3;
+
+    /// <summary>Seconds of game time between the hand-over to the computer and its first move.</summary>
+    public const float ComputerStartDelay = 2f;
+
+    /// <summary>Seconds of game time between the end of an action and the HUD's refresh.</summary>
+    public const float HudRefreshDelay = 1f;
+
     /// <summary>True once the battle has ended.</summary>
     public bool IsGameOver => gameOver;
 
