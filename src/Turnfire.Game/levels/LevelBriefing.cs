@@ -82,17 +82,16 @@ public sealed class LevelBriefing : Component
     // Redrawn while shown, so a change of language shows at once.
     private void Fill()
     {
-        string T(string rus, string eng) => TacticalText.Pick(World, rus, eng);
         Set(title, levelName.GetText(World, 0));
-        Set(objective, T("Задача: ", "Objective: ") + levelObjective.GetText(World, 0));
+        Set(objective, Texts.Get(World, TextKey.BriefingObjective, ("objective", levelObjective.GetText(World, 0))));
         Set(squad, SquadText(World));
-        Set(hint, T("Нажмите любую клавишу или щёлкните, чтобы начать", "Press any key or click to begin"));
+        Set(hint, Texts.Get(World, TextKey.BriefingHint));
     }
 
     /// <summary>"Your squad:" and one line a soldier of team 0: its name and the weapons it carries.</summary>
     internal static string SquadText(World world)
     {
-        var b = new StringBuilder(TacticalText.Pick(world, "Ваш отряд:", "Your squad:"));
+        var b = new StringBuilder(Texts.Get(world, TextKey.BriefingSquad));
         foreach (var c in world.FindAll<Character>().Where(c => c.characterTeam == 0 && !c.is_dead))
         {
             var weapons = c.CharacterWeapons.Where(w => w is not null).Select(w => InList(TacticalText.WeaponName(world, w!.Name)));

@@ -127,57 +127,54 @@ public sealed class BattleLog : Component
     /// <summary>The log's heading: its key, and how many lines lie above and below the window and how to reach them.</summary>
     internal static string Heading(World world, int above, int below)
     {
-        string T(string rus, string eng) => TacticalText.Pick(world, rus, eng);
-        var head = T("Журнал боя (L)", "Battle log (L)");
+        var head = Texts.Get(world, TextKey.LogHeading);
         if (above == 0 && below == 0) return head;
         var b = new StringBuilder(head);
-        if (above > 0) b.Append(T($"  ▲ выше {TacticalText.N(above)}", $"  ▲ {TacticalText.N(above)} above"));
-        if (below > 0) b.Append(T($"  ▼ ниже {TacticalText.N(below)}", $"  ▼ {TacticalText.N(below)} below"));
-        b.Append(T("  (колесо, PgUp/PgDn)", "  (wheel, PgUp/PgDn)"));
+        if (above > 0) b.Append(Texts.Get(world, TextKey.LogAbove, ("count", TacticalText.N(above))));
+        if (below > 0) b.Append(Texts.Get(world, TextKey.LogBelow, ("count", TacticalText.N(below))));
+        b.Append(Texts.Get(world, TextKey.LogScroll));
         return b.ToString();
     }
 
     /// <summary>One log line for an entry, in the scene's language.</summary>
     public static string Line(World world, BattleEntry e)
     {
-        string T(string rus, string eng) => TacticalText.Pick(world, rus, eng);
         var who = NameTable.Local(world, e.ActorName);
         var whom = NameTable.Local(world, e.SubjectName);
+        string T(TextKey key, params ReadOnlySpan<(string, string)> args) => Texts.Get(world, key, [("who", who), ("whom", whom), .. args]);
         switch (e.Kind)
         {
             case BattleEntryKind.Walk:
                 // Where to, in the player's words: into cover or not (a cell's map place means nothing on screen).
-                return who + (world.FindObject(e.Place)?.GetComponent<NavCell>() is { CellCover: true } ? T(" идёт в укрытие", " takes cover") : T(" идёт", " walks"));
+                return T(world.FindObject(e.Place)?.GetComponent<NavCell>() is { CellCover: true } ? TextKey.LogWalkCover : TextKey.LogWalk);
             case BattleEntryKind.Attack:
                 var weapon = TacticalText.WeaponName(world, e.Weapon);
-                if (e.Subject is not null) return who + T(" стреляет в ", " fires at ") + whom + T(" (", " (") + weapon + ")";
-                return who + T(" бросает ", " throws ") + TacticalText.WeaponName(world, e.Weapon, asObject: true);
+                if (e.Subject is not null) return T(TextKey.LogFire, ("weapon", weapon));
+                return T(TextKey.LogThrow, ("weapon", TacticalText.WeaponName(world, e.Weapon, asObject: true)));
             case BattleEntryKind.Shot:
                 // The chance the shot had, not its dice: the roll is the rules' business.
-                var had = T(", шанс ", ", chance ") + TacticalText.Percent(ShotPrediction.ChanceFor(e.Accuracy, e.Penalty));
-                if (!e.Hit) return T("  промах по ", "  miss on ") + whom + had;
-                return T("  попадание в ", "  hit on ") + whom + ", " + TacticalText.N(e.Amount)
-                    + (e.Critical ? T(" (крит)", " (critical)") : "") + had;
+                var had = TacticalText.Percent(ShotPrediction.ChanceFor(e.Accuracy, e.Penalty));
+                if (!e.Hit) return T(TextKey.LogMiss, ("chance", had));
+                return T(e.Critical ? TextKey.LogHitCritical : TextKey.LogHit, ("amount", TacticalText.N(e.Amount)), ("chance", had));
             case BattleEntryKind.ShotLost:
-                return T("  выстрел ушёл в укрытие", "  the shot is lost on cover");
+                return T(TextKey.LogShotLost);
             case BattleEntryKind.Damage:
-                return who + T(" теряет ", " loses ") + TacticalText.N(e.Amount) + T(" здоровья", " health")
-                    + (e.Source is not null && whom.Length > 0 ? T(" (от ", " (from ") + whom + ")" : "");
+                return T(e.Source is not null && whom.Length > 0 ? TextKey.LogDamageFrom : TextKey.LogDamage, ("amount", TacticalText.N(e.Amount)));
             case BattleEntryKind.Death:
-                return who + T(" погибает", " is killed");
+                return T(TextKey.LogDeath);
             case BattleEntryKind.Heal:
-                return who + T(" лечится на ", " is healed by ") + TacticalText.N(e.Amount);
+                return T(TextKey.LogHeal, ("amount", TacticalText.N(e.Amount)));
             case BattleEntryKind.Resupply:
-                return who + T(": патроны +", ": ammunition +") + TacticalText.N(e.Amount) + " (" + TacticalText.WeaponName(world, e.Weapon) + ")";
+                return T(TextKey.LogResupply, ("amount", TacticalText.N(e.Amount)), ("weapon", TacticalText.WeaponName(world, e.Weapon)));
             case BattleEntryKind.Place:
-                return who + T(" ставит ", " places ") + TacticalText.WeaponName(world, e.Weapon, asObject: true);
+                return T(TextKey.LogPlace, ("weapon", TacticalText.WeaponName(world, e.Weapon, asObject: true)));
             case BattleEntryKind.Blast:
-                return T("Взрыв", "Blast") + (who.Length > 0 ? T(" гранаты ", " of the grenade of ") + who : "");
+                return T(who.Length > 0 ? TextKey.LogBlastOf : TextKey.LogBlast);
             case BattleEntryKind.Stun:
-                return who + T(" оглушён", " is stunned");
+                return T(TextKey.LogStun);
             case BattleEntryKind.Turn:
                 var team = BattleContext.Of(world)?.Controller?.Team(e.Team)?.TeamName ?? TacticalText.N(e.Team);
-                return T("— Ход ", "— Turn ") + TacticalText.N(e.Turn + 1) + T(": команда ", ": team ") + team + " —";
+                return T(TextKey.LogTurn, ("turn", TacticalText.N(e.Turn + 1)), ("team", team));
             default:
                 return e.Kind.ToString();
         }

@@ -88,11 +88,11 @@ public sealed class BattleStats : Component
     private void Fill(Text[] columns, List<SoldierStats> stats, int team)
     {
         if (columns.Length < 6) return;
-        string T(string rus, string eng) => TacticalText.Pick(World, rus, eng);
+        string T(TextKey key) => Texts.Get(World, key);
         var teamName = _game?.Team(team)?.TeamName ?? TacticalText.N(team);
         var rows = stats.Where(s => s.Team == team).ToList();
-        rows.Add(Total(stats, team, T("Итого", "Total")));
-        var header = new[] { teamName, T("Выстр.", "Shots"), T("Попад.", "Hits"), T("Нанёс", "Dealt"), T("Получ.", "Taken"), T("Убил", "Kills") };
+        rows.Add(Total(stats, team, T(TextKey.StatsTotal)));
+        var header = new[] { teamName, T(TextKey.StatsShots), T(TextKey.StatsHits), T(TextKey.StatsDealt), T(TextKey.StatsTaken), T(TextKey.StatsKills) };
         Func<SoldierStats, string>[] cells =
         [
             s => s.Name,

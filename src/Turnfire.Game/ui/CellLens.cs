@@ -130,29 +130,29 @@ public sealed class CellLens : Component
 
     private void DrawPanel(Character walker, NavCell cell)
     {
-        string T(string rus, string eng) => TacticalText.Pick(World, rus, eng);
+        string T(TextKey key, params ReadOnlySpan<(string, string)> args) => Texts.Get(World, key, args);
         var b = new StringBuilder();
         b.Append(cell.CellCover
-            ? T("Укрытие: шанс попасть по вам ", "Cover: shots at you ") + TacticalText.Points(-WeaponScript.CoverPenalty)
-            : T("Без укрытия", "No cover")).Append('\n');
-        b.Append(T("Путь ", "Walk ")).Append(PathLength.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture))
-            .Append(T(" из ", " of ")).Append(walker.moveDistance.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture))
-            .Append(T(", 1 очко (останется ", ", 1 point (")).Append(TacticalText.N(walker.actionPoints - 1)).Append(T(")", " left)")).Append('\n');
+            ? T(TextKey.LensCover, ("points", TacticalText.Points(-WeaponScript.CoverPenalty)))
+            : T(TextKey.LensNoCover)).Append('\n');
+        b.Append(T(TextKey.LensWalk, ("length", PathLength.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)),
+            ("reach", walker.moveDistance.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture)),
+            ("left", TacticalText.N(walker.actionPoints - 1)))).Append('\n');
         var weapon = walker.GetCurrentCharacterWeapon();
         if (weapon is null || !ShotPrediction.IsGun(weapon))
         {
-            b.Append(T("Нет оружия для выстрела в руках", "No gun in hand"));
+            b.Append(T(TextKey.LensNoGun));
         }
         else if (Reachable.Count == 0)
         {
-            b.Append(T("Отсюда не попасть ни в кого", "No enemy in the line of fire from here"));
+            b.Append(T(TextKey.LensNoEnemy));
         }
         else
         {
-            b.Append(T("Можно стрелять (", "Can fire at (")).Append(TacticalText.WeaponName(World, weapon.Owner.Name)).Append("):");
+            b.Append(T(TextKey.LensCanFire, ("weapon", TacticalText.WeaponName(World, weapon.Owner.Name))));
             foreach (var (enemy, shot) in Reachable)
-                b.Append("\n  ").Append(BattleEntry.NameOf(enemy)).Append(' ').Append(TacticalText.Percent(shot.HitChance))
-                    .Append(T(", убить ", ", kill ")).Append(TacticalText.Percent(shot.KillChance));
+                b.Append("\n  ").Append(T(TextKey.LensEnemy, ("name", BattleEntry.NameOf(enemy)),
+                    ("hit", TacticalText.Percent(shot.HitChance)), ("kill", TacticalText.Percent(shot.KillChance))));
         }
         if (text is not null && text.text != b.ToString()) text.text = b.ToString();
         if (panel is null) return;

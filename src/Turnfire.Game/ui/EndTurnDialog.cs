@@ -42,9 +42,8 @@ public sealed class EndTurnDialog : Component
         var ready = World.FindAll<Character>().Where(c => c.characterTeam == _game.currentTeamTurn && !c.is_dead && c.actionPoints > 0).ToList();
         var points = ready.Sum(c => c.actionPoints);
         if (message is not null)
-            message.text = TacticalText.Pick(World,
-                $"Закончить ход?\nОсталось очков действий: {points} (бойцов: {ready.Count}).",
-                $"End the turn?\n{ready.Count} {(ready.Count == 1 ? "soldier" : "soldiers")} can still act ({points} action {(points == 1 ? "point" : "points")} left).");
+            message.text = Texts.Get(World, TextKey.EndturnQuestion,
+                ("soldiers", Texts.Count(World, TextKey.EndturnSoldiers, ready.Count)), ("points", Texts.Count(World, TextKey.EndturnPoints, points)));
         panel.SetActive(true);
     }
 

@@ -60,7 +60,7 @@ public sealed class KeysHelp : Component
     {
         if (hint is not null)
         {
-            var h = TacticalText.Pick(World, "H — клавиши", "H — keys");
+            var h = Texts.Get(World, TextKey.KeysHint);
             if (hint.text != h) hint.text = h;
         }
         if (!IsOpen || text is null) return;
@@ -74,24 +74,24 @@ public sealed class KeysHelp : Component
     /// <summary>Every key of the battle, one a line, in the scene's language, with the keys the player chose.</summary>
     public static string List(World world)
     {
-        string T(string rus, string eng) => TacticalText.Pick(world, rus, eng);
+        string T(TextKey key, params ReadOnlySpan<(string, string)> args) => Texts.Get(world, key, args);
         string K(string id) => KeyBindings.Find(id) is { } a ? KeyNames.NameOf(KeyBindings.KeyOf(world, a)) : id;
         var b = new StringBuilder();
-        void Line(string keys, string rus, string eng) => b.Append(keys).Append(" — ").Append(T(rus, eng)).Append('\n');
-        b.Append(T("Клавиши боя", "Battle keys")).Append('\n');
-        Line(T("Стрелки", "Arrows"), "курсор по клеткам поля", "move the cursor over the field");
-        Line(K("CursorAct") + T(" или Пробел", " or Space"), "нажать клетку курсора (повтор — подтвердить)", "press the cursor's cell (again to confirm)");
-        Line(K("NextTarget"), "следующий враг в досягаемости, затем " + K("CursorAct") + " — огонь", "next enemy in reach, then " + K("CursorAct") + " fires");
-        Line("1–5", "оружие из ячейки 1–5", "take weapon slot 1–5");
-        Line(K("NextAction"), "следующее действие (ходьба, оружие)", "next action (walk, weapons)");
-        Line("N", "следующий боец с очками", "next soldier with points left");
-        Line(K("EndTurn"), "конец хода", "end the turn");
-        Line("L", "журнал боя (PgUp/PgDn, колесо)", "battle log (PgUp/PgDn, wheel)");
-        Line(K("GameSpeed"), "скорость игры", "game speed");
-        Line(K("CameraLeft") + " / " + K("CameraRight") + " / " + K("CameraReset"), "поворот и сброс камеры", "turn and reset the camera");
-        Line(K("ZoomIn") + " / " + K("ZoomOut") + T(", колесо", ", wheel"), "приблизить и отдалить камеру", "zoom the camera in and out");
-        Line(K("Pause"), "пауза; в паузе S — настройки, R — заново, M — меню", "pause; in the pause S settings, R restart, M menu");
-        b.Append("H — ").Append(T("этот список", "this list"));
+        void Line(string keys, string what) => b.Append(keys).Append(" — ").Append(what).Append('\n');
+        b.Append(T(TextKey.KeysTitle)).Append('\n');
+        Line(T(TextKey.KeysArrows), T(TextKey.KeysCursor));
+        Line(T(TextKey.KeysOrSpace, ("key", K("CursorAct"))), T(TextKey.KeysCursorAct));
+        Line(K("NextTarget"), T(TextKey.KeysNextTarget, ("key", K("CursorAct"))));
+        Line("1–5", T(TextKey.KeysSlots));
+        Line(K("NextAction"), T(TextKey.KeysNextAction));
+        Line("N", T(TextKey.KeysNextSoldier));
+        Line(K("EndTurn"), T(TextKey.KeysEndTurn));
+        Line("L", T(TextKey.KeysLog));
+        Line(K("GameSpeed"), T(TextKey.KeysSpeed));
+        Line(K("CameraLeft") + " / " + K("CameraRight") + " / " + K("CameraReset"), T(TextKey.KeysCamera));
+        Line(T(TextKey.KeysAndWheel, ("keys", K("ZoomIn") + " / " + K("ZoomOut"))), T(TextKey.KeysZoom));
+        Line(K("Pause"), T(TextKey.KeysPause));
+        b.Append("H — ").Append(T(TextKey.KeysThisList));
         return b.ToString();
     }
 }

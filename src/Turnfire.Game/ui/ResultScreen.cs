@@ -75,11 +75,11 @@ public sealed class ResultScreen : Component
     private string WinnerLine(GameController match)
     {
         var team = match.Winner;
-        if (team == GameController.Draw) return T("Ни одна сторона уже не может победить", "Neither side can win any more");
+        if (team == GameController.Draw) return T(TextKey.ResultNoWinner);
         if (team is not (0 or 1)) return "";
-        if (match.GameAI) return team == 0 ? T("Ваш отряд победил", "Your squad wins") : T("Победил противник", "The enemy wins");
+        if (match.GameAI) return T(team == 0 ? TextKey.ResultYourSquadWins : TextKey.ResultEnemyWins);
         var name = match.Team(team)?.TeamName is { Length: > 0 } n ? n : team == 0 ? "CT" : "T";
-        return T($"Победила команда {name}", $"Team {name} wins");
+        return T(TextKey.ResultTeamWins, ("team", name));
     }
 
     private string CountdownLine(GameController match)
@@ -87,9 +87,9 @@ public sealed class ResultScreen : Component
         if (match.EndLoadSecondsLeft is not { } left) return "";
         var seconds = ((int)Math.Ceiling(left - 1e-6)).ToString(CultureInfo.InvariantCulture);
         return match.NextSceneNumber == 0
-            ? T($"Возврат в меню через {seconds} с", $"Back to the menu in {seconds} s")
-            : T($"Следующий бой через {seconds} с", $"Next battle in {seconds} s");
+            ? T(TextKey.ResultMenuIn, ("seconds", seconds))
+            : T(TextKey.ResultNextIn, ("seconds", seconds));
     }
 
-    private string T(string rus, string eng) => TacticalText.Pick(World, rus, eng);
+    private string T(TextKey key, params ReadOnlySpan<(string, string)> args) => Texts.Get(World, key, args);
 }

@@ -81,7 +81,8 @@ public sealed class ShotPanel : Component
     {
         var game = _game!;
         var shooter = game.SelectedCharacter!;
-        string T(string rus, string eng) => TacticalText.Pick(World, rus, eng);
+        string T(TextKey key, params ReadOnlySpan<(string, string)> args) => Texts.Get(World, key, args);
+        string P(float chance) => TacticalText.Percent(chance);
 
         var struckName = p.Struck is null ? BattleEntry.NameOf(p.Target) : BattleEntry.NameOf(p.Struck);
         var head = BattleEntry.NameOf(shooter) + " → " + BattleEntry.NameOf(p.Target);
@@ -101,28 +102,25 @@ public sealed class ShotPanel : Component
         var b = new StringBuilder();
         // A refused attack leads with its reason; the chance it would have is still worth a line.
         if (!leadsWithChance && p.StruckHealth is not null) b.Append(ChanceLine(World, p)).Append('\n');
-        b.Append(T("Точность оружия ", "Weapon accuracy ")).Append(TacticalText.Percent(ShotPrediction.ChanceFor(weapon.Weapon_accuracy, 0))).Append('\n');
+        b.Append(T(TextKey.ShotAccuracy, ("chance", P(ShotPrediction.ChanceFor(weapon.Weapon_accuracy, 0))))).Append('\n');
         foreach (var line in ModifierLines(World, weapon.Weapon_accuracy, p)) b.Append(line).Append('\n');
-        if (p.StruckHealth is not null && p.Penalty == 0) b.Append(T("Без укрытия и дыма", "No cover, no smoke")).Append('\n');
+        if (p.StruckHealth is not null && p.Penalty == 0) b.Append(T(TextKey.ShotNoModifiers)).Append('\n');
         b.Append(BurstLine(World, p)).Append('\n');
-        b.Append(p.RaysPerShot > 1 ? T("Урон дробины ", "Damage per pellet ") : T("Урон ", "Damage ")).Append(Range(p.DamageMin, p.DamageMax));
+        b.Append(T(p.RaysPerShot > 1 ? TextKey.ShotDamagePellet : TextKey.ShotDamage, ("range", Range(p.DamageMin, p.DamageMax))));
         b.Append('\n');
         if (p.CriticalChance > 0)
-            b.Append(T("Крит ", "Critical ")).Append(Range(p.CriticalMin, p.CriticalMax))
-                .Append(T(" у ", " on ")).Append(TacticalText.Percent(p.CriticalChance)).Append(T(" попаданий", " of hits")).Append('\n');
-        b.Append(T("Хотя бы одно попадание: ", "At least one hit: ")).Append(TacticalText.Percent(p.AnyHitChance)).Append('\n');
-        if (p.StruckHealth is not null) b.Append(T("Убить ", "Kill ")).Append(struckName).Append(": ").Append(TacticalText.Percent(p.KillChance)).Append('\n');
+            b.Append(T(TextKey.ShotCritical, ("range", Range(p.CriticalMin, p.CriticalMax)), ("chance", P(p.CriticalChance)))).Append('\n');
+        b.Append(T(TextKey.ShotAnyHit, ("chance", P(p.AnyHitChance)))).Append('\n');
+        if (p.StruckHealth is not null) b.Append(T(TextKey.ShotKill, ("name", struckName), ("chance", P(p.KillChance)))).Append('\n');
         // A soldier killed mid-burst lets the rest of the shots fly on to whoever stands behind it.
         foreach (var link in p.Line.Skip(1))
         {
             if (link.Health is null || link.AnyHitChance <= 0f) continue;
             var name = BattleEntry.NameOf(link.Object);
-            var hit = TacticalText.Percent(link.AnyHitChance);
-            var kill = TacticalText.Percent(link.KillChance);
-            b.Append(T($"Дальше {name}: попадание {hit}, убить {kill}", $"Then {name}: hit {hit}, kill {kill}")).Append('\n');
+            b.Append(T(TextKey.ShotThen, ("name", name), ("hit", P(link.AnyHitChance)), ("kill", P(link.KillChance)))).Append('\n');
         }
-        b.Append(T("Патроны ", "Ammo ")).Append(TacticalText.N(weapon.Weapon_ammo)).Append(" → ").Append(TacticalText.N(p.AmmoAfter))
-            .Append(T(", очки ", ", points ")).Append(TacticalText.N(shooter.actionPoints)).Append(" → ").Append(TacticalText.N(p.PointsAfter));
+        b.Append(T(TextKey.ShotAmmoPoints, ("ammo", TacticalText.N(weapon.Weapon_ammo)), ("ammo_after", TacticalText.N(p.AmmoAfter)),
+            ("points", TacticalText.N(shooter.actionPoints)), ("points_after", TacticalText.N(p.PointsAfter))));
         Set(details, b.ToString());
 
         var w = new StringBuilder();
@@ -130,24 +128,23 @@ public sealed class ShotPanel : Component
         {
             if (p.Struck is null || p.StruckHealth is null)
             {
-                if (refusal != ShotRefusal.NoLineOfFire) w.Append(T("Нет линии огня: выстрелы пропадут", "No line of fire: the shots will be lost")).Append('\n');
+                if (refusal != ShotRefusal.NoLineOfFire) w.Append(T(TextKey.ShotLost)).Append('\n');
             }
             else if (p.Struck.GetComponent<Character>() is { } other && other.characterTeam == shooter.characterTeam)
-                w.Append(T($"На линии огня свой — {struckName}: выстрелы сначала достанутся ему", $"Your own {struckName} stands in the line of fire and takes the shots first")).Append('\n');
+                w.Append(T(TextKey.ShotFriendInLine, ("name", struckName))).Append('\n');
             else
-                w.Append(T($"На линии огня {struckName}: выстрелы сначала достанутся ему", $"{struckName} stands in the line of fire and takes the shots first")).Append('\n');
+                w.Append(T(TextKey.ShotOtherInLine, ("name", struckName))).Append('\n');
         }
         foreach (var link in p.Line.Skip(1))
         {
             if (link.AnyHitChance <= 0f || link.Object.GetComponent<Character>() is not { } behind || behind.characterTeam != shooter.characterTeam) continue;
             var name = BattleEntry.NameOf(link.Object);
-            w.Append(T($"Дальше на линии свой — {name}:\nпосле убийства очередь уйдёт в него",
-                $"Your own {name} is further on the line:\na kill sends the rest of the burst on")).Append('\n');
+            w.Append(T(TextKey.ShotFriendBehind, ("name", name))).Append('\n');
         }
         // The headline names the first refusal; any further one is listed here.
-        if (p.TooFar && refusal != ShotRefusal.OutOfRange) w.Append(T("Слишком далеко", "Out of range")).Append('\n');
-        if (p.NotEnoughPoints && refusal != ShotRefusal.NotEnoughPoints) w.Append(T("Не хватает очков действий", "Not enough action points")).Append('\n');
-        if (p.NoAmmo && refusal != ShotRefusal.NoAmmo) w.Append(T("Нет патронов", "No ammo")).Append('\n');
+        if (p.TooFar && refusal != ShotRefusal.OutOfRange) w.Append(T(TextKey.ShotOutOfRange)).Append('\n');
+        if (p.NotEnoughPoints && refusal != ShotRefusal.NotEnoughPoints) w.Append(T(TextKey.ShotNoPoints)).Append('\n');
+        if (p.NoAmmo && refusal != ShotRefusal.NoAmmo) w.Append(T(TextKey.ShotNoAmmo)).Append('\n');
         Set(warning, w.ToString().TrimEnd('\n'));
 
         Layout(p);
@@ -203,26 +200,22 @@ public sealed class ShotPanel : Component
     /// </summary>
     internal static string Headline(World world, ShotPrediction p)
     {
-        string T(string rus, string eng) => TacticalText.Pick(world, rus, eng);
         return p.Refusal switch
         {
-            ShotRefusal.OutOfRange => T("Слишком далеко", "Out of range"),
-            ShotRefusal.NotEnoughPoints => T("Не хватает очков действий", "Not enough action points"),
-            ShotRefusal.NoAmmo => T("Нет патронов", "No ammo"),
-            ShotRefusal.NoLineOfFire => T("Нет линии огня", "No line of fire"),
+            ShotRefusal.OutOfRange => Texts.Get(world, TextKey.ShotOutOfRange),
+            ShotRefusal.NotEnoughPoints => Texts.Get(world, TextKey.ShotNoPoints),
+            ShotRefusal.NoAmmo => Texts.Get(world, TextKey.ShotNoAmmo),
+            ShotRefusal.NoLineOfFire => Texts.Get(world, TextKey.ShotNoLine),
             // A friend in front takes the shots: its chance is no headline to aim by.
             _ when p.Blocked && p.Struck?.GetComponent<Character>() is { } front && front.characterTeam != p.Target?.GetComponent<Character>()?.characterTeam
-                => T("На линии огня свой — ", "In the line of fire: ") + BattleEntry.NameOf(p.Struck),
+                => Texts.Get(world, TextKey.ShotFriendInFront, ("name", BattleEntry.NameOf(p.Struck))),
             _ => ChanceLine(world, p),
         };
     }
 
     private static string ChanceLine(World world, ShotPrediction p)
     {
-        var percent = TacticalText.Percent(p.HitChance);
-        return p.RaysPerShot > 1
-            ? TacticalText.Pick(world, $"Попадание {percent} на дробину", $"Hit {percent} per pellet")
-            : TacticalText.Pick(world, $"Попадание {percent}", $"Hit {percent}");
+        return Texts.Get(world, p.RaysPerShot > 1 ? TextKey.ShotHitPellet : TextKey.ShotHit, ("chance", TacticalText.Percent(p.HitChance)));
     }
 
     /// <summary>
@@ -231,31 +224,28 @@ public sealed class ShotPanel : Component
     /// </summary>
     internal static List<string> ModifierLines(World world, float accuracy, ShotPrediction p)
     {
-        string T(string rus, string eng) => TacticalText.Pick(world, rus, eng);
         var lines = new List<string>();
         var penalty = 0;
-        void Add(bool holds, int by, string rus, string eng)
+        void Add(bool holds, int by, TextKey text)
         {
             if (!holds) return;
             var before = ShotPrediction.ChanceFor(accuracy, penalty);
             penalty += by;
             var effect = (int)MathF.Round((ShotPrediction.ChanceFor(accuracy, penalty) - before) * 100f);
-            lines.Add(T(rus, eng) + ": " + TacticalText.Points(effect));
+            lines.Add(Texts.Get(world, text, ("points", TacticalText.Points(effect))));
         }
-        Add(p.TargetCover, WeaponScript.CoverPenalty, "Цель в укрытии", "Target in cover");
-        Add(p.TargetSmoke, WeaponScript.TargetSmokePenalty, "Цель в дыму", "Target in smoke");
-        Add(p.ShooterSmoke, WeaponScript.ShooterSmokePenalty, "Стрелок в дыму", "Shooter in smoke");
+        Add(p.TargetCover, WeaponScript.CoverPenalty, TextKey.ShotTargetCover);
+        Add(p.TargetSmoke, WeaponScript.TargetSmokePenalty, TextKey.ShotTargetSmoke);
+        Add(p.ShooterSmoke, WeaponScript.ShooterSmokePenalty, TextKey.ShotShooterSmoke);
         return lines;
     }
 
     // "Burst: 3 shots" / "Burst: 1 shot of 6 pellets", with Russian plural forms.
     private static string BurstLine(World world, ShotPrediction p)
     {
-        var shots = TacticalText.Count(world, p.Shots, "выстрел", "выстрела", "выстрелов", "shot", "shots");
-        if (p.RaysPerShot <= 1) return TacticalText.Pick(world, "Очередь: ", "Burst: ") + shots;
-        var n = TacticalText.N(p.RaysPerShot);
-        var pelletsRu = TacticalText.RussianPlural(p.RaysPerShot, "дробина", "дробины", "дробин");
-        return TacticalText.Pick(world, $"Очередь: {shots} по {n} {pelletsRu}", $"Burst: {shots} of {n} pellets");
+        var shots = Texts.Count(world, TextKey.CountShots, p.Shots);
+        if (p.RaysPerShot <= 1) return Texts.Get(world, TextKey.ShotBurst, ("shots", shots));
+        return Texts.Get(world, TextKey.ShotBurstPellets, ("shots", shots), ("pellets", Texts.Count(world, TextKey.CountPellets, p.RaysPerShot)));
     }
 
     private static string Range(int low, int high) => low == high ? TacticalText.N(low) : TacticalText.N(low) + "–" + TacticalText.N(high);

@@ -147,28 +147,28 @@ public sealed class ThrowPreview : Component
 
     private void DrawPanel(Character thrower, WeaponScript weapon, Effect effect, NavCell cell)
     {
-        string T(string rus, string eng) => TacticalText.Pick(World, rus, eng);
+        string T(TextKey key, params ReadOnlySpan<(string, string)> args) => Texts.Get(World, key, args);
         var b = new StringBuilder();
         var name = TacticalText.WeaponName(World, weapon.Owner.Name);
-        b.Append(char.ToUpperInvariant(name[0])).Append(name.AsSpan(1));
-        if (Vector3.Distance(thrower.Owner.Position, cell.Owner.Position) > thrower.attackDistance) b.Append(T(" (слишком далеко)", " (too far)"));
+        name = char.ToUpperInvariant(name[0]) + name[1..];
+        b.Append(Vector3.Distance(thrower.Owner.Position, cell.Owner.Position) > thrower.attackDistance ? T(TextKey.ThrowTooFar, ("weapon", name)) : name);
         b.Append('\n');
         b.Append(effect.Kind switch
         {
-            EffectKind.Blast => T("Взрыв, радиус ", "Blast, radius ") + R(effect.Radius) + T(", урон ", ", damage ") + DamageRange(weapon),
-            EffectKind.Flash => T("Вспышка, радиус ", "Flash, radius ") + R(effect.Radius) + T(": оглушает всех", ": stuns everyone"),
-            EffectKind.Smoke => T("Дым, радиус ", "Smoke, radius ") + R(effect.Radius) + T(": шанс попасть в дым ", ": shots into it ") + TacticalText.Points(-WeaponScript.TargetSmokePenalty)
-                + T(", из дыма ", ", out of it ") + TacticalText.Points(-WeaponScript.ShooterSmokePenalty),
-            EffectKind.Kit => T("Набор для своих, радиус ", "Kit for your team, radius ") + R(effect.Radius),
-            _ => T("Ставится на клетку", "Placed on the cell"),
+            EffectKind.Blast => T(TextKey.ThrowBlast, ("radius", R(effect.Radius)), ("damage", DamageRange(weapon))),
+            EffectKind.Flash => T(TextKey.ThrowFlash, ("radius", R(effect.Radius))),
+            EffectKind.Smoke => T(TextKey.ThrowSmoke, ("radius", R(effect.Radius)),
+                ("into", TacticalText.Points(-WeaponScript.TargetSmokePenalty)), ("out", TacticalText.Points(-WeaponScript.ShooterSmokePenalty))),
+            EffectKind.Kit => T(TextKey.ThrowKit, ("radius", R(effect.Radius))),
+            _ => T(TextKey.ThrowPlaced),
         });
-        if (Marked.Count == 0 && effect.Kind != EffectKind.None) b.Append('\n').Append(T("Никого не задевает", "Reaches nobody"));
+        if (Marked.Count == 0 && effect.Kind != EffectKind.None) b.Append('\n').Append(T(TextKey.ThrowNobody));
         foreach (var c in Marked)
         {
             var friend = c.characterTeam == thrower.characterTeam;
-            b.Append("\n  ").Append(friend ? T("свой ", "friend ") : T("враг ", "foe ")).Append(BattleEntry.NameOf(c));
+            b.Append("\n  ").Append(T(friend ? TextKey.ThrowFriend : TextKey.ThrowFoe, ("name", BattleEntry.NameOf(c))));
             if (effect.Kind == EffectKind.Blast && c.HealthComponent is { } h)
-                b.Append(' ').Append(ShotPanel.HealthText(h)).Append(T(", убьёт ", ", kill ")).Append(TacticalText.Percent(BlastKillChance(weapon, h.Health)));
+                b.Append(' ').Append(T(TextKey.ThrowBlastKill, ("health", ShotPanel.HealthText(h)), ("chance", TacticalText.Percent(BlastKillChance(weapon, h.Health)))));
         }
         if (text is not null && text.text != b.ToString()) text.text = b.ToString();
         if (panel is null) return;

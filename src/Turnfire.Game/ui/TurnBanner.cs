@@ -115,26 +115,26 @@ public sealed class TurnBanner : Component
         if (!_match.GameAI)
         {
             var name = _match.Team(team)?.TeamName ?? "";
-            return TacticalText.Pick(World, $"Ход команды {name}", $"Team {name}'s turn");
+            return Texts.Get(World, TextKey.BannerTeamTurn, ("team", name));
         }
-        return team == 0 ? TacticalText.Pick(World, "Ваш ход", "Your turn") : TacticalText.Pick(World, "Ход противника", "Enemy turn");
+        return Texts.Get(World, team == 0 ? TextKey.BannerYourTurn : TextKey.BannerEnemyTurn);
     }
 
     /// <summary>"Round N" in the scene's language.</summary>
     public string RoundLabel()
     {
         // Asked every frame: the text is made again only when the round or the language changed.
-        var word = TacticalText.Pick(World, "Раунд ", "Round ");
-        if (!ReferenceEquals(word, _roundWord) || Round != _roundOf)
+        var language = Language.CurrentCode(World);
+        if (language != _roundLanguage || Round != _roundOf)
         {
-            _roundWord = word;
+            _roundLanguage = language;
             _roundOf = Round;
-            _roundLabel = word + TacticalText.N(Round);
+            _roundLabel = Texts.Get(World, TextKey.BannerRound, ("round", TacticalText.N(Round)));
         }
         return _roundLabel;
     }
 
-    private string? _roundWord;
+    private int _roundLanguage = -1;
     private int _roundOf = -1;
     private string _roundLabel = "";
     private string? _lineTurn, _lineRound;

@@ -37,7 +37,6 @@ public sealed class TurnHandover : Component
     public Color colorCT = new(0.32f, 0.56f, 0.9f, 1f), colorT = new(0.86f, 0.56f, 0.24f, 1f);
 
     private GameController? match;
-    private Language? language;
     private int seenTeam = -1;
     private long shownAt = -1;
 
@@ -50,7 +49,6 @@ public sealed class TurnHandover : Component
     public override void OnFirstFrame()
     {
         match = BattleContext.Of(World)?.Controller;
-        language = GetComponent<Language>() ?? World.FindFirst<Language>();
         // The first team's turn is not a hand-over: nobody has to leave the seat yet.
         seenTeam = match?.currentTeamTurn ?? -1;
         panel?.SetActive(false);
@@ -80,8 +78,8 @@ public sealed class TurnHandover : Component
         ShownTeam = team;
         shownAt = World.Time.FrameCount;
         var name = match?.Team(team)?.TeamName ?? "";
-        if (title != null) title.text = Select($"Команда {name} — ваш ход", $"Team {name} — your turn");
-        if (hint != null) hint.text = Select("Нажмите любую клавишу или щёлкните, чтобы продолжить", "Press any key or click to continue");
+        if (title != null) title.text = Texts.Get(World, TextKey.HandoverTitle, ("team", name));
+        if (hint != null) hint.text = Texts.Get(World, TextKey.HandoverHint);
         if (emblem != null)
         {
             emblem.sprite = team == 0 ? emblemCT : emblemT;
@@ -103,6 +101,4 @@ public sealed class TurnHandover : Component
             if (key is not (Key.F11 or Key.F12)) return true;
         return false;
     }
-
-    private string Select(string rus, string eng) => language != null ? language.Select(rus, eng) : eng;
 }

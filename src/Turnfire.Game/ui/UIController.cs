@@ -190,7 +190,7 @@ public sealed partial class UIController : Component
         }
         if (GameOverUI_text != null)
         {
-            GameOverUI_text.text = draw ? SelectText("Ничья", "Draw") : won ? SelectText("Победа", "Victory") : SelectText("Поражение", "Defeat");
+            GameOverUI_text.text = SelectText(draw ? TextKey.ResultDraw : won ? TextKey.ResultVictory : TextKey.ResultDefeat);
             GameOverUI_text.color = draw ? new Color(0.93f, 0.95f, 0.98f, 1f) : won ? GameOverUI_textColorWin : GameOverUI_textColorLose;
         }
         GameUI_panel?.SetActive(false);
@@ -266,9 +266,9 @@ public sealed partial class UIController : Component
 
     // Before the language component's first frame its code is still 0: the code it is about to take
     // (the stored one, else the system's) is the player's language.
-    private string SelectText(string rus, string eng)
+    private string SelectText(TextKey text)
     {
         var code = language is { GameLanguage: not 0 } l ? l.GameLanguage : Language.StartingCode(World);
-        return code == Language.Russian ? rus : eng;
+        return Texts.In(World, code, text);
     }
 }

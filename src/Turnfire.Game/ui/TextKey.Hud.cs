@@ -1,0 +1,75 @@
+namespace Turnfire.Game;
+
+// The HUD: the turn banner, the result screen, the end-turn question, the statistics, the hand-over
+// cover, a level's briefing, the battle log and the key list.
+public readonly partial struct TextKey
+{
+    public static readonly TextKey BannerTeamTurn = Plain("banner.team_turn", "team");
+    public static readonly TextKey BannerYourTurn = Plain("banner.your_turn");
+    public static readonly TextKey BannerEnemyTurn = Plain("banner.enemy_turn");
+    public static readonly TextKey BannerRound = Plain("banner.round", "round");
+    public static readonly TextKey ResultVictory = Plain("result.victory");
+    public static readonly TextKey ResultDefeat = Plain("result.defeat");
+    public static readonly TextKey ResultDraw = Plain("result.draw");
+    public static readonly TextKey ResultNoWinner = Plain("result.no_winner");
+    public static readonly TextKey ResultYourSquadWins = Plain("result.your_squad_wins");
+    public static readonly TextKey ResultEnemyWins = Plain("result.enemy_wins");
+    public static readonly TextKey ResultTeamWins = Plain("result.team_wins", "team");
+    public static readonly TextKey ResultMenuIn = Plain("result.menu_in", "seconds");
+    public static readonly TextKey ResultNextIn = Plain("result.next_in", "seconds");
+    public static readonly TextKey EndturnQuestion = Plain("endturn.question", "soldiers", "points");
+    public static readonly TextKey EndturnSoldiers = Counted("endturn.soldiers");
+    public static readonly TextKey EndturnPoints = Counted("endturn.points");
+    public static readonly TextKey StatsTotal = Plain("stats.total");
+    public static readonly TextKey StatsShots = Plain("stats.shots");
+    public static readonly TextKey StatsHits = Plain("stats.hits");
+    public static readonly TextKey StatsDealt = Plain("stats.dealt");
+    public static readonly TextKey StatsTaken = Plain("stats.taken");
+    public static readonly TextKey StatsKills = Plain("stats.kills");
+    public static readonly TextKey HandoverTitle = Plain("handover.title", "team");
+    public static readonly TextKey HandoverHint = Plain("handover.hint");
+    public static readonly TextKey BriefingObjective = Plain("briefing.objective", "objective");
+    public static readonly TextKey BriefingHint = Plain("briefing.hint");
+    public static readonly TextKey BriefingSquad = Plain("briefing.squad");
+    public static readonly TextKey KeySpace = Plain("key.space");
+    public static readonly TextKey LogHeading = Plain("log.heading");
+    public static readonly TextKey LogAbove = Plain("log.above", "count");
+    public static readonly TextKey LogBelow = Plain("log.below", "count");
+    public static readonly TextKey LogScroll = Plain("log.scroll");
+    public static readonly TextKey LogWalk = Plain("log.walk", "who");
+    public static readonly TextKey LogWalkCover = Plain("log.walk_cover", "who");
+    public static readonly TextKey LogFire = Plain("log.fire", "who", "whom", "weapon");
+    public static readonly TextKey LogThrow = Plain("log.throw", "who", "weapon");
+    public static readonly TextKey LogMiss = Plain("log.miss", "whom", "chance");
+    public static readonly TextKey LogHit = Plain("log.hit", "whom", "amount", "chance");
+    public static readonly TextKey LogHitCritical = Plain("log.hit_critical", "whom", "amount", "chance");
+    public static readonly TextKey LogShotLost = Plain("log.shot_lost");
+    public static readonly TextKey LogDamage = Plain("log.damage", "who", "amount");
+    public static readonly TextKey LogDamageFrom = Plain("log.damage_from", "who", "amount", "whom");
+    public static readonly TextKey LogDeath = Plain("log.death", "who");
+    public static readonly TextKey LogHeal = Plain("log.heal", "who", "amount");
+    public static readonly TextKey LogResupply = Plain("log.resupply", "who", "amount", "weapon");
+    public static readonly TextKey LogPlace = Plain("log.place", "who", "weapon");
+    public static readonly TextKey LogBlast = Plain("log.blast");
+    public static readonly TextKey LogBlastOf = Plain("log.blast_of", "who");
+    public static readonly TextKey LogStun = Plain("log.stun", "who");
+    public static readonly TextKey LogTurn = Plain("log.turn", "turn", "team");
+    public static readonly TextKey KeysHint = Plain("keys.hint");
+    public static readonly TextKey KeysTitle = Plain("keys.title");
+    public static readonly TextKey KeysArrows = Plain("keys.arrows");
+    public static readonly TextKey KeysOrSpace = Plain("keys.or_space", "key");
+    public static readonly TextKey KeysAndWheel = Plain("keys.and_wheel", "keys");
+    public static readonly TextKey KeysCursor = Plain("keys.cursor");
+    public static readonly TextKey KeysCursorAct = Plain("keys.cursor_act");
+    public static readonly TextKey KeysNextTarget = Plain("keys.next_target", "key");
+    public static readonly TextKey KeysSlots = Plain("keys.slots");
+    public static readonly TextKey KeysNextAction = Plain("keys.next_action");
+    public static readonly TextKey KeysNextSoldier = Plain("keys.next_soldier");
+    public static readonly TextKey KeysEndTurn = Plain("keys.end_turn");
+    public static readonly TextKey KeysLog = Plain("keys.log");
+    public static readonly TextKey KeysSpeed = Plain("keys.speed");
+    public static readonly TextKey KeysCamera = Plain("keys.camera");
+    public static readonly TextKey KeysZoom = Plain("keys.zoom");
+    public static readonly TextKey KeysPause = Plain("keys.pause");
+    public static readonly TextKey KeysThisList = Plain("keys.this_list");
+}
