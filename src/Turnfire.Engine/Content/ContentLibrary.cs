@@ -6,7 +6,7 @@ namespace Turnfire.Engine;
 /// scene on request (<see cref="Populate"/>) and makes templates for <see cref="World.Instantiate(Template, System.Numerics.Vector3, System.Numerics.Quaternion, SceneObject?)"/>.
 /// The file formats are described in content/README.md.
 /// </summary>
-public sealed partial class ContentLibrary : ISceneProvider
+public sealed partial class ContentLibrary : ISceneProvider, IStringTables
 {
     private readonly List<ContentError> _errors = [];
     private readonly List<string> _buildList = [];

@@ -55,12 +55,10 @@ public sealed partial class BattleDirector
     {
         var index = world.BuildIndexOf(record.Scene);
         if (index <= 0)
-            throw new RecordException($"The level '{record.Scene}' of the saved battle is no longer in the game.",
-                $"Уровня «{record.Scene}» из сохранённого боя больше нет в игре.");
+            throw new RecordException(TextKey.RecordLevelGone, ("level", record.Scene));
         foreach (var e in record.LineUp)
             if (world.Scenes?.FindTemplate(e.Template) is null)
-                throw new RecordException($"The soldier '{e.Template}' of the saved battle is no longer in the game.",
-                    $"Бойца «{e.Template}» из сохранённого боя больше нет в игре.");
+                throw new RecordException(TextKey.RecordSoldierGone, ("soldier", e.Template));
         using var scratch = new World(new WorldOptions { Scenes = world.Scenes, SystemLanguage = world.App.SystemLanguage });
         scratch.SceneLoading += _ =>
         {
@@ -158,8 +156,7 @@ public sealed partial class BattleDirector
         {
             _record = r;
             _mode = _pendingMode;
-            Abort(new RecordException("The soldiers brought into the level are not those of the saved battle.",
-                "В уровень пришли не те бойцы, что были в сохранённом бою."));
+            Abort(new RecordException(TextKey.RecordWrongSoldiers));
             return;
         }
         _world.Random.SetState(r.Random);
@@ -329,7 +326,7 @@ public sealed partial class BattleDirector
     private void Abort(RecordException why)
     {
         var resuming = _mode == Mode.CatchingUp;
-        _world.Log.Warn($"recording: {(resuming ? "resumption" : "replay")} of '{_record?.Scene}' given up: {why.Message}");
+        _world.Log.Warn($"recording: {(resuming ? "resumption" : "replay")} of '{_record?.Scene}' given up: {why.In(_world, Language.English)}");
         LastRefusal = why;
         if (resuming) Store.SetAsideUnfinished();
         _mode = Mode.Idle;
@@ -340,16 +337,12 @@ public sealed partial class BattleDirector
     }
 
     private RecordException CannotReplay() => _mode == Mode.CatchingUp
-        ? new("The saved battle holds actions that cannot be played again, so it cannot be resumed.",
-            "В сохранённом бою есть действия, которые нельзя повторить, поэтому продолжить его нельзя.")
-        : new("This replay holds actions that cannot be played again, so it was stopped.",
-            "В этой записи есть действия, которые нельзя повторить, поэтому её просмотр остановлен.");
+        ? new(TextKey.RecordResumeNotRepeatable)
+        : new(TextKey.RecordReplayNotRepeatable);
 
     private RecordException Diverged() => _mode == Mode.CatchingUp
-        ? new("The saved battle no longer plays the same way in this version of the game, so it cannot be resumed.",
-            "Сохранённый бой в этой версии игры идёт иначе, поэтому продолжить его нельзя.")
-        : new("This replay no longer plays the same way in this version of the game, so it was stopped.",
-            "Эта запись в этой версии игры идёт иначе, поэтому её просмотр остановлен.");
+        ? new(TextKey.RecordResumeDiverged)
+        : new(TextKey.RecordReplayDiverged);
 
     // Frames run ahead make no sound: a minute of battle in a second would be noise.
     private void Mute(bool mute)

@@ -107,7 +107,7 @@ public sealed class BattleRecord
     {
         // Read as every file of the player's is: a key given twice, deep nesting or a top level that
         // is not an object refuses the whole file, and nothing read from the tree later can throw.
-        if (JsonFile.ParseObject(json, out _) is not { } o) throw Damaged("файл не читается", "the file cannot be read");
+        if (JsonFile.ParseObject(json, out _) is not { } o) throw new RecordException(TextKey.RecordDamagedUnreadable);
         try
         {
             return Read(o);
@@ -115,7 +115,7 @@ public sealed class BattleRecord
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException or OverflowException)
         {
             // Whatever else the text holds, a record that cannot be read is refused like any damaged one.
-            throw Damaged("файл не читается", "the file cannot be read");
+            throw new RecordException(TextKey.RecordDamagedUnreadable);
         }
     }
 
@@ -123,9 +123,8 @@ public sealed class BattleRecord
     {
         var format = Int(o, "format");
         if (format != CurrentFormat)
-            throw new RecordException(
-                $"The saved battle was made by another version of the game (record format {format}; this version reads {CurrentFormat}).",
-                $"Сохранённый бой записан другой версией игры (формат записи {format}; эта версия читает {CurrentFormat}).");
+            throw new RecordException(TextKey.RecordOtherFormat,
+                ("format", format.ToString(CultureInfo.InvariantCulture)), ("current", CurrentFormat.ToString(CultureInfo.InvariantCulture)));
         var r = new BattleRecord
         {
             Format = format,
@@ -139,7 +138,7 @@ public sealed class BattleRecord
             TimeScale = o["timeScale"] is JsonValue ts && ts.TryGetValue<float>(out var scale) && float.IsFinite(scale) ? scale : throw Missing("timeScale"),
             PhysicsOwed = o["physicsOwed"] is JsonValue po && po.TryGetValue<double>(out var owed) && double.IsFinite(owed) ? owed : throw Missing("physicsOwed"),
         };
-        if (r.Scene.Length == 0) throw Damaged("в записи нет уровня", "it names no level");
+        if (r.Scene.Length == 0) throw new RecordException(TextKey.RecordDamagedNoLevel);
         if (r.Frames < 0) throw Broken("frames");
         if (r.Frames > MaxFrames) throw TooLong();
         var random = o["random"] as JsonArray;
@@ -167,11 +166,12 @@ public sealed class BattleRecord
                 || c[2] is not JsonValue tv || !tv.TryGetValue<string>(out var target)
                 || c[3] is not JsonValue bv || !bv.TryGetValue<bool>(out var between)
                 || c[4] is not JsonValue hv || !hv.TryGetValue<string>(out var check))
-                throw Damaged($"команда {i} испорчена", $"command {i} is broken");
-            if (r.Commands.Count > 0 && frame < r.Commands[^1].Frame) throw Damaged($"команда {i} идёт раньше предыдущей", $"command {i} goes back in time");
+                throw new RecordException(TextKey.RecordDamagedCommandBroken, ("command", i.ToString(CultureInfo.InvariantCulture)));
+            if (r.Commands.Count > 0 && frame < r.Commands[^1].Frame)
+                throw new RecordException(TextKey.RecordDamagedCommandBack, ("command", i.ToString(CultureInfo.InvariantCulture)));
             r.Commands.Add(new RecordedCommand(frame, k, target, between, check, command));
         }
-        if (r.Commands.Count > 0 && r.Frames < r.Commands[^1].Frame) throw Damaged("запись кончается раньше последней команды", "it ends before its last command");
+        if (r.Commands.Count > 0 && r.Frames < r.Commands[^1].Frame) throw new RecordException(TextKey.RecordDamagedEndsEarly);
         return r;
     }
 
@@ -182,18 +182,14 @@ public sealed class BattleRecord
         ? new JsonArray(c.Frame, BattleCommandKind, c.Target, c.Between, c.Check, BattleCommandJson.Write(command))
         : new JsonArray(c.Frame, c.Kind.ToString(), c.Target, c.Between, c.Check);
 
-    private static RecordException Damaged(string ru, string en) =>
-        new($"The saved battle is damaged and cannot be used: {en}.", $"Сохранённый бой повреждён и не может быть загружен: {ru}.");
-
     private static RecordException TooLong() =>
-        new($"The saved battle is longer than the game can play again (more than {MaxFrames / FramesPerHour} hours of play or {MaxCommands} actions), so it cannot be used.",
-            $"Сохранённый бой длиннее, чем игра может повторить (больше {MaxFrames / FramesPerHour} ч игры или {MaxCommands} действий), поэтому его нельзя загрузить.");
+        new(TextKey.RecordTooLong, ("hours", (MaxFrames / FramesPerHour).ToString(CultureInfo.InvariantCulture)), ("actions", MaxCommands.ToString(CultureInfo.InvariantCulture)));
 
     private const long FramesPerHour = 60L * 60 * 60;
 
-    private static RecordException Missing(string key) => Damaged($"нет поля «{key}»", $"'{key}' is missing");
+    private static RecordException Missing(string key) => new(TextKey.RecordDamagedFieldMissing, ("field", key));
 
-    private static RecordException Broken(string key) => Damaged($"поле «{key}» испорчено", $"'{key}' is broken");
+    private static RecordException Broken(string key) => new(TextKey.RecordDamagedFieldBroken, ("field", key));
 
     private static string Hex(ulong v) => v.ToString("x16", CultureInfo.InvariantCulture);
 

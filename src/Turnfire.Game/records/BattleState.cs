@@ -80,15 +80,12 @@ public static class BattleState
         if (was.Length == 3 && @is.Length == 3)
         {
             if (was[1] != @is[1])
-                return new RecordException($"The level '{scene}' has changed since the battle was saved, so it cannot be resumed.",
-                    $"Уровень «{scene}» изменился с тех пор, как бой был сохранён, поэтому продолжить его нельзя.");
+                return new RecordException(TextKey.RecordLevelChanged, ("level", scene));
             if (was[2] != @is[2])
-                return new RecordException("The squads of the saved battle did not begin it as the Two players screen makes them now (their health, points, ammunition or weapons differ), so it cannot be resumed.",
-                    "Отряды сохранённого боя начали его не такими, какими их сейчас выставляет экран «Два игрока» (у них другие здоровье, очки, патроны или оружие), поэтому продолжить его нельзя.");
+                return new RecordException(TextKey.RecordSquadsChanged);
         }
         // A record of an earlier version holds only the whole digest: it cannot tell which part differs.
-        return new RecordException($"The saved battle did not begin the way level '{scene}' begins now, so it cannot be resumed.",
-            $"Сохранённый бой начался не так, как сейчас начинается уровень «{scene}», поэтому продолжить его нельзя.");
+        return new RecordException(TextKey.RecordStartDiffers, ("level", scene));
     }
 
     /// <summary>The state of play now; the clock is counted from <paramref name="timeOrigin"/>, the game time the level loaded at.</summary>

@@ -36,12 +36,7 @@ public sealed class NewBattleQuestion : Component
     {
         if (panel is null || BattleDirector.For(World).Store.ReadUnfinished() is not { } text) return false;
         _held = start;
-        var ru = Language.CurrentCode(World) == Language.Russian;
-        var kept = Describe(text, ru);
-        if (message != null)
-            message.text = ru
-                ? $"Начать новый бой?\n\nЕсть неоконченный бой{kept}. Если начать новый, неоконченный бой продолжить будет нельзя."
-                : $"Start a new battle?\n\nYou have an unfinished battle{kept}. If you start a new one, the unfinished battle can no longer be continued.";
+        if (message != null) message.text = Texts.Get(World, TextKey.NewbattleQuestion, ("kept", Describe(text)));
         panel.SetActive(true);
         return true;
     }
@@ -73,14 +68,14 @@ public sealed class NewBattleQuestion : Component
     }
 
     // " (The yard, turn 3)": the kept battle as the menu names it; nothing when the record cannot be read.
-    private string Describe(string text, bool ru)
+    private string Describe(string text)
     {
         try
         {
             var record = BattleRecord.Parse(text);
             var level = GetComponent<ReplayList>()?.LevelName(record.Scene) ?? record.Scene;
             var turn = Math.Max(1, record.TurnFrames.Count).ToString(CultureInfo.InvariantCulture);
-            return ru ? $" ({level}, ход {turn})" : $" ({level}, turn {turn})";
+            return Texts.Get(World, TextKey.NewbattleKept, ("level", level), ("turn", turn));
         }
         catch (RecordException)
         {

@@ -30,9 +30,6 @@ public sealed class PlaybackCover : Component
         if (panel != null && panel.ActiveSelf != ahead) panel.SetActive(ahead);
         if (!ahead || text == null) return;
         var percent = ((int)(director!.Progress * 100f)).ToString(CultureInfo.InvariantCulture) + " %";
-        var ru = Language.CurrentCode(World) == Language.Russian;
-        text.text = director.IsCatchingUp
-            ? (ru ? "Бой восстанавливается… " : "Resuming the battle… ") + percent
-            : (ru ? "Перемотка… " : "Seeking… ") + percent;
+        text.text = Texts.Get(World, director.IsCatchingUp ? TextKey.PlaybackResuming : TextKey.PlaybackSeeking, ("percent", percent));
     }
 }

@@ -49,15 +49,14 @@ public sealed class ReplayControls : Component
             if (watchAgain.ActiveSelf != offer) watchAgain.SetActive(offer);
         }
         if (!watching) return;
-        var ru = Language.CurrentCode(World) == Language.Russian;
         var turns = director.Record?.TurnFrames.Count ?? 1;
         if (status != null)
         {
             var speed = director.Speed.ToString("0.#", CultureInfo.InvariantCulture) + "x";
-            var turn = (director.CurrentTurn + 1).ToString(CultureInfo.InvariantCulture) + (ru ? " из " : " of ") + turns.ToString(CultureInfo.InvariantCulture);
-            status.text = (ru ? "Запись · ход " : "Replay · turn ") + turn + " · " + speed + (director.Paused ? (ru ? " · пауза" : " · paused") : "");
+            status.text = Texts.Get(World, director.Paused ? TextKey.ReplayStatusPaused : TextKey.ReplayStatus,
+                ("turn", (director.CurrentTurn + 1).ToString(CultureInfo.InvariantCulture)), ("turns", turns.ToString(CultureInfo.InvariantCulture)), ("speed", speed));
         }
-        if (pauseLabel != null) pauseLabel.text = director.Paused ? (ru ? "Пуск" : "Play") : (ru ? "Пауза" : "Pause");
+        if (pauseLabel != null) pauseLabel.text = Texts.Get(World, director.Paused ? TextKey.ReplayPlay : TextKey.ReplayPause);
     }
 
     /// <summary>Pauses the replay or lets it go on.</summary>
@@ -93,7 +92,7 @@ public sealed class ReplayControls : Component
         }
         catch (RecordException why)
         {
-            World.Log.Warn($"recording: the replay '{name}' cannot be watched: {why.Message}");
+            World.Log.Warn($"recording: the replay '{name}' cannot be watched: {why.In(World, Language.English)}");
         }
     }
 

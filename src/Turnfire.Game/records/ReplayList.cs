@@ -46,7 +46,7 @@ public sealed class ReplayList : Component
         var director = BattleDirector.For(World);
         var names = director.Store.ReplayNames().Reverse().ToList();
         if (message != null) message.text = "";
-        if (empty != null) empty.text = names.Count == 0 ? T("Записей боёв пока нет.", "No battles have been recorded yet.") : "";
+        if (empty != null) empty.text = names.Count == 0 ? T(TextKey.ReplaysNone) : "";
         if (rowTemplate == null || rows == null) return;
         var i = 0;
         foreach (var name in names)
@@ -67,7 +67,7 @@ public sealed class ReplayList : Component
             i++;
         }
         // Every replay kept was set aside: the list is as empty as it looks.
-        if (made.Count == 0 && empty != null) empty.text = T("Записей боёв пока нет.", "No battles have been recorded yet.");
+        if (made.Count == 0 && empty != null) empty.text = T(TextKey.ReplaysNone);
     }
 
     /// <summary>Hides the list and shows <see cref="returnTo"/> again.</summary>
@@ -111,15 +111,15 @@ public sealed class ReplayList : Component
 
     private void SetAside(BattleDirector director, string name, RecordException why)
     {
-        World.Log.Warn($"recording: the replay '{name}' was refused and set aside: {why.Message}");
+        World.Log.Warn($"recording: the replay '{name}' was refused and set aside: {why.In(World, Language.English)}");
         director.Store.SetAsideReplay(name);
         Tell(why);
     }
 
     private void Tell(RecordException why)
     {
-        if (message != null) message.text = why.In(Language.CurrentCode(World));
-        else if (empty != null) empty.text = why.In(Language.CurrentCode(World));
+        if (message != null) message.text = why.Local(World);
+        else if (empty != null) empty.text = why.Local(World);
     }
 
     /// <summary>The refusal shown now, or "".</summary>
@@ -128,12 +128,12 @@ public sealed class ReplayList : Component
     /// <summary>"The yard · victory · 6 turns": the level as the menu names it, the result and the length.</summary>
     public string Describe(BattleRecord record)
     {
-        var turns = TacticalText.Count(World, record.TurnFrames.Count, "ход", "хода", "ходов", "turn", "turns");
-        var result = record.Winner < 0 ? T("не окончен", "unfinished")
-            : record.Winner == GameController.Draw ? T("ничья", "draw")
-            : !record.Computer ? T($"победа команды {record.Winner + 1}", $"team {record.Winner + 1} won")
-            : record.Winner == 0 ? T("победа", "victory") : T("поражение", "defeat");
-        return LevelName(record.Scene) + " · " + result + " · " + turns;
+        var turns = Texts.Count(World, TextKey.ReplaysTurns, record.TurnFrames.Count);
+        var result = record.Winner < 0 ? T(TextKey.ReplaysUnfinished)
+            : record.Winner == GameController.Draw ? T(TextKey.ReplaysDraw)
+            : !record.Computer ? T(TextKey.ReplaysTeamWon, ("team", TacticalText.N(record.Winner + 1)))
+            : T(record.Winner == 0 ? TextKey.ReplaysVictory : TextKey.ReplaysDefeat);
+        return T(TextKey.ReplaysRow, ("level", LevelName(record.Scene)), ("result", result), ("turns", turns));
     }
 
     // The name the menu gives the level: a two-player map's, a level button's, else the scene's own.
@@ -150,5 +150,5 @@ public sealed class ReplayList : Component
         return scene;
     }
 
-    private string T(string ru, string en) => Language.CurrentCode(World) == Language.Russian ? ru : en;
+    private string T(TextKey key, params ReadOnlySpan<(string, string)> args) => Texts.Get(World, key, args);
 }

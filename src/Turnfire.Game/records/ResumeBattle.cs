@@ -54,13 +54,13 @@ public sealed class ResumeBattle : Component
         {
             record = BattleRecord.Parse(text);
             if (record.Finished)
-                throw new RecordException("The saved battle is already over.", "Сохранённый бой уже окончен.");
+                throw new RecordException(TextKey.RecordAlreadyOver);
             BattleDirector.Check(World, record);
             if (record.LineUp.Count > 0 && GetComponent<MainMenu>() is { } menu) MapLineUp(menu, record);
         }
         catch (RecordException why)
         {
-            World.Log.Warn($"recording: the saved battle was refused: {why.Message}");
+            World.Log.Warn($"recording: the saved battle was refused: {why.In(World, Language.English)}");
             director.Store.SetAsideUnfinished();
             continueButton?.SetActive(false);
             Tell(why);
@@ -112,11 +112,10 @@ public sealed class ResumeBattle : Component
         menu.ChangeMPLevel();
     }
 
-    private static RecordException Unknown() => new("The two-player line-up or map of the saved battle is no longer offered by the menu.",
-        "Состава команд или карты из сохранённого боя больше нет в меню.");
+    private static RecordException Unknown() => new(TextKey.RecordLineupGone);
 
     private void Tell(RecordException why)
     {
-        if (message != null) message.text = why.In(Language.CurrentCode(World));
+        if (message != null) message.text = why.Local(World);
     }
 }

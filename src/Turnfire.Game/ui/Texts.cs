@@ -22,7 +22,7 @@ public static partial class Texts
     internal static partial Regex Placeholder();
 
     /// <summary>The language files of the world's content, by code (empty without content).</summary>
-    public static IReadOnlyList<StringTable> Languages(World world) => (world.Scenes as ContentLibrary)?.StringTables ?? [];
+    public static IReadOnlyList<StringTable> Languages(World world) => (world.Scenes as IStringTables)?.StringTables ?? [];
 
     /// <summary>The language file the scene reads now: that of its language code, else English, else the first there is.</summary>
     public static StringTable? Current(World world)

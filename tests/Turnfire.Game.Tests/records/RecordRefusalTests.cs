@@ -107,7 +107,7 @@ public sealed class RecordRefusalTests : WorldTest, IDisposable
             .Replace("\"characterName\": \"Sokolov\"", "\"characterName\": \"Sokolov\", \"actionPointsMax\": 9")));
         var other = World(changed);
         var e = Assert.Throws<RecordException>(() => BattleDirector.Check(other, record));
-        Assert.Contains("has changed", e.Message);
+        Assert.Contains("has changed", e.In(other, Language.English));
         Assert.Equal(-1, other.CurrentBuildIndex);
     }
 

@@ -37,6 +37,7 @@ internal sealed class HudFixture
     public static readonly Color Lose = new(0.7f, 0.1f, 0.1f, 1f);
 
     public static TestScenes Scenes(bool gameAI = true) => new TestScenes()
+        .Strings(Support.BattleContent.Real.StringTables)
         .Scene("menu", _ => { })
         .Scene("battle", w => Build(w, gameAI));
 
