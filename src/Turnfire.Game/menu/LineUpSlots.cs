@@ -31,8 +31,9 @@ public sealed class LineUpSlots : Component
             var fighter = shown is { } n ? Fighter(n) : ("", null);
             var place = TacticalText.N(slot + 1);
             // An empty slot keeps its plain label; UITextLanguage writes it at a language switch, this keeps it so.
-            var text = fighter.Name.Length == 0 ? TacticalText.Pick(World, "Место ", "Slot ") + place
-                : NameTable.Local(World, fighter.Name) + (preview is null ? "" : TacticalText.Pick(World, " (показ)", " (preview)"));
+            var name = NameTable.Local(World, fighter.Name);
+            var text = fighter.Name.Length == 0 ? Texts.Get(World, TextKey.LineupSlot, ("place", place))
+                : preview is null ? name : Texts.Get(World, TextKey.LineupPreview, ("name", name));
             if (labels[slot] is { } label && label.text != text) label.text = text;
             if (slot < portraits.Length && portraits[slot] is { } image && !ReferenceEquals(image.sprite, fighter.Image)) image.sprite = fighter.Image;
         }

@@ -109,11 +109,10 @@ public sealed class MenuCharacterSlotUI : Component
     internal static string Effect(World world, string weaponName)
     {
         var n = weaponName.ToLowerInvariant();
-        string T(string rus, string eng) => TacticalText.Pick(world, rus, eng);
-        if (n.Contains("smoke")) return T("дым", "smoke");
-        if (n.Contains("flash")) return T("оглуш.", "stuns");
-        if (n.Contains("medkit")) return T("лечит", "heals");
-        if (n.Contains("ammokit")) return T("+патр.", "ammo");
+        if (n.Contains("smoke")) return Texts.Get(world, TextKey.CardEffectSmoke);
+        if (n.Contains("flash")) return Texts.Get(world, TextKey.CardEffectStuns);
+        if (n.Contains("medkit")) return Texts.Get(world, TextKey.CardEffectHeals);
+        if (n.Contains("ammokit")) return Texts.Get(world, TextKey.CardEffectAmmo);
         return "—";
     }
 

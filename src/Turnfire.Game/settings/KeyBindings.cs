@@ -24,17 +24,17 @@ public static class KeyBindings
     /// <summary>The actions, in the order the settings screen lists them.</summary>
     public static readonly IReadOnlyList<KeyAction> Actions =
     [
-        new("EndTurn", Key.Enter, "Конец хода", "End turn"),
-        new("NextAction", Key.Tab, "Следующее действие", "Next action"),
-        new("GameSpeed", Key.F, "Скорость игры", "Game speed"),
-        new("Pause", Key.Escape, "Пауза / назад", "Pause / back"),
-        new("CameraLeft", Key.Q, "Камера влево", "Camera left"),
-        new("CameraRight", Key.E, "Камера вправо", "Camera right"),
-        new("CameraReset", Key.Home, "Камера по центру", "Camera reset"),
-        new("ZoomIn", Key.Plus, "Приблизить камеру", "Zoom in"),
-        new("ZoomOut", Key.Minus, "Отдалить камеру", "Zoom out"),
-        new("CursorAct", Key.G, "Действие курсора", "Act on the cursor cell"),
-        new("NextTarget", Key.T, "Следующая цель", "Next target"),
+        new("EndTurn", Key.Enter, TextKey.ActionEndTurn),
+        new("NextAction", Key.Tab, TextKey.ActionNextAction),
+        new("GameSpeed", Key.F, TextKey.ActionGameSpeed),
+        new("Pause", Key.Escape, TextKey.ActionPause),
+        new("CameraLeft", Key.Q, TextKey.ActionCameraLeft),
+        new("CameraRight", Key.E, TextKey.ActionCameraRight),
+        new("CameraReset", Key.Home, TextKey.ActionCameraReset),
+        new("ZoomIn", Key.Plus, TextKey.ActionZoomIn),
+        new("ZoomOut", Key.Minus, TextKey.ActionZoomOut),
+        new("CursorAct", Key.G, TextKey.ActionCursorAct),
+        new("NextTarget", Key.T, TextKey.ActionNextTarget),
     ];
 
     /// <summary>
@@ -44,26 +44,26 @@ public static class KeyBindings
     /// </summary>
     public static readonly IReadOnlyList<FixedKey> Fixed =
     [
-        new(Key.N, "следующий боец", "next soldier"),
-        new(Key.L, "журнал боя", "battle log"),
-        new(Key.PageUp, "журнал боя: страница вверх", "battle log: page up"),
-        new(Key.PageDown, "журнал боя: страница вниз", "battle log: page down"),
-        new(Key.H, "список клавиш", "key list"),
-        new(Key.D1, "оружие из ячейки 1", "weapon slot 1"),
-        new(Key.D2, "оружие из ячейки 2", "weapon slot 2"),
-        new(Key.D3, "оружие из ячейки 3", "weapon slot 3"),
-        new(Key.D4, "оружие из ячейки 4", "weapon slot 4"),
-        new(Key.D5, "оружие из ячейки 5", "weapon slot 5"),
-        new(Key.S, "настройки в паузе", "settings in the pause"),
-        new(Key.R, "заново в паузе", "restart in the pause"),
-        new(Key.M, "в меню из паузы", "menu from the pause"),
-        new(Key.Up, "курсор и выбор строки", "cursor and focus"),
-        new(Key.Down, "курсор и выбор строки", "cursor and focus"),
-        new(Key.Left, "курсор и выбор строки", "cursor and focus"),
-        new(Key.Right, "курсор и выбор строки", "cursor and focus"),
-        new(Key.Space, "нажать кнопку или клетку курсора", "press the focused button or the cursor's cell"),
-        new(Key.F11, "полный экран", "full screen"),
-        new(Key.F12, "снимок экрана", "screenshot"),
+        new(Key.N, TextKey.JobNextSoldier),
+        new(Key.L, TextKey.JobBattleLog),
+        new(Key.PageUp, TextKey.JobLogPageUp),
+        new(Key.PageDown, TextKey.JobLogPageDown),
+        new(Key.H, TextKey.JobKeyList),
+        new(Key.D1, TextKey.JobWeaponSlot1),
+        new(Key.D2, TextKey.JobWeaponSlot2),
+        new(Key.D3, TextKey.JobWeaponSlot3),
+        new(Key.D4, TextKey.JobWeaponSlot4),
+        new(Key.D5, TextKey.JobWeaponSlot5),
+        new(Key.S, TextKey.JobSettings),
+        new(Key.R, TextKey.JobRestart),
+        new(Key.M, TextKey.JobMenu),
+        new(Key.Up, TextKey.JobCursor),
+        new(Key.Down, TextKey.JobCursor),
+        new(Key.Left, TextKey.JobCursor),
+        new(Key.Right, TextKey.JobCursor),
+        new(Key.Space, TextKey.JobPress),
+        new(Key.F11, TextKey.JobFullScreen),
+        new(Key.F12, TextKey.JobScreenshot),
     ];
 
     /// <summary>Keys no action can take: the keys of <see cref="Fixed"/>.</summary>
@@ -172,8 +172,8 @@ public static class KeyBindings
             var stored = w.Prefs.HasKey(PrefsKey(a.Id)) ? w.Prefs.GetString(PrefsKey(a.Id)) : null;
             keys[i] = a.DefaultKey;
             if (stored is null) continue;
-            if (!KeyNames.TryParse(stored, out var k)) notes?.Add($"key bindings: '{PrefsKey(a.Id)}' holds '{stored}', which is no key; {a.NameEN} keeps {KeyNames.NameOf(a.DefaultKey)}");
-            else if (FixedJob(k.Value) is { } job) notes?.Add($"key bindings: '{PrefsKey(a.Id)}' holds {KeyNames.NameOf(k.Value)}, the key of {job.NameEN}; {a.NameEN} keeps {KeyNames.NameOf(a.DefaultKey)}");
+            if (!KeyNames.TryParse(stored, out var k)) notes?.Add($"key bindings: '{PrefsKey(a.Id)}' holds '{stored}', which is no key; {Texts.In(w, Language.English, a.Name)} keeps {KeyNames.NameOf(a.DefaultKey)}");
+            else if (FixedJob(k.Value) is { } job) notes?.Add($"key bindings: '{PrefsKey(a.Id)}' holds {KeyNames.NameOf(k.Value)}, the key of {Texts.In(w, Language.English, job.Job)}; {Texts.In(w, Language.English, a.Name)} keeps {KeyNames.NameOf(a.DefaultKey)}");
             else keys[i] = k.Value;
         }
         for (var settled = false; !settled;)
@@ -186,7 +186,7 @@ public static class KeyBindings
                 settled = false;
                 foreach (var j in sharing.Where(j => keys[j] != Actions[j].DefaultKey))
                 {
-                    notes?.Add($"key bindings: {KeyNames.NameOf(keys[j])} is stored for {string.Join(" and ", sharing.Select(s => Actions[s].NameEN))}; {Actions[j].NameEN} goes back to {KeyNames.NameOf(Actions[j].DefaultKey)}");
+                    notes?.Add($"key bindings: {KeyNames.NameOf(keys[j])} is stored for {string.Join(" and ", sharing.Select(s => Texts.In(w, Language.English, Actions[s].Name)))}; {Texts.In(w, Language.English, Actions[j].Name)} goes back to {KeyNames.NameOf(Actions[j].DefaultKey)}");
                     keys[j] = Actions[j].DefaultKey;
                 }
             }

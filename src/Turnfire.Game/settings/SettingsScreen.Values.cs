@@ -5,24 +5,24 @@ namespace Turnfire.Game;
 
 public sealed partial class SettingsScreen
 {
-    // The general rows in screen order: id, Russian and English names.
-    private static readonly (string Id, string RU, string EN)[] GeneralRows =
+    // The general rows in screen order: id and the text that names the setting.
+    private static readonly (string Id, TextKey Name)[] GeneralRows =
     [
-        ("Language", "Язык", "Language"),
-        ("Master", "Общая громкость", "Master volume"),
-        ("Music", "Музыка", "Music"),
-        ("Effects", "Звуки", "Effects"),
-        ("Window", "Размер окна", "Window size"),
-        ("Fullscreen", "Полный экран", "Full screen"),
-        ("VSync", "Вертикальная синхр.", "Vertical sync"),
-        ("Quality", "Качество графики", "Graphics quality"),
-        ("UIScale", "Масштаб интерфейса", "UI scale"),
-        ("EnemySpeed", "Скорость хода ИИ", "Computer's turn speed"),
-        ("ColourSafe", "Для дальтоников", "Colour-blind looks"),
-        ("ReducedFlashes", "Меньше вспышек", "Reduced flashes"),
+        ("Language", TextKey.SettingLanguage),
+        ("Master", TextKey.SettingMaster),
+        ("Music", TextKey.SettingMusic),
+        ("Effects", TextKey.SettingEffects),
+        ("Window", TextKey.SettingWindow),
+        ("Fullscreen", TextKey.SettingFullscreen),
+        ("VSync", TextKey.SettingVsync),
+        ("Quality", TextKey.SettingQuality),
+        ("UIScale", TextKey.SettingUiScale),
+        ("EnemySpeed", TextKey.SettingEnemySpeed),
+        ("ColourSafe", TextKey.SettingColourSafe),
+        ("ReducedFlashes", TextKey.SettingReducedFlashes),
     ];
 
-    private static readonly string[][] QualityNames = [["Низкое", "Low"], ["Среднее", "Medium"], ["Высокое", "High"]];
+    private static readonly TextKey[] QualityNames = [TextKey.SettingQualityLow, TextKey.SettingQualityMedium, TextKey.SettingQualityHigh];
 
     private void Step(string id, int by)
     {
@@ -32,7 +32,7 @@ public sealed partial class SettingsScreen
         switch (id)
         {
             case "Language":
-                if (w.FindFirst<Language>() is { } language) language.SetLanguage(language.GameLanguage == Language.Russian ? Language.English : Language.Russian);
+                if (w.FindFirst<Language>() is { } language) language.SetLanguage(NextLanguage(w, language.GameLanguage, by));
                 break;
             case "Master":
                 device.SetMasterVolume(Math.Clamp(MathF.Round(device.MasterVolume * 10f) + by, 0, 10) / 10f);
@@ -89,7 +89,7 @@ public sealed partial class SettingsScreen
         if (row.IsKey) return KeyBindings.Find(row.Id) is { } a ? KeyText(KeyBindings.KeyOf(w, a)) : "";
         return row.Id switch
         {
-            "Language" => Language.CurrentCode(w) == Language.Russian ? "Русский" : "English",
+            "Language" => Texts.Current(w)?.Name ?? "",
             "Master" => Percent((int)MathF.Round(device.MasterVolume * 100f)),
             "Music" => Percent(GameSettings.MusicVolume(w)),
             "Effects" => Percent(GameSettings.EffectsVolume(w)),
@@ -100,9 +100,9 @@ public sealed partial class SettingsScreen
             "UIScale" => Percent(GameSettings.UIScale(w)),
             "EnemySpeed" => GameSettings.EnemyTurnSpeed(w) switch
             {
-                GameSettings.AutoEnemySpeed => T("Авто", "Auto"),
+                GameSettings.AutoEnemySpeed => T(TextKey.SettingAuto),
                 > 0 and var s => s.ToString(CultureInfo.InvariantCulture) + "x",
-                _ => T("Как у меня", "As mine"),
+                _ => T(TextKey.SettingAsMine),
             },
             "ColourSafe" => OnOff(GameSettings.ColourSafeLooks(w)),
             "ReducedFlashes" => OnOff(GameSettings.ReducedFlashes(w)),
@@ -110,12 +110,12 @@ public sealed partial class SettingsScreen
         };
     }
 
-    private string OnOff(bool on) => on ? T("Вкл.", "On") : T("Выкл.", "Off");
+    private string OnOff(bool on) => T(on ? TextKey.SettingOn : TextKey.SettingOff);
 
     private string QualityText(int level)
     {
         var names = World.App.QualityNames;
-        if (level < QualityNames.Length && names.Count == QualityNames.Length) return T(QualityNames[level][0], QualityNames[level][1]);
+        if (level < QualityNames.Length && names.Count == QualityNames.Length) return T(QualityNames[level]);
         return level >= 0 && level < names.Count ? names[level] : "";
     }
 
@@ -125,6 +125,17 @@ public sealed partial class SettingsScreen
         Key.Enter => "Enter",
         _ => KeyNames.NameOf(key),
     };
+
+    // The language after (or before) the current one among the language files present, in code order;
+    // a code no file has steps to the first. With Russian and English alone this toggles the two.
+    private static int NextLanguage(World w, int current, int by)
+    {
+        var codes = Texts.Languages(w).Select(t => t.Code).ToList();
+        if (codes.Count == 0) return current == Language.Russian ? Language.English : Language.Russian;
+        var at = codes.IndexOf(current);
+        if (at < 0) return codes[0];
+        return codes[((at + by) % codes.Count + codes.Count) % codes.Count];
+    }
 
     private static int Nearest(IReadOnlyList<(int Width, int Height)> sizes, int width, int height)
     {

@@ -48,7 +48,8 @@ public sealed partial class SettingsScreen : Component
     private readonly List<Row> rows = [];
     private Button? back;
     private string? waitingFor;
-    private (string RU, string EN)? notice;
+    // Written when shown, so the notice follows a change of language.
+    private Func<string>? notice;
     private int focus;
 
     /// <summary>True while the screen is shown.</summary>
@@ -58,7 +59,7 @@ public sealed partial class SettingsScreen : Component
     public string? WaitingFor => waitingFor;
 
     /// <summary>What the last key given to an action did, in the current language (a swap or a refusal), or null.</summary>
-    public string? Notice => notice is { } n ? T(n.RU, n.EN) : null;
+    public string? Notice => notice?.Invoke();
 
     /// <summary>The index of the focused row (the general rows, then the key rows, then Defaults and Back).</summary>
     public int Focus => focus;
@@ -66,7 +67,7 @@ public sealed partial class SettingsScreen : Component
     /// <summary>The ids of the rows, in focus order.</summary>
     public IReadOnlyList<string> RowIds => rows.Select(r => r.Id).ToList();
 
-    private sealed record Row(string Id, string RU, string EN, bool IsKey, SceneObject Root, Text? Value);
+    private sealed record Row(string Id, TextKey Name, bool IsKey, SceneObject Root, Text? Value);
 
     public override void OnCreated() => BuildRows();
 
@@ -178,22 +179,19 @@ public sealed partial class SettingsScreen : Component
 
     // The hint's account of a key given to an action: a swap names the action that gave the key up
     // and what it has now; a refusal names the job that keeps the key. Nothing for a plain change.
-    private (string RU, string EN)? Explain(string id, Key key, KeyAssignment result)
+    private Func<string>? Explain(string id, Key key, KeyAssignment result)
     {
         if (KeyBindings.Find(id) is not { } action) return null;
-        string Ru(Key k) => ButtonTooltip.KeyLabel(k, russian: true);
-        string En(Key k) => ButtonTooltip.KeyLabel(k, russian: false);
+        string K(Key k) => ButtonTooltip.KeyLabel(World, k);
         if (result.HeldBy is { } job)
         {
             var stays = KeyBindings.KeyOf(World, action);
-            return ($"{Ru(key)} занята: {job.NameRU}. «{action.NameRU}» остаётся на {Ru(stays)}.",
-                $"{En(key)} is kept for {job.NameEN}: {action.NameEN} stays on {En(stays)}.");
+            return () => T(TextKey.SettingsKeyKept, ("key", K(key)), ("job", T(job.Job)), ("action", T(action.Name)), ("stays", K(stays)));
         }
         if (result.SwappedWith is { } other)
         {
             var now = KeyBindings.KeyOf(World, other);
-            return ($"{Ru(key)} была у действия «{other.NameRU}»; ему досталась {Ru(now)}.",
-                $"{En(key)} was {other.NameEN}'s key: {other.NameEN} now uses {En(now)}.");
+            return () => T(TextKey.SettingsKeySwapped, ("key", K(key)), ("other", T(other.Name)), ("now", K(now)));
         }
         return null;
     }
@@ -215,12 +213,12 @@ public sealed partial class SettingsScreen : Component
     {
         if (rowTemplate == null) return;
         var i = 0;
-        foreach (var (id, ru, en) in GeneralRows) Add(id, ru, en, isKey: false, generalColumn, i++);
+        foreach (var (id, name) in GeneralRows) Add(id, name, isKey: false, generalColumn, i++);
         i = 0;
-        foreach (var a in KeyBindings.Actions) Add(a.Id, a.NameRU, a.NameEN, isKey: true, keysColumn, i++);
+        foreach (var a in KeyBindings.Actions) Add(a.Id, a.Name, isKey: true, keysColumn, i++);
     }
 
-    private void Add(string id, string ru, string en, bool isKey, SceneObject? column, int index)
+    private void Add(string id, TextKey name, bool isKey, SceneObject? column, int index)
     {
         if (column == null) return;
         var root = World.Instantiate(rowTemplate!, column);
@@ -231,28 +229,29 @@ public sealed partial class SettingsScreen : Component
         Bind(root.FindChild(root.Name + "_Prev"), nameof(Previous), id);
         Bind(value, nameof(Press), id);
         Bind(root.FindChild(root.Name + "_Next"), nameof(Next), id);
-        NameTooltips(root, ru, en, isKey);
+        NameTooltips(root, name, isKey);
         if (isKey)
         {
             root.FindChild(root.Name + "_Prev")?.SetActive(false);
             root.FindChild(root.Name + "_Next")?.SetActive(false);
             if (value?.GetComponent<UIRect>() is { } vr) vr.sizeDelta = vr.sizeDelta with { X = 172 };
         }
-        rows.Add(new Row(id, ru, en, isKey, root, value?.GetComponent<Text>()));
+        rows.Add(new Row(id, name, isKey, root, value?.GetComponent<Text>()));
     }
 
-    // The row template's tooltips say what each button does; here they also name the setting.
-    private static void NameTooltips(SceneObject root, string ru, string en, bool isKey)
+    // The row template's tooltips say what each button does; here they also name the setting. A
+    // tooltip keeps a Russian and an English version, as the level data's do.
+    private void NameTooltips(SceneObject root, TextKey name, bool isKey)
     {
-        void Set(string part, string tipRu, string tipEn)
+        void Set(string part, TextKey tip)
         {
-            if (root.FindChild(root.Name + "_" + part)?.GetComponent<ButtonTooltip>() is { } tip)
-                tip.Versions = new StringLang { LangRU = $"{ru}: {tipRu}", LangEN = $"{en}: {tipEn}" };
+            string In(int code) => Texts.In(World, code, tip, ("setting", Texts.In(World, code, name)));
+            if (root.FindChild(root.Name + "_" + part)?.GetComponent<ButtonTooltip>() is { } t)
+                t.Versions = new StringLang { LangRU = In(Language.Russian), LangEN = In(Language.English) };
         }
-        Set("Prev", "предыдущее значение (←)", "previous value (←)");
-        Set("Next", "следующее значение (→)", "next value (→)");
-        if (isKey) Set("Value", "нажмите, затем новую клавишу", "press, then press the new key");
-        else Set("Value", "нажмите (или ← →), чтобы сменить значение", "press (or ← →) to change it");
+        Set("Prev", TextKey.SettingsTipPrevious);
+        Set("Next", TextKey.SettingsTipNext);
+        Set("Value", isKey ? TextKey.SettingsTipKey : TextKey.SettingsTipValue);
     }
 
     private void Bind(SceneObject? obj, string method, string id)
@@ -265,16 +264,12 @@ public sealed partial class SettingsScreen : Component
     /// <summary>Redraws every text of the screen from the settings now in force.</summary>
     public void Refresh()
     {
-        if (title != null) title.text = T("Настройки", "Settings");
-        if (keysTitle != null) keysTitle.text = T("Клавиши", "Keys");
-        if (hint != null)
-            hint.text = waitingFor is not null
-                ? T("Нажмите новую клавишу (щелчок — отмена). Клавиши, занятые игрой, не назначаются.", "Press the new key (a click gives up). Keys the game keeps for itself are refused.")
-                : Notice ?? T("Стрелки вверх и вниз выбирают строку, влево и вправо меняют значение, Enter или пробел нажимают.",
-                    "Up and Down choose a row, Left and Right change it, Enter or Space press it.");
+        if (title != null) title.text = T(TextKey.SettingsTitle);
+        if (keysTitle != null) keysTitle.text = T(TextKey.SettingsKeysTitle);
+        if (hint != null) hint.text = waitingFor is not null ? T(TextKey.SettingsWaiting) : Notice ?? T(TextKey.SettingsHint);
         foreach (var row in rows)
         {
-            if (row.Root.FindChild(row.Root.Name + "_Label")?.GetComponent<Text>() is { } label) label.text = T(row.RU, row.EN);
+            if (row.Root.FindChild(row.Root.Name + "_Label")?.GetComponent<Text>() is { } label) label.text = T(row.Name);
             if (row.Value != null) row.Value.text = row.IsKey && waitingFor == row.Id ? "…" : ValueText(row);
         }
         ShowFocus();
@@ -302,7 +297,7 @@ public sealed partial class SettingsScreen : Component
 
     private SceneObject? FindButton(string name) => panel?.GetComponentsInChildren<Button>(includeInactive: true).FirstOrDefault(b => b.Owner.Name == name)?.Owner;
 
-    private string T(string ru, string en) => Language.CurrentCode(World) == Language.Russian ? ru : en;
+    private string T(TextKey key, params ReadOnlySpan<(string, string)> args) => Texts.Get(World, key, args);
 
     private static string Percent(int v) => v.ToString(CultureInfo.InvariantCulture) + " %";
 }

@@ -37,15 +37,15 @@ public sealed class ButtonTooltip : Component, ITooltipSource
             if (_Text is null) return "";
             var text = russian ? _Text.LangRU : _Text.LangEN;
             if (string.IsNullOrWhiteSpace(text)) return "";
-            return KeyOfButton() is { } key ? $"{text} ({KeyLabel(key, russian)})" : text;
+            return KeyOfButton() is { } key ? $"{text} ({KeyLabel(World, key)})" : text;
         }
     }
 
-    /// <summary>How a key is written in a tooltip: its name, "Esc", "Space" or "Пробел", or an arrow.</summary>
-    public static string KeyLabel(Key key, bool russian) => key switch
+    /// <summary>How a key is written in a tooltip: its name, "Esc", Space in the scene's language ("Space", "Пробел"), or an arrow.</summary>
+    public static string KeyLabel(World world, Key key) => key switch
     {
         Key.Escape => "Esc",
-        Key.Space => russian ? "Пробел" : "Space",
+        Key.Space => Texts.Get(world, TextKey.KeySpace),
         Key.Up => "↑",
         Key.Down => "↓",
         Key.Left => "←",

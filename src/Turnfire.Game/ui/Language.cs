@@ -44,9 +44,12 @@ public sealed partial class Language : Component
     private void Apply(int Lang)
     {
         GameLanguage = Lang;
+        // The scenes' own texts have a Russian and an English version only: a language added by a file
+        // of its own reads them in English, as its lookups fall back to English.
+        var widgets = Lang is not (Russian or English) && Texts.Languages(World).Any(t => t.Code == Lang) ? English : Lang;
         // UI texts first, then 3D texts; inactive objects too, so a hidden panel is right when shown.
-        foreach (var t in World.FindAll<UITextLanguage>(includeInactive: true)) t.ChangeLanguage(Lang);
-        foreach (var t in World.FindAll<TextMeshLang>(includeInactive: true)) t.ChangeLanguage(Lang);
+        foreach (var t in World.FindAll<UITextLanguage>(includeInactive: true)) t.ChangeLanguage(widgets);
+        foreach (var t in World.FindAll<TextMeshLang>(includeInactive: true)) t.ChangeLanguage(widgets);
     }
 
     /// <summary>The Russian text when the code is 1, the English one otherwise.</summary>

@@ -4,7 +4,7 @@ namespace Turnfire.Game;
 
 /// <summary>
 /// Load-time check of the language files against the code: each file has a text for every
-/// <see cref="TextKey"/> and for no other key, of the key's kind (plain or counted), using exactly
+/// <see cref="TextKey"/> and for no other key, of the key's kind (plain or counted), not empty, using exactly
 /// the key's arguments; Russian and English are both there. The engine has already checked each
 /// file's shape (a malformed file is its error), so a file it could not read is not blamed twice.
 /// </summary>
@@ -60,6 +60,8 @@ public sealed class TextTableValidator : IContentValidator
                         : "a plain text is expected (the code gives it no count to pick a form by)");
                     continue;
                 }
+                if (entry.Texts.Any(string.IsNullOrWhiteSpace))
+                    Error(ContentErrorKind.MissingValue, "the text is empty; the player would read nothing there");
                 var used = entry.Texts.SelectMany(Texts.PlaceholdersOf).ToHashSet(StringComparer.Ordinal);
                 var takes = key.Arguments.Count > 0 ? string.Join(", ", key.Arguments.Select(a => "{" + a + "}")) : "no argument";
                 foreach (var u in used.Where(u => !key.Arguments.Contains(u)).Order(StringComparer.Ordinal))

@@ -162,7 +162,7 @@ internal static class LanguagePairScan
     }
 
     // Comments become spaces (line breaks kept, so line numbers hold); strings are left alone.
-    private static string BlankComments(string text)
+    internal static string BlankComments(string text)
     {
         var sb = new StringBuilder(text);
         for (var i = 0; i < text.Length; i++)

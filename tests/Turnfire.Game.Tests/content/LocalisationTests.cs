@@ -6,8 +6,9 @@ namespace Turnfire.Game.Tests.Content;
 
 /// <summary>
 /// Every text the player reads exists in Russian and English: the localised texts of every scene on
-/// the build list and of every template, the fixed texts that are not localised, and the pairs the
-/// code chooses from with <see cref="Language.Select"/>.
+/// the build list and of every template, the fixed texts that are not localised, and the texts the
+/// code shows, which live in the language files (checked by <see cref="TextTableValidator"/>; here,
+/// that none is written in code).
 /// </summary>
 public sealed class LocalisationTests
 {
@@ -167,16 +168,35 @@ public sealed class LocalisationTests
 
     private static string GameSource => Path.Combine(Path.GetDirectoryName(BattleContent.Directory)!, "src", "Turnfire.Game");
 
+    // The files that may write Russian in code, and why: lines of the developer log, and the crash
+    // message, which must not depend on the content that may be what broke.
+    private static readonly Dictionary<string, string> RussianInCode = new(StringComparer.Ordinal)
+    {
+        ["Turnfire.Game/battle/AIController.cs"] = "the computer's developer log lines, in Russian",
+        ["Turnfire/Cli/CrashReport.cs"] = "the crash message, shown when the content itself may be what failed",
+    };
+
     [Fact]
-    public void Every_pair_the_code_chooses_from_has_a_Russian_and_an_English_text()
+    public void The_code_hands_over_no_text_pairs_and_writes_no_Russian_text_its_texts_are_in_the_language_files()
     {
         var (pairs, problems) = LanguagePairScan.Scan(LanguagePairScan.ReadSources(GameSource));
+        Assert.True(pairs.Count == 0 && problems.Count == 0,
+            string.Join("\n", pairs.Select(p => $"{p.File}:{p.Line}: {p.Method}(\"{p.Rus}\", \"{p.Eng}\") chooses in code; give it a TextKey").Concat(problems)));
 
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
-        Assert.NotEmpty(pairs);
-        var empty = pairs.Where(p => string.IsNullOrWhiteSpace(p.Rus) || string.IsNullOrWhiteSpace(p.Eng))
-            .Select(p => $"{p.File}:{p.Line}: {p.Method}(\"{p.Rus}\", \"{p.Eng}\") has an empty version").ToList();
-        Assert.True(empty.Count == 0, string.Join("\n", empty));
+        var src = Path.GetDirectoryName(GameSource)!;
+        var literal = new Regex(@"\$?@?""(?:[^""\\\n]|\\.)*""", RegexOptions.CultureInvariant);
+        var russian = new Regex(@"\p{IsCyrillic}", RegexOptions.CultureInvariant);
+        var found = new List<string>();
+        foreach (var project in (string[])["Turnfire.Game", "Turnfire"])
+            foreach (var (file, text) in LanguagePairScan.ReadSources(Path.Combine(src, project)))
+            {
+                if (RussianInCode.ContainsKey($"{project}/{file}")) continue;
+                var code = LanguagePairScan.BlankComments(text);
+                foreach (Match m in literal.Matches(code))
+                    if (russian.IsMatch(m.Value))
+                        found.Add($"{project}/{file}:{code[..m.Index].Count(c => c == '\n') + 1}: {m.Value}");
+            }
+        Assert.True(found.Count == 0, "Russian written in code; move it to the language files:\n" + string.Join("\n", found));
     }
 
     [Fact]

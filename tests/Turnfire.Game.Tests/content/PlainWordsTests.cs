@@ -7,7 +7,7 @@ namespace Turnfire.Game.Tests.Content;
 
 /// <summary>
 /// No screen speaks the developer's language: no rays, no rolls, no cell coordinates, in the texts
-/// of the content, in the pairs the code chooses from, and on the screens a player opens, in both languages.
+/// of the content, in the language files of the code, and on the screens a player opens, in both languages.
 /// </summary>
 public sealed class PlainWordsTests : BattleTest
 {
@@ -48,13 +48,10 @@ public sealed class PlainWordsTests : BattleTest
         foreach (var file in Directory.EnumerateFiles(BattleContent.Directory, "*.json", SearchOption.AllDirectories))
             foreach (Match m in value.Matches(File.ReadAllText(file)))
                 texts.Add(($"{Path.GetRelativePath(BattleContent.Directory, file)} {m.Groups[1].Value}", Regex.Unescape(m.Groups[2].Value)));
-        var source = Path.Combine(Path.GetDirectoryName(BattleContent.Directory)!, "src", "Turnfire.Game");
-        var (pairs, _) = LanguagePairScan.Scan(LanguagePairScan.ReadSources(source));
-        foreach (var p in pairs)
-        {
-            texts.Add(($"{p.File}:{p.Line}", p.Rus ?? ""));
-            texts.Add(($"{p.File}:{p.Line}", p.Eng ?? ""));
-        }
+        foreach (var table in BattleContent.Real.StringTables)
+            foreach (var e in table.Entries.Values)
+                foreach (var t in e.Texts)
+                    texts.Add(($"{table.File}:{e.Line} {e.Key}", t));
 
         Assert.True(texts.Count > 500, $"only {texts.Count} texts found: the scan is broken");
         var faults = Faults(texts);

@@ -20,7 +20,7 @@ public class CountsAndCountersTests : BattleTest
     public void A_count_takes_the_plural_form_of_its_language(int count, string russian, string english)
     {
         StartBattle();
-        string Turns() => TacticalText.Count(World, count, "ход", "хода", "ходов", "turn", "turns");
+        string Turns() => Texts.Count(World, TextKey.ReplaysTurns, count);
         World.FindFirst<Language>()!.SetLanguage(Language.English);
         Assert.Equal(english, Turns());
         World.FindFirst<Language>()!.SetLanguage(Language.Russian);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Turnfire.Engine;
+using Turnfire.Game;
 
 namespace Turnfire.Host.UI;
 
@@ -24,11 +25,12 @@ public sealed class LoadFailureOverlay(FontSet fonts)
         if (!Showing(world)) return;
         var f = world.LastLoadFailure!;
         var k = height / 720f;
-        var back = f.LoadedInstead == 0;
+        var said = f.LoadedInstead == 0 ? TextKey.LoadFailedLevel : TextKey.LoadFailedScene;
+        // Said in both languages at once: the scene that failed may be the one that sets the language.
         string[] lines =
         [
-            back ? $"Уровень «{f.Scene}» не загрузился, открыто главное меню" : $"Сцена «{f.Scene}» не загрузилась",
-            back ? $"The level '{f.Scene}' could not be loaded; back to the main menu" : $"The scene '{f.Scene}' could not be loaded",
+            Texts.In(world, Language.Russian, said, ("scene", f.Scene)),
+            Texts.In(world, Language.English, said, ("scene", f.Scene)),
             Shorten(f.Message.ReplaceLineEndings(" "), 110),
         ];
         var px = 22 * k;
