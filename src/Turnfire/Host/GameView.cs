@@ -102,7 +102,7 @@ public sealed class GameView : IDisposable
         _plates.Draw(world, view, pointer is { } p ? new Vector2(p.X, height - p.Y) : null);
         _texts.Draw(_scene.Texts, view);
         _canvas.Draw(world, width, height, world.Ads.IsShowing ? null : pointer);
-        _ads.Draw(world.Ads, width, height, LastView.Time);
+        _ads.Draw(world, width, height, LastView.Time);
         _loadFailure.Draw(world, width, height);
         _focusRing.Draw(world, height);
         _tooltip.Draw(world, width, height);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Turnfire.Engine;
+using Turnfire.Game;
 
 namespace Turnfire.Host.UI;
 
@@ -18,9 +19,10 @@ public sealed class AdOverlay(FontSet fonts)
         return new Rectangle(width - s - s * 0.4f, s * 0.4f, s, s);
     }
 
-    /// <summary>Draws the advertisement or banner the service shows now, if any.</summary>
-    public void Draw(AdService ads, int width, int height, float time)
+    /// <summary>Draws the advertisement or banner the world's service shows now, if any, in the scene's language.</summary>
+    public void Draw(World world, int width, int height, float time)
     {
+        var ads = world.Ads;
         var k = height / 720f;
         if (ads.BannerVisible && !ads.IsShowing)
         {
@@ -35,7 +37,7 @@ public sealed class AdOverlay(FontSet fonts)
             var y = ads.BannerPosition is BannerPosition.TopLeft or BannerPosition.TopCenter or BannerPosition.TopRight ? 0f : height - bh;
             Raylib.DrawRectangleRec(new Rectangle(x, y, bw, bh), new Raylib_cs.Color(24, 34, 52, 235));
             Raylib.DrawRectangleLinesEx(new Rectangle(x, y, bw, bh), 2f * k, new Raylib_cs.Color(120, 170, 230, 255));
-            fonts.Draw("TURNFIRE — squad tactics", new Vector2(x + 16 * k, y + (bh - 24 * k) * 0.5f), 24 * k, new Raylib_cs.Color(235, 240, 250, 255));
+            fonts.Draw(Texts.Get(world, TextKey.AdBanner), new Vector2(x + 16 * k, y + (bh - 24 * k) * 0.5f), 24 * k, new Raylib_cs.Color(235, 240, 250, 255));
         }
         if (!ads.IsShowing) return;
         Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(14, 18, 28, 250));
@@ -43,10 +45,11 @@ public sealed class AdOverlay(FontSet fonts)
         var glow = new Raylib_cs.Color((byte)(70 + 40 * pulse), (byte)(120 + 40 * pulse), (byte)220, (byte)255);
         Raylib.DrawCircleGradient(width / 2, (int)(height * 0.42f), height * 0.3f, new Raylib_cs.Color(glow.R, glow.G, glow.B, (byte)90), new Raylib_cs.Color(14, 18, 28, 0));
         Centered("TURNFIRE", height * 0.3f, 72 * k, new Raylib_cs.Color(240, 244, 252, 255), width);
-        Centered("Squad tactics, turn by turn. Play the full campaign now!", height * 0.3f + 96 * k, 28 * k, new Raylib_cs.Color(200, 210, 230, 255), width);
+        Centered(Texts.Get(world, TextKey.AdPitch), height * 0.3f + 96 * k, 28 * k, new Raylib_cs.Color(200, 210, 230, 255), width);
         var reward = ads.ShowingPlacement == AdService.RewardedPlacement;
         var left = MathF.Ceiling(MathF.Max(0f, ads.SecondsLeft));
-        Centered(reward ? $"Reward in {left:0} s" : $"{left:0}", height * 0.72f, 32 * k, glow, width);
+        var seconds = left.ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+        Centered(reward ? Texts.Get(world, TextKey.AdRewardIn, ("seconds", seconds)) : seconds, height * 0.72f, 32 * k, glow, width);
         var close = CloseButton(width, height);
         Raylib.DrawRectangleRounded(close, 0.25f, 6, new Raylib_cs.Color(60, 70, 90, 230));
         var c = new Vector2(close.X + close.Width / 2, close.Y + close.Height / 2);
