@@ -82,7 +82,8 @@ public class NetSessionTests
             var r = join.Refusal!;
             Assert.Equal(reason, r.Reason);
             Assert.Equal(hostHas, r.Theirs);
-            Assert.Contains(message, LinkTexts.Refusal(r, Language.English));
+            using var texts = new World(new WorldOptions { Scenes = Turnfire.Cli.GameContent.Load(null).Scenes });
+            Assert.Contains(message, LinkTexts.Refusal(texts, r, Language.English));
             Assert.NotEqual(LinkState.Connected, host.State);
             Assert.Contains(hostLog.Lines, l => l.Text.Contains($"refused the player: {reason}", StringComparison.Ordinal));
         }
