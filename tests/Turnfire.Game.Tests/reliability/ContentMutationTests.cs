@@ -26,7 +26,7 @@ public partial class ContentMutationTests(ITestOutputHelper output)
     {
         var real = ReliabilityContent.Directory;
         var files = new[] { ContentLibrary.BuildListFile }
-            .Concat(new[] { "scenes", "templates", "assets" }.SelectMany(d =>
+            .Concat(new[] { "scenes", "templates", "assets", ContentLibrary.StringsFolder }.SelectMany(d =>
                 Directory.GetFiles(Path.Combine(real, d), "*.json").Order(StringComparer.Ordinal).Select(f => $"{d}/{Path.GetFileName(f)}")))
             .Where(f => Environment.GetEnvironmentVariable("TURNFIRE_MUTATE") is not { Length: > 0 } only || f.Contains(only, StringComparison.Ordinal))
             .ToList();
