@@ -25,6 +25,9 @@ public static class LinkCodec
     /// <summary>The longest object id, version, digest or scene name.</summary>
     public const int MaxIdBytes = 256;
 
+    /// <summary>The longest command (its JSON form).</summary>
+    public const int MaxCommandBytes = 1024;
+
     /// <summary>The most characters a line-up may bring.</summary>
     public const int MaxLineUp = 32;
 
@@ -71,10 +74,8 @@ public static class LinkCodec
                 w.Byte((byte)Kind.Command);
                 w.Long(m.Frame);
                 w.Int(m.Turn);
-                w.Byte(m.Kind);
-                w.Text(m.Soldier);
-                w.Text(m.Target);
-                w.Int(m.Slot);
+                w.Byte((byte)((m.Between ? 1 : 0) | (m.ByComputer ? 2 : 0)));
+                w.Text(m.Command, MaxCommandBytes);
                 break;
             case TickMessage m:
                 w.Byte((byte)Kind.Tick);
@@ -121,7 +122,7 @@ public static class LinkCodec
             Kind.Refused => new RefusedMessage(r.Reason(), r.Text(), r.Text()),
             Kind.Start => ReadStart(ref r),
             Kind.Ready => new ReadyMessage(r.Text()),
-            Kind.Command => new CommandMessage(r.Frame(), r.Int(0, int.MaxValue), r.Byte(), r.Text(), r.Text(), r.Int(-1, 64)),
+            Kind.Command => ReadCommand(ref r),
             Kind.Tick => new TickMessage(r.Frame()),
             Kind.Hash => new HashMessage(r.Frame(), r.Text()),
             Kind.Bye => new ByeMessage(),
@@ -134,6 +135,15 @@ public static class LinkCodec
             return null;
         }
         return m;
+    }
+
+    private static CommandMessage? ReadCommand(ref Reader r)
+    {
+        var frame = r.Frame();
+        var turn = r.Int(0, int.MaxValue);
+        var how = r.Byte();
+        if (how > 3) return r.Fail<CommandMessage>($"unknown command flags {how}");
+        return new CommandMessage(frame, turn, (how & 1) != 0, (how & 2) != 0, r.Text(MaxCommandBytes));
     }
 
     private static StartMessage? ReadStart(ref Reader r)
@@ -167,10 +177,10 @@ public static class LinkCodec
             _s.Write(b);
         }
 
-        public void Text(string s)
+        public void Text(string s, int max = MaxIdBytes)
         {
             var bytes = Encoding.UTF8.GetBytes(s);
-            if (bytes.Length > MaxIdBytes) throw new ArgumentException($"a text of {bytes.Length} bytes is over {MaxIdBytes}");
+            if (bytes.Length > max) throw new ArgumentException($"a text of {bytes.Length} bytes is over {max}");
             Span<byte> b = stackalloc byte[2];
             BinaryPrimitives.WriteUInt16LittleEndian(b, (ushort)bytes.Length);
             _s.Write(b);
@@ -255,13 +265,13 @@ public static class LinkCodec
             return v;
         }
 
-        public string Text()
+        public string Text(int max = MaxIdBytes)
         {
             if (!Take(2, out var len)) return "";
             var n = BinaryPrimitives.ReadUInt16LittleEndian(len);
-            if (n > MaxIdBytes)
+            if (n > max)
             {
-                Fail($"a text of {n} bytes (at most {MaxIdBytes})");
+                Fail($"a text of {n} bytes (at most {max})");
                 return "";
             }
             if (!Take(n, out var bytes)) return "";

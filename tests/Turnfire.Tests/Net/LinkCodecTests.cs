@@ -12,7 +12,7 @@ public class LinkCodecTests
         new HelloMessage(NetSession.Protocol, "1.0.0", "ab12"),
         new RefusedMessage(RefusalReason.Version, "1.0.1", "1.0.0"),
         new ReadyMessage("0123456789abcdef|1|2"),
-        new CommandMessage(120, 3, 2, "Soldier_T_1#0", "Cell_3_4#0", -1),
+        new CommandMessage(120, 3, true, false, "{\"do\":\"walk\",\"soldier\":\"Soldier_T_1#0\",\"cell\":\"Cell_3_4#0\"}"),
         new TickMessage(99),
         new HashMessage(4000, "00ff00ff00ff00ff"),
         new ByeMessage(),
@@ -39,7 +39,7 @@ public class LinkCodecTests
     // Each row breaks one thing a well-formed tick or command would have.
     public static TheoryData<string, byte[], string> Malformed()
     {
-        var command = LinkCodec.Encode(new CommandMessage(10, 1, 1, "A#0", "B#0", 0));
+        var command = LinkCodec.Encode(new CommandMessage(10, 1, false, true, "{}"));
         byte[] With(Action<byte[]> change)
         {
             var b = (byte[])command.Clone();
@@ -47,7 +47,7 @@ public class LinkCodecTests
             return b;
         }
         byte[] Text(string s) => [.. BitConverter.GetBytes((ushort)Encoding.UTF8.GetByteCount(s)), .. Encoding.UTF8.GetBytes(s)];
-        byte[] Command(byte[] soldier) => [LinkCodec.Version, 5, .. BitConverter.GetBytes(10L), .. BitConverter.GetBytes(1), 1, .. soldier, .. Text("B#0"), .. BitConverter.GetBytes(0)];
+        byte[] Command(byte[] json, byte how = 0) => [LinkCodec.Version, 5, .. BitConverter.GetBytes(10L), .. BitConverter.GetBytes(1), how, .. json];
         var negative = new byte[10];
         negative[0] = LinkCodec.Version;
         negative[1] = 6;
@@ -60,10 +60,12 @@ public class LinkCodecTests
             { "cut short", command[..^3], "ends early" },
             { "bytes left over", [.. command, 0], "left over" },
             { "negative frame", negative, "negative battle frame" },
-            { "slot out of range", With(b => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(b.Length - 4), 999)), "outside -1 to 64" },
-            { "id not UTF-8", Command([2, 0, 0xC3, 0x28]), "not UTF-8" },
-            { "id with a control character", Command(Text("A\n#0")), "control character" },
-            { "id too long", Command([.. BitConverter.GetBytes((ushort)300), .. new byte[300]]), "at most 256" },
+            { "negative turn", With(b => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(10), -1)), "outside 0 to" },
+            { "unknown flags", Command(Text("{}"), 9), "unknown command flags 9" },
+            { "command not UTF-8", Command([2, 0, 0xC3, 0x28]), "not UTF-8" },
+            { "command with a control character", Command(Text("{\"do\":\"wa\u0001lk\"}")), "control character" },
+            { "command too long", Command([.. BitConverter.GetBytes((ushort)2000), .. new byte[2000]]), "at most 1024" },
+            { "scene name too long", [LinkCodec.Version, 3, .. BitConverter.GetBytes((ushort)300), .. new byte[300]], "at most 256" },
             { "oversized", [LinkCodec.Version, 6, .. new byte[LinkCodec.MaxMessageBytes]], "over the limit" },
             { "unknown refusal reason", [LinkCodec.Version, 2, 99, 0, 0, 0, 0], "unknown refusal reason" },
             { "team out of range", [LinkCodec.Version, 3, .. Text("m"), .. new byte[8], 1, .. Text("t"), 7, 0, .. new byte[8], 0, 0, 0, 0], "team 7" },
