@@ -69,7 +69,8 @@ public sealed partial class AIController : Component
         startedTurn = gameController.TurnCount;
         // At the start of a battle the team lists are still empty until the first relisting.
         gameController.ReListCharacters();
-        Invoke(nameof(ProcessAI), 2f);
+        // A team played from another machine gets its commands from there.
+        if (gameController.Battle.ControllerOf(team) == ControllerKind.Computer) Invoke(nameof(ProcessAI), 2f);
     }
 
     /// <summary>One pass of the computer's turn; run by name through delayed calls.</summary>

@@ -136,6 +136,8 @@ public sealed partial class GameController
     /// <summary>Steps the game speed 1 → 2 → 3 → 4 → 1 and sets the global time scale to it.</summary>
     public void SwitchTime()
     {
+        // Against another machine both battles run at one pace: a speed of one's own would part them.
+        if (NetBattle.Of(World) is not null) return;
         currentTimeValue = currentTimeValue + 1 > 4 ? 1 : currentTimeValue + 1;
         World.Time.TimeScale = currentTimeValue;
         Hud?.UpdateUI();

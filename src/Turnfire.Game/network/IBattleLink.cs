@@ -16,6 +16,12 @@ public interface IBattleLink
     /// <summary>The next message from the other machine, or null when none has come.</summary>
     LinkMessage? Receive();
 
+    /// <summary>Real seconds since the connection was lost, or 0 while it stands.</summary>
+    double LostSeconds { get; }
+
+    /// <summary>The battle holds a frame waiting for the other machine: a headless program may pause a moment here rather than spin.</summary>
+    void Idle();
+
     /// <summary>Takes in what has arrived (the program calls it between frames; a test link may do nothing).</summary>
     void Poll();
 }

@@ -195,7 +195,7 @@ public sealed partial class BattleDirector
                 try
                 {
                     // Only another machine's commands are kept this way: they come again as they came.
-                    BattleContext.Of(_world)?.Commands.Issue(command, ControllerKind.Remote);
+                    BattleContext.Of(_world)?.Commands.Issue(command, ControllerKind.Remote, asComputer: c.ByComputer);
                 }
                 finally
                 {
@@ -245,7 +245,7 @@ public sealed partial class BattleDirector
         _seenTurn = match?.TurnCount ?? 0;
         Mute(false);
         // Two players: the first thing shown is whose turn it is.
-        if (match is { GameAI: false, IsGameOver: false }) _world.FindFirst<TurnHandover>()?.Show(match.currentTeamTurn);
+        if (match is { GameAI: false, IsGameOver: false } && NetBattle.Of(_world) is null) _world.FindFirst<TurnHandover>()?.Show(match.currentTeamTurn);
         return false;
     }
 

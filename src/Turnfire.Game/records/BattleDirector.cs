@@ -97,7 +97,13 @@ public sealed partial class BattleDirector : IFrameDirector
     public RecordException? LastRefusal { get; set; }
 
     /// <summary>The state hash of the battle now (<see cref="BattleState.Hash"/>, its clock counted from the level's load).</summary>
-    public string StateHash() => BattleState.Hash(_world, _timeAtLoad);
+    public string StateHash(bool withSelection = true) => BattleState.Hash(_world, _timeAtLoad, withSelection);
+
+    /// <summary>True while the frame being played is a battle frame (game time passes in it).</summary>
+    public bool FrameAdvancing => _frameAdvances;
+
+    /// <summary>Writes the battle's record now (a network battle whose other player is gone keeps it to be played on).</summary>
+    public void SaveNow() => Save();
 
     /// <inheritdoc/>
     public bool HoldFrame()
@@ -105,9 +111,15 @@ public sealed partial class BattleDirector : IFrameDirector
         CloseGroup();
         EnsureStarted();
         if (_mode is Mode.Idle or Mode.Armed) return false;
-        var hold = _mode == Mode.Watching && WatchHolds();
+        // A battle against another machine waits for its word before a frame that could need it.
+        var net = _mode == Mode.Recording ? NetBattle.Of(_world) : null;
+        var hold = (_mode == Mode.Watching && WatchHolds()) || (net?.Holds(_frame) ?? false);
         _frameAdvances = !hold && _world.Time.TimeScale > 0f;
-        if (_frameAdvances) _frame++;
+        if (_frameAdvances)
+        {
+            _frame++;
+            net?.Began(_frame);
+        }
         if (_mode == Mode.Recording) NoteProgress();
         return hold;
     }
@@ -117,14 +129,18 @@ public sealed partial class BattleDirector : IFrameDirector
     {
         CloseGroup();
         if (IsPlayingBack && _frameAdvances) DeliverDue(between: false);
+        if (_mode == Mode.Recording && _frameAdvances) NetBattle.Of(_world)?.Deliver(_frame, between: false);
     }
 
     /// <inheritdoc/>
-    public bool AcceptsLiveInput(SceneObject target) => !IsPlayingBack || NotRecorded.Covers(target);
+    /// <remarks>While a network battle waits for the other machine only comfort UI takes input: a command now would come too late for it.</remarks>
+    public bool AcceptsLiveInput(SceneObject target) =>
+        (!IsPlayingBack && NetBattle.Of(_world) is not { Holding: true }) || NotRecorded.Covers(target);
 
     /// <inheritdoc/>
     public bool EndOfFrame()
     {
+        if (_mode == Mode.Recording) NetBattle.Of(_world)?.Deliver(_frame, between: true);
         if (!IsPlayingBack) return false;
         DeliverDue(between: true);
         return _mode switch
@@ -200,13 +216,13 @@ public sealed partial class BattleDirector : IFrameDirector
     /// with the battle frame it came in and whether it came between frames, so a replay issues it
     /// again at the same point.
     /// </summary>
-    internal void NoteBattleCommand(BattleCommand command)
+    internal void NoteBattleCommand(BattleCommand command, bool byComputer = false)
     {
         if (_delivering) return;
         EnsureStarted();
         if (_mode != Mode.Recording || _record is null || _record.Finished) return;
         var between = !_world.InFrame || !_frameAdvances;
-        _record.Commands.Add(new RecordedCommand(_frame, PlayerCommandKind.Tap, command.Soldier, between, "", command));
+        _record.Commands.Add(new RecordedCommand(_frame, PlayerCommandKind.Tap, command.Soldier, between, "", command, byComputer));
         _openGroup.Add(_record.Commands.Count - 1);
     }
 

@@ -161,15 +161,15 @@ public sealed class BattleRecord
             var k = PlayerCommandKind.Tap;
             if (e is not JsonArray { Count: 5 or 6 } c || c[0] is not JsonValue fv || !fv.TryGetValue<long>(out var frame) || frame < 0
                 || c[1] is not JsonValue kv || !kv.TryGetValue<string>(out var kind)
-                || (c.Count == 6 ? kind != BattleCommandKind || (command = BattleCommandJson.Read(c[5])) is null
-                    : kind == BattleCommandKind || !Enum.TryParse(kind, out k))
+                || (c.Count == 6 ? kind is not (BattleCommandKind or ComputerCommandKind) || (command = BattleCommandJson.Read(c[5])) is null
+                    : kind is BattleCommandKind or ComputerCommandKind || !Enum.TryParse(kind, out k))
                 || c[2] is not JsonValue tv || !tv.TryGetValue<string>(out var target)
                 || c[3] is not JsonValue bv || !bv.TryGetValue<bool>(out var between)
                 || c[4] is not JsonValue hv || !hv.TryGetValue<string>(out var check))
                 throw new RecordException(TextKey.RecordDamagedCommandBroken, ("command", i.ToString(CultureInfo.InvariantCulture)));
             if (r.Commands.Count > 0 && frame < r.Commands[^1].Frame)
                 throw new RecordException(TextKey.RecordDamagedCommandBack, ("command", i.ToString(CultureInfo.InvariantCulture)));
-            r.Commands.Add(new RecordedCommand(frame, k, target, between, check, command));
+            r.Commands.Add(new RecordedCommand(frame, k, target, between, check, command, kind == ComputerCommandKind));
         }
         if (r.Commands.Count > 0 && r.Frames < r.Commands[^1].Frame) throw new RecordException(TextKey.RecordDamagedEndsEarly);
         return r;
@@ -178,8 +178,11 @@ public sealed class BattleRecord
     // An entry of the input is [frame, kind, target, between, check]; a battle command by id adds its object after the kind "Command".
     private const string BattleCommandKind = "Command";
 
+    // The same, given by the computer of the other machine.
+    private const string ComputerCommandKind = "ComputerCommand";
+
     private static JsonNode WriteCommand(RecordedCommand c) => c.Command is { } command
-        ? new JsonArray(c.Frame, BattleCommandKind, c.Target, c.Between, c.Check, BattleCommandJson.Write(command))
+        ? new JsonArray(c.Frame, c.ByComputer ? ComputerCommandKind : BattleCommandKind, c.Target, c.Between, c.Check, BattleCommandJson.Write(command))
         : new JsonArray(c.Frame, c.Kind.ToString(), c.Target, c.Between, c.Check);
 
     private static RecordException TooLong() =>

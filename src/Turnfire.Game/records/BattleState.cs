@@ -88,15 +88,19 @@ public static class BattleState
         return new RecordException(TextKey.RecordStartDiffers, ("level", scene));
     }
 
-    /// <summary>The state of play now; the clock is counted from <paramref name="timeOrigin"/>, the game time the level loaded at.</summary>
-    public static string Hash(World world, double timeOrigin)
+    /// <summary>
+    /// The state of play now; the clock is counted from <paramref name="timeOrigin"/>, the game time the
+    /// level loaded at. Without <paramref name="withSelection"/> the selection is left out: it is each
+    /// player's own on their machine in a network battle.
+    /// </summary>
+    public static string Hash(World world, double timeOrigin, bool withSelection = true)
     {
         var b = new StringBuilder();
         var (s0, s1, s2, s3) = world.Random.GetState();
         b.Append(s0).Append(s1).Append(s2).Append(s3).Append('|');
         b.Append((world.Time.Time - timeOrigin).ToString("R", CultureInfo.InvariantCulture)).Append(F(world.Time.TimeScale)).Append('|');
         if (BattleContext.Of(world)?.Controller is { } m)
-            b.Append(m.currentTeamTurn).Append(m.TurnCount).Append(m.currentAction).Append(m.SelectedCharacter?.Owner.Name).Append(m.SelectedTarget?.Name).Append(m.IsGameOver).Append('|');
+            b.Append(m.currentTeamTurn).Append(m.TurnCount).Append(withSelection ? $"{m.currentAction}{m.SelectedCharacter?.Owner.Name}{m.SelectedTarget?.Name}" : "").Append(m.IsGameOver).Append('|');
         foreach (var c in world.FindAll<Character>(includeInactive: true))
         {
             b.Append(c.Owner.Name).Append(c.actionPoints).Append(c.is_dead).Append(c.CurrentWeaponIndex).Append(c.effect_dum).Append(c.effect_smoke);

@@ -12,6 +12,7 @@ namespace Turnfire.Game;
 /// <remarks>
 /// A battle command that came by id rather than through the game's input (another machine's,
 /// see <see cref="BattleCommands"/>) is kept with its <see cref="Command"/> set; its
-/// <see cref="Target"/> is then the acting soldier's id and <see cref="Kind"/> is not used.
+/// <see cref="Target"/> is then the acting soldier's id and <see cref="Kind"/> is not used;
+/// <see cref="ByComputer"/> says the computer gave it there (so the turn was not passed for it).
 /// </remarks>
-public sealed record RecordedCommand(long Frame, PlayerCommandKind Kind, string Target, bool Between, string Check, BattleCommand? Command = null);
+public sealed record RecordedCommand(long Frame, PlayerCommandKind Kind, string Target, bool Between, string Check, BattleCommand? Command = null, bool ByComputer = false);

@@ -66,7 +66,8 @@ public sealed class TurnHandover : Component
         if (team != seenTeam)
         {
             seenTeam = team;
-            if (!match.GameAI && !BattleDirector.Quiet(World)) Show(team);
+            // Against another machine each player has a screen of their own: no seat to hand over.
+            if (!match.GameAI && !BattleDirector.Quiet(World) && NetBattle.Of(World) is null) Show(team);
             return;
         }
         if (IsShown && World.Time.FrameCount > shownAt && LiftedThisFrame()) Dismiss();

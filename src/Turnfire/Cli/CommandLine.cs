@@ -41,6 +41,10 @@ public static class CommandLine
                     return WithHelp(rest, ctx, Host.PlayCommand.Run);
                 case "screenshot":
                     return WithHelp(rest, ctx, Host.ScreenshotCommand.Run);
+                case "host":
+                    return WithHelp(rest, ctx, Net.NetPlayCommand.Host);
+                case "join":
+                    return WithHelp(rest, ctx, Net.NetPlayCommand.Join);
                 case "palette":
                     return WithHelp(rest, ctx, PaletteCommand.Run);
                 case "prefs-stress":
@@ -48,7 +52,7 @@ public static class CommandLine
                 default:
                     // "turnfire --lang ru" opens the window like "turnfire play --lang ru".
                     if (args[0].StartsWith("--", StringComparison.Ordinal)) return WithHelp(args, ctx, Host.PlayCommand.Run);
-                    throw new UsageException($"unknown command '{args[0]}' (expected run, validate, scenes, palette, play, screenshot or --help)");
+                    throw new UsageException($"unknown command '{args[0]}' (expected run, host, join, validate, scenes, palette, play, screenshot or --help)");
             }
         }
         catch (UsageException e)

@@ -14,4 +14,7 @@ public static class ExitCode
 
     /// <summary>An unhandled error stopped the program; the crash log names it.</summary>
     public const int Crashed = 3;
+
+    /// <summary>A network battle did not take place or broke off: refused at the handshake, nobody joined, or the other machine was lost.</summary>
+    public const int Refused = 4;
 }

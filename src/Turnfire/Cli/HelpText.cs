@@ -13,6 +13,12 @@ public static class HelpText
                        [--interactive]             headless: play a script, print JSON state lines
           turnfire screenshot --scene NAME --out FILE.png [--script FILE] [--size WxH] [--seed N] [--lang ru|en]
                        [--interactive]
+          turnfire host --scene MAP [--port N] [--code CODE] [--team 0|1] [--script FILE] [--seed N]
+                       [--prefs DIR] [--lang ru|en] [--content DIR] [--wait S] [--timeout S]
+                                                   headless: host a network battle on a two-player map
+          turnfire join --address IP --code CODE [--port N] [--script FILE] [--prefs DIR] [--lang ru|en]
+                       [--content DIR] [--loss PCT] [--latency MIN-MAX] [--timeout S]
+                                                   headless: join a hosted battle and play its other team
           turnfire validate [DIR]                  check content; exit 1 with every error found
           turnfire scenes [--content DIR]          list scenes with their build indices
           turnfire palette [--content DIR]         the colour-vision table of the battlefield's looks
@@ -32,7 +38,8 @@ public static class HelpText
 
         run without --script steps one frame, prints one dump and exits; --script - reads
         standard input line by line and carries out each line as it arrives.
-        exit codes: 0 done, 1 content errors, 2 bad usage or a bad script line.
+        exit codes: 0 done, 1 content errors, 2 bad usage or a bad script line, 4 a network
+        battle refused, not joined or broken off.
 
         """;
 }

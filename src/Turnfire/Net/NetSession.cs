@@ -27,9 +27,10 @@ public sealed class NetSession : IBattleLink, IDisposable
     private readonly string _joinCode;
     private readonly string _version;
     private readonly string _contentDigest;
-    private readonly DevLog? _log;
+    private DevLog? _log;
     private readonly Queue<LinkMessage> _inbox = new();
     private NetPeer? _peer;
+    private readonly System.Diagnostics.Stopwatch _lost = new();
 
     private NetSession(bool isHost, string joinCode, string version, string contentDigest, NetOptions options, DevLog? log)
     {
@@ -83,7 +84,20 @@ public sealed class NetSession : IBattleLink, IDisposable
     public int Port => _manager.LocalPort;
 
     /// <inheritdoc/>
-    public LinkState State { get; private set; } = LinkState.Waiting;
+    public LinkState State
+    {
+        get => _state;
+        private set
+        {
+            _state = value;
+            if (value == LinkState.Connected) _lost.Reset();
+            else if (!_lost.IsRunning && value is LinkState.Lost or LinkState.Waiting && _everConnected) _lost.Start();
+            if (value == LinkState.Connected) _everConnected = true;
+        }
+    }
+
+    private LinkState _state = LinkState.Waiting;
+    private bool _everConnected;
 
     /// <summary>Why the battle was refused (by either side), or null.</summary>
     public RefusedMessage? Refusal { get; private set; }
@@ -95,7 +109,18 @@ public sealed class NetSession : IBattleLink, IDisposable
     public FaultRelay? Relay { get; private set; }
 
     /// <inheritdoc/>
+    public double LostSeconds => _lost.Elapsed.TotalSeconds;
+
+    /// <inheritdoc/>
     public void Poll() => _manager.PollEvents();
+
+    /// <inheritdoc/>
+    public void Idle()
+    {
+        // A held frame in a headless run: a moment for the other machine rather than a spinning loop.
+        Thread.Sleep(1);
+        _manager.PollEvents();
+    }
 
     /// <inheritdoc/>
     public void Send(LinkMessage message)
@@ -106,6 +131,19 @@ public sealed class NetSession : IBattleLink, IDisposable
 
     /// <inheritdoc/>
     public LinkMessage? Receive() => _inbox.TryDequeue(out var m) ? m : null;
+
+    /// <summary>From now on writes to <paramref name="log"/> (the battle's world, made once the host said which battle).</summary>
+    public void UseLog(DevLog log) => _log = log;
+
+    /// <summary>Refuses the other machine with <paramref name="refusal"/> (as this machine sees it) and closes the connection.</summary>
+    public void Refuse(RefusedMessage refusal)
+    {
+        Refusal = refusal;
+        Log($"net: refused the other machine: {refusal.Reason}");
+        if (_peer is { } p) _manager.DisconnectPeer(p, LinkCodec.Encode(refusal with { Theirs = refusal.Ours, Ours = refusal.Theirs }));
+        _peer = null;
+        State = LinkState.Refused;
+    }
 
     /// <summary>Leaves on purpose: the other machine is told, then the connection closes.</summary>
     public void Leave()

@@ -29,23 +29,28 @@ public sealed class BattleCommands
 
     internal BattleCommands(BattleContext battle) => _battle = battle;
 
+    /// <summary>Raised before every command is checked (a network battle notes the turn it was given in).</summary>
+    public event Action<BattleCommand, ControllerKind>? Issuing;
+
     /// <summary>Raised after every command with its answer (refusals included).</summary>
     public event Action<BattleCommand, ControllerKind, CommandResult>? Issued;
 
     /// <summary>Checks and, when accepted, carries out <paramref name="command"/> for <paramref name="source"/>.</summary>
-    public CommandResult Issue(BattleCommand command, ControllerKind source)
+    /// <remarks>Another machine's command the computer gave there (<paramref name="asComputer"/>) goes on as the computer's does: the turn is not passed for it.</remarks>
+    public CommandResult Issue(BattleCommand command, ControllerKind source, bool asComputer = false)
     {
+        Issuing?.Invoke(command, source);
         var r = _battle.Rules.Resolve(command);
         var refusal = _battle.Rules.Check(r, source);
         if (refusal == CommandRefusal.None)
         {
             var kept = source == ControllerKind.Remote ? BattleDirector.Of(_battle.World) : null;
-            kept?.NoteBattleCommand(command);
+            kept?.NoteBattleCommand(command, asComputer);
             Perform(r);
             kept?.BattleCommandDone();
         }
         var result = new CommandResult(refusal);
-        if (source != ControllerKind.Computer) _battle.Controller.AfterPersonsCommand(r, result);
+        if (source != ControllerKind.Computer && !asComputer) _battle.Controller.AfterPersonsCommand(r, result);
         try
         {
             Issued?.Invoke(command, source, result);

@@ -1,0 +1,126 @@
+using Turnfire.Cli;
+using Turnfire.Engine;
+using Turnfire.Game;
+using Turnfire.Net;
+using Turnfire.Testing;
+
+namespace Turnfire.Tests.Net;
+
+/// <summary>
+/// Two worlds of the real content in one process, joined by a <see cref="MemoryLink"/> whose messages
+/// arrive late by a seeded number of polls: the lockstep itself, without sockets or processes.
+/// </summary>
+public class NetBattleTests : WorldTest
+{
+    private const string Map = "mp_crossroads";
+    private static readonly Lazy<LoadedContent> Content = new(() => GameContent.Load(null));
+
+    private sealed record Side(World World, NetBattle Net, MemoryLink Link);
+
+    private (Side Host, Side Join) Battle(int maxDelay, ulong seed = 3, bool computer = true)
+    {
+        var scenes = Content.Value.Scenes!;
+        var host = CreateWorld(new WorldOptions { Scenes = scenes, Seed = seed });
+        var join = CreateWorld(new WorldOptions { Scenes = scenes, Seed = seed });
+        Assert.Null(DirectMapStart.Prepare(host, Map, seed));
+        var start = new StartMessage(Map, seed, LineUp.Capture(host)!, 0, 0, "");
+        Assert.Null(NetPlayCommand.StartRefusal(join, start));
+        var (a, b) = MemoryLink.Pair(7, maxDelay);
+        var hostNet = NetBattle.Attach(host, a, 0, isHost: true);
+        var joinNet = NetBattle.Attach(join, b, 1, isHost: false);
+        Assert.True(host.LoadScene(Map));
+        Assert.True(NetPlayCommand.BeginFrom(join, joinNet, start));
+        Assert.Equal(BattleState.Fingerprint(host), BattleState.Fingerprint(join));
+        if (computer)
+        {
+            ControllerChoice.For(host).ComputerPlaysBothSides = true;
+            ControllerChoice.For(join).ComputerPlaysBothSides = true;
+        }
+        return (new Side(host, hostNet, a), new Side(join, joinNet, b));
+    }
+
+    private static void PlayToEnd(Side host, Side join, int maxSteps = 400_000)
+    {
+        for (var i = 0; i < maxSteps; i++)
+        {
+            if (host.Net.Phase == NetPhase.Over && join.Net.Phase == NetPhase.Over) return;
+            host.World.Step();
+            join.World.Step();
+        }
+        Assert.Fail($"the battle did not end within {maxSteps} steps (host at frame {BattleDirector.For(host.World).BattleFrame}, join at {BattleDirector.For(join.World).BattleFrame})");
+    }
+
+
+    [Fact]
+    public void Two_machines_played_by_the_computer_end_the_same_battle_each_commanding_only_its_own_team()
+    {
+        var (host, join) = Battle(maxDelay: 9);
+        PlayToEnd(host, join);
+
+        string Tell(Side s) => $"frame {BattleDirector.For(s.World).BattleFrame} parted {s.Net.PartedAt} applied {s.Net.Applied} compared {s.Net.Compared} refused {s.Net.Refused} sent {s.Link.Sent.Count}\n" +
+            string.Join("\n", s.World.Log.Lines.Where(l => l.Text.StartsWith("net:", StringComparison.Ordinal)).Take(20));
+        Assert.True(host.Net.EndState == join.Net.EndState && host.Net.EndFrame == join.Net.EndFrame, Tell(host) + "\n---\n" + Tell(join));
+        var hostMatch = BattleContext.Of(host.World)!.Controller;
+        Assert.Equal(hostMatch.Winner, BattleContext.Of(join.World)!.Controller.Winner);
+        // Each side applied the other's commands, compared states after them, and refused nothing.
+        Assert.True(host.Net.Applied > 0 && join.Net.Applied > 0, $"applied {host.Net.Applied} / {join.Net.Applied}");
+        Assert.True(host.Net.Compared > 0 && join.Net.Compared > 0);
+        Assert.Equal((0, 0), (host.Net.Refused, join.Net.Refused));
+        Assert.Equal(-1, host.Net.PartedAt);
+        // The soldier every command names is of the sender's own team.
+        foreach (var (side, team) in new[] { (host, 0), (join, 1) })
+            foreach (var c in side.Link.Sent.OfType<CommandMessage>())
+                Assert.True(BattleCommandJson.Read(System.Text.Json.Nodes.JsonNode.Parse(c.Command)) is { } bc
+                    && (bc is EndTurnCommand e ? e.Team == team : ObjectIds.Find(side.World, bc.Soldier) is null || Team(side.World, bc.Soldier) == team), c.Command);
+    }
+
+    private static int Team(World w, string id) => ObjectIds.Find(w, id)!.GetComponent<Character>()!.characterTeam;
+
+    // Each row is a command of the other machine ({mine}: a soldier of this machine's team, {theirs}: one
+    // of the other's, {cell}: a cell), given in the other team's turn or not, in the battle's turn plus an offset.
+    public static TheoryData<string, string, bool, int, string> Bad() => new()
+    {
+        { "not JSON", "{walk", true, 0, "not JSON" },
+        { "not a command", """{"do":"fly","soldier":"{theirs}"}""", true, 0, "not a battle command" },
+        { "another turn", """{"do":"endTurn","team":1}""", true, 5, "given in turn" },
+        { "in this machine's turn", """{"do":"endTurn","team":1}""", false, 0, "which this machine plays" },
+        { "ends this machine's turn", """{"do":"endTurn","team":0}""", true, 0, "ends team 0's turn" },
+        { "moves this machine's soldier", """{"do":"walk","soldier":"{mine}","cell":"{cell}"}""", true, 0, "of team 0" },
+        { "no such soldier", """{"do":"walk","soldier":"Nobody#0","cell":"{cell}"}""", true, 0, "names no soldier" },
+        { "a file for a cell", """{"do":"walk","soldier":"{theirs}","cell":"../../prefs.json#0"}""", true, 0, "names no cell" },
+        { "a person's empty-gun attack", """{"do":"attack","soldier":"{theirs}","target":"{mine}","emptyGun":true}""", true, 0, "empty gun" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bad))]
+    public void A_malformed_or_out_of_turn_command_is_refused_and_logged_with_nothing_applied(string what, string json, bool theirTurn, int turnOffset, string reason)
+    {
+        var (host, _) = Battle(maxDelay: 0, computer: false);
+        var w = host.World;
+        w.Frames(3);
+        if (theirTurn)
+        {
+            // The turn goes to the other machine's team, as a person at the host would hand it over.
+            Assert.True(BattleContext.Of(w)!.Commands.Issue(new EndTurnCommand(0), ControllerKind.Human).Succeeded);
+            w.Step();
+        }
+        var command = json.Replace("{mine}", Soldier(w, 0)).Replace("{theirs}", Soldier(w, 1)).Replace("{cell}", ObjectIds.Of(w.FindAll<NavCell>().First().Owner));
+        var before = Soldiers(w);
+        var frame = BattleDirector.For(w).BattleFrame;
+        host.Link.Arrive(new CommandMessage(frame + 1, BattleContext.Of(w)!.Controller.TurnCount + turnOffset, true, false, command));
+        host.Link.Arrive(new TickMessage(frame + 40));
+        w.Frames(3);
+
+        Assert.True(BattleDirector.For(w).BattleFrame > frame + 1, what);
+        Assert.Equal((1, 0), (host.Net.Refused, host.Net.Applied));
+        Assert.Contains(w.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("net: refused", StringComparison.Ordinal) && l.Text.Contains(reason, StringComparison.Ordinal));
+        Assert.Equal(before, Soldiers(w));
+    }
+
+    // What a command could change: every soldier's place, health, points, weapon and ammunition, and the turn.
+    private static string Soldiers(World w) =>
+        BattleContext.Of(w)!.Controller.currentTeamTurn + ";" + string.Join(";", w.FindAll<Character>().Select(c =>
+            $"{c.Owner.Name} {c.Owner.Position} {c.HealthComponent?.Health} {c.actionPoints} {c.CurrentWeaponIndex} {c.GetCurrentCharacterWeapon()?.Weapon_ammo}"));
+
+    private static string Soldier(World w, int team) => ObjectIds.Of(w.FindAll<Character>().First(c => c.characterTeam == team && !c.is_dead).Owner);
+}
