@@ -76,7 +76,7 @@ public sealed partial class UIController : Component
         }
         if (gameController == null) return;
         if (GameUI_ButtonSkipTurn != null)
-            GameUI_ButtonSkipTurn.interactable = gameController.Battle.ControllerOf(gameController.currentTeamTurn) != ControllerKind.Computer;
+            GameUI_ButtonSkipTurn.interactable = gameController.Battle.ControllerOf(gameController.currentTeamTurn) is not (ControllerKind.Computer or ControllerKind.Remote);
         if (GameUI_TimeSpeed_text != null)
             GameUI_TimeSpeed_text.text = gameController.currentTimeValue.ToString(CultureInfo.InvariantCulture) + "x";
     }

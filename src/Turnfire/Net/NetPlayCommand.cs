@@ -24,8 +24,8 @@ public static class NetPlayCommand
     /// <summary>The port a host listens on unless told otherwise.</summary>
     public const int DefaultPort = 27615;
 
-    private static readonly string[] HostOptions = ["scene", "port", "code", "team", "script", "seed", "prefs", "lang", "content", "wait", "timeout"];
-    private static readonly string[] JoinOptions = ["address", "port", "code", "script", "prefs", "lang", "content", "loss", "latency", "timeout", "claim-version"];
+    private static readonly string[] HostOptions = ["scene", "port", "code", "team", "script", "seed", "prefs", "lang", "content", "wait", "timeout", "shot"];
+    private static readonly string[] JoinOptions = ["address", "port", "code", "script", "prefs", "lang", "content", "loss", "latency", "timeout", "claim-version", "shot"];
 
     /// <summary><c>turnfire host</c>.</summary>
     public static int Host(IReadOnlyList<string> args, CommandContext ctx)
@@ -78,7 +78,7 @@ public static class NetPlayCommand
             return ExitCode.Refused;
         }
         world.Log.Write($"net: battle '{scene}' begins, seed {seed}, this machine plays team {team}");
-        return Play(world, net, session, script, timeout, ctx, "host", () => Rejoin(world, net, session, ctx));
+        return Play(world, net, session, script, timeout, ctx, "host", () => Rejoin(world, net, session, ctx), a.GetPath("shot"));
     }
 
     /// <summary><c>turnfire join</c>.</summary>
@@ -121,12 +121,15 @@ public static class NetPlayCommand
         var net = NetBattle.Attach(world, session, 1 - start.HostTeam, isHost: false);
         if (!BeginFrom(world, net, start)) return ExitCode.Refused;
         session.Send(new ReadyMessage(BattleState.Fingerprint(world)));
-        return Play(world, net, session, script, timeout, ctx, "join", () => false);
+        return Play(world, net, session, script, timeout, ctx, "join", () => false, a.GetPath("shot"));
     }
 
     // Plays the script, then on to the end of the battle; reports the end on standard error.
-    private static int Play(World world, NetBattle net, NetSession session, List<ScriptCommand> script, double timeout, CommandContext ctx, string who, Func<bool> rejoin)
+    private static int Play(World world, NetBattle net, NetSession session, List<ScriptCommand> script, double timeout, CommandContext ctx, string who, Func<bool> rejoin, string? shot)
     {
+        // With --shot the frame at the end of the script is drawn off screen (a window carries the GL context).
+        using var window = shot is null ? null : OpenShotWindow(world, ctx, who);
+        if (shot is not null && window is null) return ExitCode.Usage;
         var runner = new ScriptRunner(world, ctx.Stdout, StateDumper.CreateDefault());
         var clock = System.Diagnostics.Stopwatch.StartNew();
         try
@@ -138,6 +141,13 @@ public static class NetPlayCommand
                     for (var i = 0; i < 100_000 && net.FrameClosed; i++) world.Step();
                 runner.Execute(command);
                 if (world.App.QuitRequested) break;
+            }
+            if (shot is not null && window is not null)
+            {
+                using var view = new Turnfire.Host.GameView(window.Fonts);
+                ctx.Stderr.WriteLine(Turnfire.Host.OffscreenShot.Save(view, world, world.UI.ScreenWidth, world.UI.ScreenHeight, shot)
+                    ? $"turnfire {who}: saved {Echo.Escape(shot)}"
+                    : $"turnfire {who}: could not write '{Echo.Escape(shot)}'");
             }
             var said = net.Phase;
             while (clock.Elapsed.TotalSeconds < timeout && !world.App.QuitRequested)
@@ -181,6 +191,21 @@ public static class NetPlayCommand
             Pump(session, () => false, 0.2);
         }
         return net.Phase is NetPhase.Over or NetPhase.Gone ? ExitCode.Ok : ExitCode.Refused;
+    }
+
+    private static Turnfire.Host.HostWindow? OpenShotWindow(World world, CommandContext ctx, string who)
+    {
+        if (!Turnfire.Host.DisplayProbe.HasDisplay())
+        {
+            ctx.Stderr.WriteLine($"turnfire {who}: --shot needs a display (xvfb-run -a turnfire {who} ...)");
+            return null;
+        }
+        var window = Turnfire.Host.HostWindow.Open(new Turnfire.Host.HostSettings { Width = 1280, Height = 720, VSync = false }, world.Log, out var error, hidden: true, sound: false);
+        if (window is null) ctx.Stderr.WriteLine(error);
+        world.Audio.SetBackend(null, "network runs are silent");
+        world.UI.ScreenWidth = 1280;
+        world.UI.ScreenHeight = 720;
+        return window;
     }
 
     private static string Describe(NetBattle net) => net.Phase switch
