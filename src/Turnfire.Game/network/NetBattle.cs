@@ -199,7 +199,13 @@ public sealed class NetBattle
         if (Phase == NetPhase.Waiting)
         {
             if (Link.State == LinkState.Connected) Phase = NetPhase.Playing;
-            else return Hold();
+            else if (SecondsLeft > 0f) return Hold();
+            else
+            {
+                // Not back in time: the battle stays here, to be saved or left.
+                GiveUp();
+                return false;
+            }
         }
         if (Phase == NetPhase.Parted) return Hold();
 

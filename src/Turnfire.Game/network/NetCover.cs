@@ -74,9 +74,10 @@ public sealed class NetCover : Component
         World.Log.Write("net: the battle was saved to be played on as two players on one device");
     }
 
-    /// <summary>Leaves the battle for the main menu (the cover's Leave button); a saved battle stays saved.</summary>
+    /// <summary>Leaves the battle for the main menu (the cover's Leave button): a saved battle stays saved, an unsaved one is dropped.</summary>
     public void Leave()
     {
+        if (!_saved) BattleDirector.Of(World)?.DropUnfinished();
         NetBattle.Of(World)?.Detach();
         World.LoadScene(0);
     }

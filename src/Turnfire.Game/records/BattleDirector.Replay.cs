@@ -241,6 +241,8 @@ public sealed partial class BattleDirector
         if (_frame < _target) return !Stalled();
         // Caught up: from here on the battle is played live and recorded further.
         _mode = Mode.Recording;
+        // A network battle resumed without the other machine goes on as two players on one device.
+        if (NetBattle.Of(_world) is null) ControllerChoice.For(_world).RemoteTeams.Clear();
         var match = BattleContext.Of(_world)?.Controller;
         _seenTurn = match?.TurnCount ?? 0;
         Mute(false);

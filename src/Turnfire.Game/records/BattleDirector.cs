@@ -105,6 +105,22 @@ public sealed partial class BattleDirector : IFrameDirector
     /// <summary>Writes the battle's record now (a network battle whose other player is gone keeps it to be played on).</summary>
     public void SaveNow() => Save();
 
+    /// <summary>Stops recording the battle and removes its unfinished record (a network battle left without saving).</summary>
+    public void DropUnfinished()
+    {
+        if (_mode != Mode.Recording) return;
+        _mode = Mode.Idle;
+        _record = null;
+        try
+        {
+            Store.DeleteUnfinished();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _world.Log.Warn($"recording: the unfinished battle could not be removed: {e.Message}");
+        }
+    }
+
     /// <inheritdoc/>
     public bool HoldFrame()
     {

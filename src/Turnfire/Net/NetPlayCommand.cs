@@ -159,15 +159,7 @@ public static class NetPlayCommand
                     ctx.Stderr.Flush();
                 }
                 if (net.Phase is NetPhase.Over or NetPhase.Gone) break;
-                if (net.Phase == NetPhase.Waiting)
-                {
-                    rejoin();
-                    if (net.Phase == NetPhase.Waiting && net.SecondsLeft <= 0)
-                    {
-                        net.GiveUp();
-                        break;
-                    }
-                }
+                if (net.Phase == NetPhase.Waiting) rejoin();
                 if (net.Phase == NetPhase.Parted && !Mend(world, net, session, ctx, who)) return ExitCode.Refused;
                 world.Step();
             }

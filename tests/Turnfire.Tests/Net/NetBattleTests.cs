@@ -17,10 +17,10 @@ public class NetBattleTests : WorldTest
 
     private sealed record Side(World World, NetBattle Net, MemoryLink Link);
 
-    private (Side Host, Side Join) Battle(int maxDelay, ulong seed = 3, bool computer = true)
+    private (Side Host, Side Join) Battle(int maxDelay, ulong seed = 3, bool computer = true, string? hostPrefs = null)
     {
         var scenes = Content.Value.Scenes!;
-        var host = CreateWorld(new WorldOptions { Scenes = scenes, Seed = seed });
+        var host = CreateWorld(new WorldOptions { Scenes = scenes, Seed = seed, PrefsDirectory = hostPrefs });
         var join = CreateWorld(new WorldOptions { Scenes = scenes, Seed = seed });
         Assert.Null(DirectMapStart.Prepare(host, Map, seed));
         var start = new StartMessage(Map, seed, LineUp.Capture(host)!, 0, 0, "");
@@ -75,6 +75,72 @@ public class NetBattleTests : WorldTest
     }
 
     private static int Team(World w, string id) => ObjectIds.Find(w, id)!.GetComponent<Character>()!.characterTeam;
+
+    [Fact]
+    public void Once_the_other_player_is_gone_the_saved_battle_goes_on_as_two_players_on_one_device()
+    {
+        var prefs = Directory.CreateTempSubdirectory("tf-net-save-").FullName;
+        try
+        {
+            var (host, join) = Battle(maxDelay: 3, computer: false, hostPrefs: prefs);
+            host.World.Frames(10);
+            join.World.Frames(10);
+            // Each side hands the turn over twice, by its own person: the other machine's turns come in the record by id.
+            for (var round = 0; round < 4; round++)
+            {
+                var side = round % 2 == 0 ? host : join;
+                var team = round % 2;
+                for (var i = 0; i < 2000 && BattleContext.Of(side.World)!.Controller.currentTeamTurn != team; i++)
+                {
+                    host.World.Step();
+                    join.World.Step();
+                }
+                // The end-turn key, as a person presses it (it asks first while points are left, and the key confirms).
+                var turns = BattleContext.Of(side.World)!.Controller.TurnCount;
+                for (var click = 0; click < 2 && BattleContext.Of(side.World)!.Controller.TurnCount == turns; click++)
+                {
+                    side.World.Input.TapKey(Key.Enter);
+                    side.World.Frames(2);
+                }
+                Assert.Equal(turns + 1, BattleContext.Of(side.World)!.Controller.TurnCount);
+                host.World.Frames(30);
+                join.World.Frames(30);
+            }
+            for (var i = 0; i < 200 && host.Net.Applied < 2; i++)
+            {
+                host.World.Step();
+                join.World.Step();
+            }
+            Assert.Equal((2, 2), (host.Net.Applied, join.Net.Applied));
+            // The other machine goes silent and the countdown runs out.
+            host.Link.State = LinkState.Lost;
+            host.Link.LostSeconds = NetBattle.ReconnectSeconds + 1;
+            host.World.Frames(2);
+            Assert.Equal(NetPhase.Gone, host.Net.Phase);
+            host.World.FindFirst<NetCover>()!.Save();
+            var director = BattleDirector.For(host.World);
+            var (frame, state, turn) = (director.BattleFrame, director.StateHash(), BattleContext.Of(host.World)!.Controller.TurnCount);
+
+            Assert.True(File.Exists(Path.Combine(prefs, "battle-record.json")), string.Join(",", Directory.GetFileSystemEntries(prefs)));
+            var again = CreateWorld(new WorldOptions { Scenes = Content.Value.Scenes, PrefsDirectory = prefs });
+            Assert.True(again.LoadScene(0));
+            again.Frames(2);
+            again.Click("ContinueButton");
+            var resumed = BattleDirector.For(again);
+            again.Until(() => (resumed.IsRecording && again.CurrentSceneName == Map) || resumed.LastRefusal is not null, 5000, "the saved battle to be caught up");
+            Assert.Null(resumed.LastRefusal?.Message);
+            Assert.Equal((frame, state), (resumed.BattleFrame, resumed.StateHash()));
+            var battle = BattleContext.Of(again)!;
+            Assert.Equal(turn, battle.Controller.TurnCount);
+            Assert.Null(NetBattle.Of(again));
+            Assert.Equal((ControllerKind.Human, ControllerKind.Human), (battle.ControllerOf(0), battle.ControllerOf(1)));
+            Assert.True(battle.PersonMayAct);
+        }
+        finally
+        {
+            Directory.Delete(prefs, true);
+        }
+    }
 
     // Each row is a command of the other machine ({mine}: a soldier of this machine's team, {theirs}: one
     // of the other's, {cell}: a cell), given in the other team's turn or not, in the battle's turn plus an offset.

@@ -73,8 +73,7 @@ public sealed class BattleContext
     {
         // Another machine's team stays its own in a replay too: its commands come again from the record
         // as they came from the wire, while the presses kept beside them are refused again as they were.
-        // Once the other machine is gone and the battle goes on here (resumed on one device), a person plays it.
-        if (ControllerChoice.Remote(World, team) && (PlayingBack || NetBattle.Of(World) is not null)) return ControllerKind.Remote;
+        if (ControllerChoice.Remote(World, team)) return ControllerKind.Remote;
         if (team is 0 or 1 && (ControllerChoice.BothSides(World) || (team == 1 && Controller.GameAI))) return ControllerKind.Computer;
         return PlayingBack ? ControllerKind.Replay : ControllerKind.Human;
     }
