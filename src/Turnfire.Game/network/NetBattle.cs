@@ -159,6 +159,10 @@ public sealed class NetBattle
         _turnAtStart = -1;
         PartedAt = -1;
         Phase = NetPhase.Playing;
+        // The record's own choice was the host's: here this machine plays its own team.
+        var choice = ControllerChoice.For(_world);
+        choice.RemoteTeams.Clear();
+        choice.RemoteTeams.Add(RemoteTeam);
     }
 
     /// <summary>The other player left on purpose or did not come back: the battle stays on this machine.</summary>
