@@ -266,7 +266,11 @@ public static class NetPlayCommand
         {
             record = BattleRecord.Parse(start.Record);
             // The record must be the battle the start names, with the line-up already checked.
-            if (record.Scene != start.Scene || record.Finished || !record.LineUp.SequenceEqual(start.LineUp)) throw new RecordException("another battle", "другой бой");
+            if (record.Scene != start.Scene || record.Finished || !record.LineUp.SequenceEqual(start.LineUp))
+            {
+                world.Log.Warn("net: the host's record is not the battle its start names");
+                return false;
+            }
             BattleDirector.Check(world, record);
         }
         catch (RecordException e)

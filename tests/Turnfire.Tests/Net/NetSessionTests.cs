@@ -57,7 +57,7 @@ public class NetSessionTests
         using (join)
         {
             Pump(() => host.State == LinkState.Connected && join.State == LinkState.Connected, "both connected", host, join);
-            for (var f = 1; f <= 300; f++) host.Send(new CommandMessage(f, 1, 1, "S#0", "C#0", 0));
+            for (var f = 1; f <= 300; f++) host.Send(new CommandMessage(f, 1, false, false, "{}"));
             var got = new List<long>();
             Pump(() =>
             {
