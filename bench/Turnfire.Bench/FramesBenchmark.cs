@@ -52,7 +52,8 @@ public sealed class FramesBenchmark : IBenchmark
                     $"{label}: {F("frames"):0} frames in {F("seconds"):0.0} s ({F("fps"):0.0} fps); median {F("p50Ms"):0.0} ms, p99 {F("p99Ms"):0.0} ms, worst {F("maxMs"):0.0} ms"));
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"  per frame: update {F("updateMs"):0.00} ms ({F("updateShare") * 100:0}%), draw {F("drawMs"):0.00} ms ({F("drawShare") * 100:0}%), present {F("presentMs"):0.00} ms ({F("presentShare") * 100:0}%); "
-                    + $"at most {F("peakParticleSystems"):0} particle systems with {F("peakParticles"):0} particles"));
+                    + $"at most {F("peakParticleSystems"):0} particle systems with {F("peakParticles"):0} particles; "
+                    + $"allocated a frame (median) {F("allocBytesP50"):0} bytes, {F("drawAllocBytesP50"):0} of them drawing"));
                 if (threads is not null || worst is null) (worst, worstRun) = (s, label);
             }
             double W(string k) => worst![k]!.GetValue<double>();

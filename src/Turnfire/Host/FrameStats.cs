@@ -12,10 +12,13 @@ namespace Turnfire.Host;
 public sealed class FrameStats(int capacity = 36_000, double warmupSeconds = 0)
 {
     private double _warm;
+    private bool _lastRecorded;
     private readonly float[] _update = new float[capacity];
     private readonly float[] _draw = new float[capacity];
     private readonly float[] _present = new float[capacity];
     private readonly float[] _frame = new float[capacity];
+    private readonly float[] _alloc = new float[capacity];
+    private readonly float[] _drawAlloc = new float[capacity];
     private int _count;
     private double _seconds;
 
@@ -28,6 +31,7 @@ public sealed class FrameStats(int capacity = 36_000, double warmupSeconds = 0)
     /// <summary>Records one frame; frames of the warm-up are skipped, frames beyond the capacity are counted in the time only.</summary>
     public void Add(double updateMs, double drawMs, double presentMs, double frameMs)
     {
+        _lastRecorded = false;
         if (_warm < WarmupSeconds)
         {
             _warm += frameMs / 1000.0;
@@ -40,6 +44,18 @@ public sealed class FrameStats(int capacity = 36_000, double warmupSeconds = 0)
         _present[_count] = (float)presentMs;
         _frame[_count] = (float)frameMs;
         _count++;
+        _lastRecorded = true;
+    }
+
+    /// <summary>
+    /// Records the bytes the last frame given to <see cref="Add"/> allocated on the frame's thread, in
+    /// all and in drawing and presenting; ignored for frames <see cref="Add"/> did not record.
+    /// </summary>
+    public void AddAllocation(long frameBytes, long drawBytes)
+    {
+        if (!_lastRecorded) return;
+        _alloc[_count - 1] = frameBytes;
+        _drawAlloc[_count - 1] = drawBytes;
     }
 
     /// <summary>Frames per second over the recorded time.</summary>
@@ -108,6 +124,7 @@ public sealed class FrameStats(int capacity = 36_000, double warmupSeconds = 0)
         var frame = MeanUpdate + MeanDraw + MeanPresent;
         sb.Append(inv, $"\"updateShare\":{(frame > 0 ? MeanUpdate / frame : 0):0.###},\"drawShare\":{(frame > 0 ? MeanDraw / frame : 0):0.###},\"presentShare\":{(frame > 0 ? MeanPresent / frame : 0):0.###}");
         sb.Append(inv, $",\"peakParticleSystems\":{PeakParticleSystems},\"peakParticles\":{PeakParticles}");
+        sb.Append(inv, $",\"allocBytesP50\":{Percentile(_alloc, 50):0},\"drawAllocBytesP50\":{Percentile(_drawAlloc, 50):0}");
         if (FirstFrameMs is { } first) sb.Append(inv, $",\"firstFrameMs\":{first:0.###}");
         sb.Append('}');
         return sb.ToString();

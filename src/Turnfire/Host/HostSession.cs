@@ -74,6 +74,7 @@ public sealed class HostSession
     public void Frame(float realSeconds)
     {
         var t0 = _clock.Elapsed.TotalMilliseconds;
+        var a0 = GC.GetAllocatedBytesForCurrentThread();
         var w = _window.Width;
         var h = _window.Height;
         Feeder.Feed(World, w, h);
@@ -95,6 +96,7 @@ public sealed class HostSession
         }
         AfterStep?.Invoke(World);
         var t1 = _clock.Elapsed.TotalMilliseconds;
+        var a1 = GC.GetAllocatedBytesForCurrentThread();
 
         Raylib.BeginDrawing();
         var p = Feeder.Pointer.Position;
@@ -117,5 +119,7 @@ public sealed class HostSession
         Raylib.EndDrawing();
         var t3 = _clock.Elapsed.TotalMilliseconds;
         Stats.Add(t1 - t0, t2 - t1, t3 - t2, t3 - t0);
+        var a3 = GC.GetAllocatedBytesForCurrentThread();
+        Stats.AddAllocation(a3 - a0, a3 - a1);
     }
 }

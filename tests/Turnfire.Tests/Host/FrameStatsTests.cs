@@ -22,4 +22,21 @@ public sealed class FrameStatsTests
         Assert.Equal(0.6, json["drawShare"]!.GetValue<double>(), 3);
         Assert.Equal(0.5, json["warmupSeconds"]!.GetValue<double>(), 3);
     }
+
+    [Fact]
+    public void Allocation_figures_belong_to_the_recorded_frames_only()
+    {
+        var s = new FrameStats(capacity: 1000, warmupSeconds: 0.5);
+        s.Add(100, 300, 100, 500);
+        s.AddAllocation(1_000_000, 900_000);  // the warm-up's first use of every picture
+        for (var i = 0; i < 9; i++)
+        {
+            s.Add(1, 6, 3, 10);
+            s.AddAllocation(i == 8 ? 50_000 : 300, 100);
+        }
+
+        var json = JsonNode.Parse(s.ToJson())!;
+        Assert.Equal(300, json["allocBytesP50"]!.GetValue<double>());
+        Assert.Equal(100, json["drawAllocBytesP50"]!.GetValue<double>());
+    }
 }

@@ -40,7 +40,7 @@ public sealed class AdOverlay(FontSet fonts)
             fonts.Draw(Texts.Get(world, TextKey.AdBanner), new Vector2(x + 16 * k, y + (bh - 24 * k) * 0.5f), 24 * k, new Raylib_cs.Color(235, 240, 250, 255));
         }
         if (!ads.IsShowing) return;
-        Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(14, 18, 28, 250));
+        FlatFill.Rect(new Rectangle(0, 0, width, height), new Raylib_cs.Color(14, 18, 28, 250));
         var pulse = 0.5f + 0.5f * MathF.Sin(time * 2.5f);
         var glow = new Raylib_cs.Color((byte)(70 + 40 * pulse), (byte)(120 + 40 * pulse), (byte)220, (byte)255);
         Raylib.DrawCircleGradient(width / 2, (int)(height * 0.42f), height * 0.3f, new Raylib_cs.Color(glow.R, glow.G, glow.B, (byte)90), new Raylib_cs.Color(14, 18, 28, 0));

@@ -78,7 +78,7 @@ public sealed class CanvasPainter(FontSet fonts, SpriteCache sprites)
         var dest = ScreenSpace.ToWindow(filled, height);
         if (image.sprite is null)
         {
-            Raylib.DrawRectangleRec(dest, tint);
+            FlatFill.Rect(dest, tint);
             return;
         }
         var tex = sprites.Get(image.sprite);
