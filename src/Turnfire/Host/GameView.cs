@@ -45,6 +45,9 @@ public sealed class GameView : IDisposable
     /// <summary>Triangle corners of the scene sent to the GPU in the last frame.</summary>
     public int CornersDrawn => _scene.CornersDrawn;
 
+    /// <summary>Soldier figures drawn in the last frame.</summary>
+    public int SoldiersDrawn => _scene.SoldiersDrawn;
+
     /// <summary>Solid shapes kept on the GPU between frames (see <see cref="ScenePainter"/>).</summary>
     public int HeldShapes => _scene.HeldShapes;
 

@@ -117,6 +117,9 @@ public sealed class HostSessionTests(HostWindowFixture fixture) : IDisposable
 
         Assert.Equal((window.Width, window.Height), (world.UI.ScreenWidth, world.UI.ScreenHeight));
         Assert.True(session.View.ShapesDrawn > 300, $"only {session.View.ShapesDrawn} shapes drawn");
+        // Every soldier of the showcase is drawn as a figure, not as the box an unknown shape gets.
+        Assert.Equal(world.FindAll<MeshRenderer>().Count(r => r.shape == "figure"), session.View.SoldiersDrawn);
+        Assert.True(session.View.SoldiersDrawn >= 5, $"only {session.View.SoldiersDrawn} soldiers drawn");
         Assert.True(session.View.UIItemsDrawn > 20, $"only {session.View.UIItemsDrawn} UI elements drawn");
         Assert.Equal(10, session.Stats.Count);
         Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Error);
