@@ -8,8 +8,12 @@ namespace Turnfire.Net;
 /// </summary>
 public sealed record NetOptions
 {
-    /// <summary>Milliseconds without a packet after which the other machine is lost.</summary>
-    public int TimeoutMs { get; init; } = 5000;
+    /// <summary>
+    /// Milliseconds without a packet after which the other machine is lost. Five seconds lost a
+    /// healthy but lossy link now and then while the machine was busy; the waiting cover's own
+    /// countdown still gives a lost player a minute after this.
+    /// </summary>
+    public int TimeoutMs { get; init; } = 15000;
 
     /// <summary>Percent of packets dropped on purpose (0: none).</summary>
     public int LossPercent { get; init; }
