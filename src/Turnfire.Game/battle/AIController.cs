@@ -31,9 +31,6 @@ public sealed partial class AIController : Component
     /// <summary>Passes since a character last gave up beyond which a turn is taken to be running away.</summary>
     private const int LoopGuardLimit = 11;
 
-    /// <summary>How a record names the runner's <c>ai on</c> (see <see cref="ControllerChoice"/>).</summary>
-    public const string BothSidesFlag = ControllerChoice.BothSidesSwitch;
-
     private GameController? gameController;
     private int currentCharacter;
     private SceneObject? closestEnemy;

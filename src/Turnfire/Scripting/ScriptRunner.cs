@@ -11,9 +11,6 @@ namespace Turnfire.Scripting;
 /// </summary>
 public sealed class ScriptRunner(World world, TextWriter output, StateDumper dumper)
 {
-    /// <summary>How a record names the choice <c>ai on</c> makes (the computer plays team 0 too).</summary>
-    public const string AiTeam0Flag = Turnfire.Game.ControllerChoice.BothSidesSwitch;
-
     /// <summary>The world the script plays.</summary>
     public World World { get; } = world;
 
