@@ -18,6 +18,16 @@ public sealed class ControllerChoice
     /// <summary>Teams played from another machine (their commands come by id, <see cref="ControllerKind.Remote"/>).</summary>
     public HashSet<int> RemoteTeams { get; } = [];
 
+    /// <summary>How well the computer plays each team it plays; a team not listed gets <see cref="Difficulty.Recruit"/>.</summary>
+    public Dictionary<int, Difficulty> Levels { get; } = [];
+
+    /// <summary>How a record names "the computer plays team N at level L": this, the team, '.', the level's name.</summary>
+    public const string LevelSwitch = "ai.level.team";
+
+    /// <summary>The level the computer plays <paramref name="team"/> at in <paramref name="world"/>.</summary>
+    public static Difficulty LevelOf(World world, int team) =>
+        world.Services.Get<ControllerChoice>() is { } c && c.Levels.TryGetValue(team, out var level) ? level : Difficulty.Recruit;
+
     /// <summary>The world's choice, made on first use.</summary>
     public static ControllerChoice For(World world) => world.Services.GetOrAdd(() => new ControllerChoice());
 
@@ -32,22 +42,39 @@ public sealed class ControllerChoice
 
     /// <summary>The switches a record keeps for this choice.</summary>
     public IEnumerable<string> Switches =>
-        (ComputerPlaysBothSides ? [BothSidesSwitch] : Array.Empty<string>()).Concat(RemoteTeams.Order().Select(t => RemoteSwitch + t.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        (ComputerPlaysBothSides ? [BothSidesSwitch] : Array.Empty<string>())
+            .Concat(RemoteTeams.Order().Select(t => RemoteSwitch + t.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+            // Recruit is the default and is not written, so records made before levels existed read the same.
+            .Concat(Levels.Where(l => l.Value != Difficulty.Recruit).OrderBy(l => l.Key)
+                .Select(l => LevelSwitch + l.Key.ToString(System.Globalization.CultureInfo.InvariantCulture) + "." + l.Value.ToString().ToLowerInvariant()));
 
     /// <summary>True for a switch this choice writes (the others are the world's own).</summary>
-    public static bool IsChoiceSwitch(string s) => s == BothSidesSwitch || s.StartsWith(RemoteSwitch, StringComparison.Ordinal);
+    public static bool IsChoiceSwitch(string s) =>
+        s == BothSidesSwitch || s.StartsWith(RemoteSwitch, StringComparison.Ordinal) || s.StartsWith(LevelSwitch, StringComparison.Ordinal);
 
     /// <summary>Takes the choice a record kept (its switches).</summary>
     public void FromSwitches(IEnumerable<string> switches)
     {
         ComputerPlaysBothSides = false;
         RemoteTeams.Clear();
+        Levels.Clear();
         foreach (var s in switches)
         {
             if (s == BothSidesSwitch) ComputerPlaysBothSides = true;
+            else if (s.StartsWith(LevelSwitch, StringComparison.Ordinal)) ReadLevel(s.AsSpan(LevelSwitch.Length));
             else if (s.StartsWith(RemoteSwitch, StringComparison.Ordinal)
                 && int.TryParse(s.AsSpan(RemoteSwitch.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var team))
                 RemoteTeams.Add(team);
         }
+    }
+
+    // "1.veteran": a team and a level; anything else is not ours to guess at and is left out.
+    private void ReadLevel(ReadOnlySpan<char> rest)
+    {
+        var dot = rest.IndexOf('.');
+        if (dot <= 0) return;
+        if (int.TryParse(rest[..dot], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var team)
+            && Enum.TryParse<Difficulty>(rest[(dot + 1)..], ignoreCase: true, out var level) && Enum.IsDefined(level))
+            Levels[team] = level;
     }
 }
