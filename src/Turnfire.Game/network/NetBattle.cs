@@ -58,6 +58,7 @@ public sealed class NetBattle
     private bool _commandActed;
     private bool _delivering;
     private bool _remoteLeft;
+    private long _wakeAt = -1;
 
     private NetBattle(World world, IBattleLink link, int localTeam, bool isHost)
     {
@@ -161,8 +162,13 @@ public sealed class NetBattle
         Phase = NetPhase.Playing;
         // The record's own choice was the host's: here this machine plays its own team.
         var choice = ControllerChoice.For(_world);
+        var caughtUpAsRemote = choice.RemoteTeams.Contains(LocalTeam);
         choice.RemoteTeams.Clear();
         choice.RemoteTeams.Add(RemoteTeam);
+        // The computer plans a turn only as it begins: a turn of this machine's team begun while it was
+        // still the other's (caught up in the middle of it) has nobody planning it. A frame on, once the
+        // computer has had its chance to begin a turn that began just now, it is woken if it did not.
+        _wakeAt = caughtUpAsRemote ? frame + 1 : -1;
     }
 
     /// <summary>The other player left on purpose or did not come back: the battle stays on this machine.</summary>
@@ -195,6 +201,7 @@ public sealed class NetBattle
             return false;
         }
         if (_turnAtStart < 0) StartFrame(match);
+        if (_wakeAt >= 0 && finished >= _wakeAt) WakeComputer(match);
         if (Link.State != LinkState.Connected && Phase == NetPhase.Playing && !_remoteLeft)
         {
             Phase = NetPhase.Waiting;
@@ -243,6 +250,17 @@ public sealed class NetBattle
         // About to wait: the other side may be waiting for our word.
         if (_sentTick < finished) Send(new TickMessage(finished), finished);
         return Hold();
+    }
+
+    // The computer plays this machine's team and nothing of it is planned for the turn in hand: it begins planning.
+    private void WakeComputer(GameController match)
+    {
+        _wakeAt = -1;
+        if (BattleContext.Of(_world) is not { } battle || match.currentTeamTurn != LocalTeam) return;
+        if (battle.ControllerOf(LocalTeam) != ControllerKind.Computer || battle.Opponent is not { } ai) return;
+        if (_world.Scheduler.IsInvoking(ai, nameof(AIController.ProcessAI))) return;
+        _world.Scheduler.Invoke(ai, nameof(AIController.ProcessAI), GameController.ComputerStartDelay);
+        _world.Log.Write($"net: the computer takes up team {LocalTeam}'s turn {match.TurnCount} where the record left it");
     }
 
     private bool Hold()
