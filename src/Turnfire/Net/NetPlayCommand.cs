@@ -238,15 +238,22 @@ public static class NetPlayCommand
 
     private static void SendRecord(World world, NetBattle net, NetSession session, CommandContext ctx)
     {
+        if (CatchUpStart(world, net) is not { } start) return;
+        session.Send(start);
+        ctx.Stderr.WriteLine($"turnfire host: sent the battle's record at frame {start.Frame} (turn {BattleContext.Of(world)?.Controller.TurnCount ?? 0})");
+    }
+
+    /// <summary>The host's start that catches the other machine up to this frame from the battle's record (saved first), the lockstep going on from there; null without a record.</summary>
+    internal static StartMessage? CatchUpStart(World world, NetBattle net)
+    {
         var director = BattleDirector.For(world);
-        if (director.Record is not { } record) return;
+        if (director.Record is not { } record) return null;
         director.SaveNow();
         var frame = director.BattleFrame;
         record.Frames = frame;
-        var match = BattleContext.Of(world)?.Controller;
-        session.Send(new StartMessage(world.CurrentSceneName, 0, record.LineUp, net.LocalTeam, frame, record.ToJson()));
+        var start = new StartMessage(world.CurrentSceneName, 0, record.LineUp, net.LocalTeam, frame, record.ToJson());
         net.RestartAt(frame);
-        ctx.Stderr.WriteLine($"turnfire host: sent the battle's record at frame {frame} (turn {match?.TurnCount ?? 0})");
+        return start;
     }
 
     // Makes the battle a start describes: a new one from its seed and line-up, or one caught up from the host's record.

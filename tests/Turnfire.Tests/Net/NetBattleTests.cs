@@ -74,6 +74,43 @@ public class NetBattleTests : WorldTest
                     && (bc is EndTurnCommand e ? e.Team == team : ObjectIds.Find(side.World, bc.Soldier) is null || Team(side.World, bc.Soldier) == team), c.Command);
     }
 
+    [Theory]
+    [InlineData(0)] // lost while the host's own team has the turn
+    [InlineData(1)] // lost in the middle of the lost player's own turn, after it has acted in it
+    public void A_player_lost_and_replaced_is_caught_up_from_the_host_record_and_the_battle_ends_the_same(int lostInTurnOf)
+    {
+        var (host, join) = Battle(maxDelay: 5);
+        bool Acted(int team) => BattleContext.Of(join.World)!.Controller is var m && m.currentTeamTurn == team && m.TurnCount > 1
+            && (team == 0 ? host : join).Link.Sent.OfType<CommandMessage>().Any(c => c.Turn == m.TurnCount);
+        for (var i = 0; i < 100_000 && !Acted(lostInTurnOf); i++)
+        {
+            host.World.Step();
+            join.World.Step();
+        }
+        Assert.True(Acted(lostInTurnOf), "the battle never came to the moment of the loss");
+
+        // The joining machine is gone at once, with whatever it still had to say.
+        host.Link.State = LinkState.Lost;
+        host.World.Frames(30);
+        Assert.Equal(NetPhase.Waiting, host.Net.Phase);
+
+        // Another program of the same player joins: the host sends its record and both go on from the host's frame.
+        var (a, b) = MemoryLink.Pair(11, 5);
+        host.Net.Reconnected(a);
+        var start = NetPlayCommand.CatchUpStart(host.World, host.Net);
+        Assert.NotNull(start);
+        var again = CreateWorld(new WorldOptions { Scenes = Content.Value.Scenes, Seed = 99 });
+        var againNet = NetBattle.Attach(again, b, 1, isHost: false);
+        Assert.True(NetPlayCommand.BeginFrom(again, againNet, start));
+        Assert.Equal(BattleDirector.For(host.World).StateHash(withSelection: false), BattleDirector.For(again).StateHash(withSelection: false));
+        var rejoined = new Side(again, againNet, b);
+        PlayToEnd(new Side(host.World, host.Net, a), rejoined);
+
+        Assert.Equal((host.Net.EndFrame, host.Net.EndState), (againNet.EndFrame, againNet.EndState));
+        Assert.Equal((0, 0, -1L), (host.Net.Refused, againNet.Refused, host.Net.PartedAt));
+        Assert.True(againNet.Applied > 0 && b.Sent.OfType<CommandMessage>().Any(), "the rejoined machine played no part");
+    }
+
     private static int Team(World w, string id) => ObjectIds.Find(w, id)!.GetComponent<Character>()!.characterTeam;
 
     [Fact]
