@@ -128,6 +128,12 @@ public sealed class NetBattle
     /// <summary>True when this machine has told the other it is done with the frame it last played, so a command given now would come too late (the runner steps a frame first).</summary>
     public bool FrameClosed => _sentTick >= _begun && Phase == NetPhase.Playing;
 
+    /// <summary>True once the battle is over here and the other machine has said it played to the same end, so it needs nothing more from this one.</summary>
+    public bool OtherAtEnd => Phase == NetPhase.Over && _remoteTick >= EndFrame;
+
+    /// <summary>Takes in what the other machine sent, without playing a frame (after the end, while waiting for its last word).</summary>
+    public void Listen() => Pump();
+
     /// <summary>Messages the battle does not handle itself (a start, a ready), for the program.</summary>
     public LinkMessage? TakeOther() => _other.TryDequeue(out var m) ? m : null;
 

@@ -24,6 +24,12 @@ public static class NetPlayCommand
     /// <summary>The port a host listens on unless told otherwise.</summary>
     public const int DefaultPort = 27615;
 
+    // Real seconds a side that has reached the end waits for the other to say it has too.
+    private const int EndWaitSeconds = 120;
+
+    // Real seconds each step of the handshake may take (the other machine builds its battle in it; a busy machine is slow).
+    private const int HandshakeSeconds = 120;
+
     private static readonly string[] HostOptions = ["scene", "port", "code", "team", "script", "seed", "prefs", "lang", "content", "wait", "timeout", "shot"];
     private static readonly string[] JoinOptions = ["address", "port", "code", "script", "prefs", "lang", "content", "loss", "latency", "timeout", "claim-version", "shot"];
 
@@ -66,7 +72,7 @@ public static class NetPlayCommand
         if (!world.LoadScene(scene)) return ExitCode.Usage;
         var fingerprint = BattleState.Fingerprint(world);
         ReadyMessage? ready = null;
-        if (!Pump(session, () => (ready ??= session.Receive() as ReadyMessage) is not null || session.State != LinkState.Connected, 60) || ready is null)
+        if (!Pump(session, () => (ready ??= session.Receive() as ReadyMessage) is not null || session.State != LinkState.Connected, HandshakeSeconds) || ready is null)
         {
             ctx.Stderr.WriteLine("turnfire host: the player did not make the battle");
             return ExitCode.Refused;
@@ -100,7 +106,7 @@ public static class NetPlayCommand
         // Not in the help: a test says another version than its own, to see the refusal.
         using var session = NetSession.Join(ip, port, code, a.Get("claim-version") ?? CommandLine.Version, ContentDigest.Of(content.Directory), Options(a), log);
         StartMessage? start = null;
-        Pump(session, () => (start ??= session.Receive() as StartMessage) is not null || session.State is LinkState.Refused or LinkState.Closed or LinkState.Lost, 60);
+        Pump(session, () => (start ??= session.Receive() as StartMessage) is not null || session.State is LinkState.Refused or LinkState.Closed or LinkState.Lost, HandshakeSeconds);
         if (start is null)
         {
             using var words = new World(new WorldOptions { Scenes = content.Scenes });
@@ -177,10 +183,15 @@ public static class NetPlayCommand
         if (net.Phase == NetPhase.Gone) director.SaveNow();
         if (net.Phase is NetPhase.Over && session.State == LinkState.Connected)
         {
-            // The other side may still wait for our last word: a moment for it to go out before leaving.
-            Pump(session, () => false, 0.5);
+            // The other machine may trail and still need our last words (over a lossy network they may be
+            // on their way again): we leave only once it says it has reached the end too, or is gone.
+            if (!Pump(session, () =>
+                {
+                    net.Listen();
+                    return net.OtherAtEnd || session.State != LinkState.Connected;
+                }, EndWaitSeconds))
+                ctx.Stderr.WriteLine($"turnfire {who}: the other player did not say it reached the end within {EndWaitSeconds} s");
             session.Leave();
-            Pump(session, () => false, 0.2);
         }
         return net.Phase is NetPhase.Over or NetPhase.Gone ? ExitCode.Ok : ExitCode.Refused;
     }

@@ -156,6 +156,13 @@ public sealed class NetSession : IBattleLink, IDisposable
     /// <inheritdoc/>
     public void Dispose()
     {
+        // A parting just sent (a refusal, a bye) is answered within moments; closing at once could lose
+        // it, and the other machine would then only see a silence and wait out its timeout.
+        for (var i = 0; i < 200 && _manager.GetPeersCount(ConnectionState.ShutdownRequested) > 0; i++)
+        {
+            _manager.PollEvents();
+            Thread.Sleep(10);
+        }
         _manager.Stop();
         Relay?.Dispose();
     }

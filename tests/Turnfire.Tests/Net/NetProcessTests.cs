@@ -27,12 +27,12 @@ public sealed class NetProcessTests : IDisposable
     private NetProcess Host(string code, string prefs, string script) =>
         NetProcess.Start("host", "--scene", Map, "--port", "0", "--code", code, "--seed", "5", "--script", script, "--prefs", prefs, "--timeout", "900");
 
-    private static int PortOf(NetProcess host) => int.Parse(host.WaitFor(@"waiting on port (\d+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+    private static int PortOf(NetProcess host) => int.Parse(host.WaitFor(@"waiting on port (\d+)", 180).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
 
     private NetProcess Join(int port, string code, string prefs, string script, params string[] more) =>
         NetProcess.Start(["join", "--address", "127.0.0.1", "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--code", code, "--script", script, "--prefs", prefs, "--timeout", "900", .. more]);
 
-    [Fact(Skip = "Two processes over loopback fail now and then on a busy machine (the host once took the joiner for gone; once the joiner never ended). Set aside until the cause is found; the in-process NetBattleTests play the same battles.")]
+    [Fact]
     public void A_whole_battle_over_a_bad_network_ends_the_same_on_both_and_its_record_replays_to_that_end()
     {
         var ai = Script("ai.script", "ai on\n");
@@ -40,7 +40,7 @@ public sealed class NetProcessTests : IDisposable
         using var host = Host("LOSSY1", hostPrefs, ai);
         using var join = Join(PortOf(host), "LOSSY1", Prefs("join"), ai, "--loss", "10", "--latency", "50-150");
         Assert.Equal(0, host.Exit(900));
-        Assert.Equal(0, join.Exit(60));
+        Assert.Equal(0, join.Exit(180));
 
         var (hostPhase, hostFrame, hostState, hostWinner) = host.End();
         var joinEnd = join.End();
@@ -52,7 +52,7 @@ public sealed class NetProcessTests : IDisposable
         Assert.Equal((hostFrame, hostState), (frame, state));
     }
 
-    [Fact(Skip = "The reconnection hangs after the host sends its record (the two sides then wait on or run past each other); it passed once and then stopped doing so. To be mended before it is relied on.")]
+    [Fact]
     public void A_player_lost_mid_turn_who_joins_again_is_caught_up_from_the_record_and_the_battle_ends_the_same()
     {
         var ai = Script("ai.script", "ai on\n");
@@ -65,22 +65,22 @@ public sealed class NetProcessTests : IDisposable
             first.WaitForOut(1, 300);
             first.Kill();
         }
-        host.WaitFor("connection lost; waiting", 60);
+        host.WaitFor("connection lost; waiting", 180);
         using var second = Join(port, "AGAIN2", Prefs("join2"), ai);
-        host.WaitFor(@"sent the battle's record at frame \d+", 60);
+        host.WaitFor(@"sent the battle's record at frame \d+", 180);
         Assert.Equal(0, host.Exit(900));
-        Assert.Equal(0, second.Exit(60));
+        Assert.Equal(0, second.Exit(180));
         Assert.Equal(host.End(), second.End());
         Assert.Equal("over", host.End().Phase);
     }
 
-    [Fact(Skip = "Two processes over loopback fail now and then on a busy machine (the host once took the joiner for gone; once the joiner never ended). Set aside until the cause is found; the in-process NetBattleTests play the same battles.")]
+    [Fact]
     public void A_player_of_another_version_is_refused_with_a_message_naming_both_versions()
     {
         using var host = Host("OTHER3", Prefs("host"), Script("none.script", "ai on\n"));
         using var join = Join(PortOf(host), "OTHER3", Prefs("join"), Script("ai.script", "ai on\n"), "--claim-version", "0.9.0");
-        Assert.Equal(ExitCode.Refused, join.Exit(60));
-        Assert.Equal(ExitCode.Refused, host.Exit(60));
+        Assert.Equal(ExitCode.Refused, join.Exit(180));
+        Assert.Equal(ExitCode.Refused, host.Exit(180));
         Assert.Contains(join.Err, l => l.Contains($"turnfire join: The other player has game version {CommandLine.Version} and you have 0.9.0", StringComparison.Ordinal));
         Assert.Contains(host.Err, l => l.Contains($"turnfire host: The other player has game version 0.9.0 and you have {CommandLine.Version}", StringComparison.Ordinal));
     }
