@@ -79,6 +79,8 @@ public sealed class NetCover : Component
     {
         if (!_saved) BattleDirector.Of(World)?.DropUnfinished();
         NetBattle.Of(World)?.Detach();
+        // Battles begun from the menu later are this device's own.
+        ControllerChoice.For(World).RemoteTeams.Clear();
         World.LoadScene(0);
     }
 }

@@ -188,6 +188,7 @@ public sealed partial class BattleDirector
                 return;
             }
             if (c.Frame > _frame || c.Between != between) return;
+            HandOverRemoteTeams();
             _next++;
             if (c.Command is { } command)
             {
@@ -236,13 +237,30 @@ public sealed partial class BattleDirector
         }
     }
 
+    // Past the point where a network battle went on on one device, its remote teams are this device's again.
+    private void HandOverRemoteTeams()
+    {
+        var choice = ControllerChoice.For(_world);
+        if (choice.RemoteUntil is not { } until || choice.RemoteTeams.Count == 0 || NetBattle.Of(_world) is not null) return;
+        if (_frame > until.Frame || (_frame == until.Frame && _next >= until.Command)) choice.RemoteTeams.Clear();
+    }
+
     private bool CatchUpGoesOn()
     {
         if (_frame < _target) return !Stalled();
         // Caught up: from here on the battle is played live and recorded further.
         _mode = Mode.Recording;
-        // A network battle resumed without the other machine goes on as two players on one device.
-        if (NetBattle.Of(_world) is null) ControllerChoice.For(_world).RemoteTeams.Clear();
+        // A network battle resumed without the other machine goes on as two players on one device; the
+        // record says from where, so a later resumption hands the teams over at the same point.
+        var choice = ControllerChoice.For(_world);
+        if (NetBattle.Of(_world) is null && choice.RemoteTeams.Count > 0 && _record is { } r)
+        {
+            choice.RemoteTeams.Clear();
+            choice.RemoteUntil ??= (_frame, r.Commands.Count);
+            r.Flags.RemoveAll(f => f.StartsWith(ControllerChoice.RemoteUntilSwitch, StringComparison.Ordinal));
+            r.Flags.Add(ControllerChoice.RemoteUntilName(choice.RemoteUntil.Value));
+            r.Flags.Sort(StringComparer.Ordinal);
+        }
         var match = BattleContext.Of(_world)?.Controller;
         _seenTurn = match?.TurnCount ?? 0;
         Mute(false);

@@ -135,6 +135,7 @@ public sealed partial class BattleDirector : IFrameDirector
         {
             _frame++;
             net?.Began(_frame);
+            if (IsPlayingBack) HandOverRemoteTeams();
         }
         if (_mode == Mode.Recording) NoteProgress();
         return hold;
@@ -209,7 +210,10 @@ public sealed partial class BattleDirector : IFrameDirector
         };
         _timeAtLoad = _world.Time.Time;
         r.LineUp.AddRange(_lineUpAtLoad);
-        r.Flags.AddRange(_world.Flags.Union(ControllerChoice.For(_world).Switches).Order(StringComparer.Ordinal));
+        // A new battle: no hand-over of a network battle's teams to this device belongs to it.
+        var choice = ControllerChoice.For(_world);
+        choice.RemoteUntil = null;
+        r.Flags.AddRange(_world.Flags.Union(choice.Switches).Order(StringComparer.Ordinal));
         r.TurnFrames.Add(0);
         _record = r;
         _seenTurn = match.TurnCount;

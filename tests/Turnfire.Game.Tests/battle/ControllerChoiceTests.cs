@@ -12,12 +12,14 @@ public sealed class ControllerChoiceTests
         choice.Levels[0] = Difficulty.Elite;
         choice.Levels[1] = Difficulty.Veteran;
         choice.RemoteTeams.Add(1);
+        choice.RemoteUntil = (5120, 37);
 
         var again = new ControllerChoice();
         again.FromSwitches(choice.Switches);
 
         Assert.True(again.ComputerPlaysBothSides);
         Assert.Equal([1], again.RemoteTeams);
+        Assert.Equal((5120L, 37), again.RemoteUntil);
         Assert.Equal(Difficulty.Elite, again.Levels[0]);
         Assert.Equal(Difficulty.Veteran, again.Levels[1]);
         Assert.All(choice.Switches, s => Assert.True(ControllerChoice.IsChoiceSwitch(s)));

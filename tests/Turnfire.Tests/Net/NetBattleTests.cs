@@ -114,7 +114,7 @@ public class NetBattleTests : WorldTest
     private static int Team(World w, string id) => ObjectIds.Find(w, id)!.GetComponent<Character>()!.characterTeam;
 
     [Fact]
-    public void Once_the_other_player_is_gone_the_saved_battle_goes_on_as_two_players_on_one_device()
+    public void Once_the_other_player_is_gone_the_saved_battle_goes_on_as_two_players_on_one_device_and_resumes_again()
     {
         var prefs = Directory.CreateTempSubdirectory("tf-net-save-").FullName;
         try
@@ -172,6 +172,31 @@ public class NetBattleTests : WorldTest
             Assert.Null(NetBattle.Of(again));
             Assert.Equal((ControllerKind.Human, ControllerKind.Human), (battle.ControllerOf(0), battle.ControllerOf(1)));
             Assert.True(battle.PersonMayAct);
+
+            // Played on at this device, each team by a person, the other machine's team too; left; continued once more.
+            for (var round = 0; round < 2; round++)
+            {
+                again.FindFirst<TurnHandover>()?.Dismiss();
+                var turns = battle.Controller.TurnCount;
+                for (var click = 0; click < 3 && battle.Controller.TurnCount == turns; click++)
+                {
+                    again.Input.TapKey(Key.Enter);
+                    again.Frames(2);
+                }
+                Assert.Equal(turns + 1, battle.Controller.TurnCount);
+                again.Frames(30);
+            }
+            resumed.SaveNow();
+            var (frame2, state2, turn2) = (resumed.BattleFrame, resumed.StateHash(), battle.Controller.TurnCount);
+            var third = CreateWorld(new WorldOptions { Scenes = Content.Value.Scenes, PrefsDirectory = prefs });
+            Assert.True(third.LoadScene(0));
+            third.Frames(2);
+            third.Click("ContinueButton");
+            var resumed2 = BattleDirector.For(third);
+            third.Until(() => (resumed2.IsRecording && third.CurrentSceneName == Map) || resumed2.LastRefusal is not null, 8000, "the battle to be caught up again");
+            Assert.Null(resumed2.LastRefusal?.Message);
+            Assert.Equal((frame2, state2, turn2), (resumed2.BattleFrame, resumed2.StateHash(), BattleContext.Of(third)!.Controller.TurnCount));
+            Assert.Equal((ControllerKind.Human, ControllerKind.Human), (BattleContext.Of(third)!.ControllerOf(0), BattleContext.Of(third)!.ControllerOf(1)));
         }
         finally
         {
