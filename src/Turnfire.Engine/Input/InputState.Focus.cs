@@ -16,9 +16,13 @@ public sealed partial class InputState
         focus.WatchPointer();
         if (!_world.Ads.IsShowing)
         {
+            // A text field with the typing focus sees the typing and the keys before anything else.
+            var field = _world.UI.FocusedField;
+            field?.Type(_text);
             foreach (var key in _downThisFrame.ToArray())
             {
-                if (focus.TakeKey(key, Live)) Consume(key);
+                if (field is not null && ReferenceEquals(_world.UI.FocusedField, field) && field.TakeKey(key)) Consume(key);
+                else if (focus.TakeKey(key, Live)) Consume(key);
                 else
                 {
                     _world.UI.RunShortcut(key, Live);
@@ -28,5 +32,6 @@ public sealed partial class InputState
         }
         // A held arrow repeats after the keys of the frame (it drops its repeat under the advertisement).
         focus.RepeatHeld();
+        if (!_world.Ads.IsShowing) _world.UI.FocusedField?.RepeatHeld();
     }
 }

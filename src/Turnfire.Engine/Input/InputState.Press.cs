@@ -56,7 +56,10 @@ public sealed partial class InputState
     {
         _press = new PressInProgress { Source = source, Start = at };
         var items = _world.UI.DrawItems();
-        if (UISystem.HitItem(items, at) is { } hit)
+        var hitItem = UISystem.HitItem(items, at);
+        // A press anywhere but on the field that takes the typing lets its focus go.
+        if (_world.UI.FocusedField is { } field && (hitItem is not { } h || !field.Holds(h.Object))) field.Blur();
+        if (hitItem is { } hit)
         {
             // The UI takes the press whether or not a button is under it: an overlay blocks the scene.
             _press.OnUI = true;

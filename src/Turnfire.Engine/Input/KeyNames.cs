@@ -2,11 +2,11 @@ using System.Diagnostics.CodeAnalysis;
 
 namespace Turnfire.Engine;
 
-/// <summary>Key names as level data and scripts write them: a letter or digit, Enter, Tab, Escape, Space, Home, Up, Down, Left, Right, F1 to F12, PageUp, PageDown, Plus, Minus.</summary>
+/// <summary>Key names as level data and scripts write them: a letter or digit, Enter, Tab, Escape, Space, Home, Up, Down, Left, Right, F1 to F12, PageUp, PageDown, Plus, Minus, Backspace, Delete, End.</summary>
 public static class KeyNames
 {
     /// <summary>The accepted names, for error messages.</summary>
-    public const string Expected = "a letter or digit, Enter, Tab, Escape, Space, Home, Up, Down, Left, Right, F1 to F12, PageUp, PageDown, Plus, Minus";
+    public const string Expected = "a letter or digit, Enter, Tab, Escape, Space, Home, Up, Down, Left, Right, F1 to F12, PageUp, PageDown, Plus, Minus, Backspace, Delete, End";
 
     private static readonly Dictionary<string, Key> Named = BuildNamed();
 
@@ -31,9 +31,10 @@ public static class KeyNames
     private static Dictionary<string, Key> BuildNamed()
     {
         var d = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase) { ["Return"] = Key.Enter, ["Esc"] = Key.Escape };
-        for (var k = Key.Enter; k <= Key.Minus; k++) d[k.ToString()] = k;
+        for (var k = Key.Enter; k <= Key.End; k++) d[k.ToString()] = k;
         d["PgUp"] = Key.PageUp;
         d["PgDn"] = Key.PageDown;
+        d["Del"] = Key.Delete;
         return d;
     }
 

@@ -14,6 +14,9 @@ namespace Turnfire.Host.Input;
 /// </summary>
 public sealed class InputFeeder(IPointerSource pointer, bool readKeyboard = true)
 {
+    // More than any field holds: a huge clipboard is cut before it is looked at.
+    private const int PasteLimit = 4096;
+
     private readonly List<(long Id, Vector2 Position)> _touches = [];
 
     /// <summary>The pointer source in use.</summary>
@@ -62,6 +65,10 @@ public sealed class InputFeeder(IPointerSource pointer, bool readKeyboard = true
         }
         for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             input.AddText(char.ConvertFromUtf32(ch));
+        // Ctrl+V pastes into the field that takes the typing, as typed text (its filter and length still hold).
+        var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (control && Raylib.IsKeyPressed(KeyboardKey.V) && world.UI.FocusedField is not null && Raylib.GetClipboardText_() is { Length: > 0 } pasted)
+            input.AddText(pasted.Length > PasteLimit ? pasted[..PasteLimit] : pasted);
     }
 
     private void FeedTouches(World world, int height)

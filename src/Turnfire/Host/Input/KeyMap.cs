@@ -37,6 +37,9 @@ public static class KeyMap
         list.Add((Key.PageDown, KeyboardKey.PageDown));
         list.Add((Key.Plus, KeyboardKey.Equal));
         list.Add((Key.Minus, KeyboardKey.Minus));
+        list.Add((Key.Backspace, KeyboardKey.Backspace));
+        list.Add((Key.Delete, KeyboardKey.Delete));
+        list.Add((Key.End, KeyboardKey.End));
         return list.ToArray();
     }
 }
