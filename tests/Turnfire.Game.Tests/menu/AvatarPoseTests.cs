@@ -16,8 +16,7 @@ public sealed class AvatarPoseTests : WorldTest
             var roster = world.Instantiate(menu.multiplayer_characters[i]!, new System.Numerics.Vector3(500 + 5 * i, 0, 500), System.Numerics.Quaternion.Identity);
             var main = roster.GetComponent<Character>()!.CharacterWeapons[0];
             var weapon = main.GetComponent<WeaponScript>()!;
-            // A shotgun is held as one (its own shape); every other weapon by its own hold type.
-            var expected = main.Name == "Shotgun" ? 6 : weapon.weapon_hold_type;
+            var expected = weapon.weapon_hold_type;
             var avatar = world.Instantiate(menu.menu_characters_acatars[i]!, new System.Numerics.Vector3(500 + 5 * i, 0, 520), System.Numerics.Quaternion.Identity);
             world.Step();
 

@@ -50,6 +50,24 @@ public sealed class PrimitiveMesh
     /// <summary>A cone of base diameter 1 at y = -0.5 and its tip at y = 0.5, faceted.</summary>
     public static PrimitiveMesh Cone { get; } = MakeCone(12);
 
+    /// <summary>A capsule about the Y axis with smooth normals: a tube of diameter 1 from y = -0.25 to 0.25 closed by half-ellipsoid ends reaching y = ±0.5.</summary>
+    public static PrimitiveMesh Capsule { get; } = MakeLathe(10, [(0f, -0.5f), (0.3f, -0.46f), (0.46f, -0.36f), (0.5f, -0.25f), (0.5f, 0.25f), (0.46f, 0.36f), (0.3f, 0.46f), (0f, 0.5f)], flat: false);
+
+    /// <summary>The unit cube with its edges and corners cut off (a chamfer of 0.12), faceted: hard shapes that still catch the light on their edges.</summary>
+    public static PrimitiveMesh BevelBox { get; } = MakeBevelBox(0.12f, 1f);
+
+    /// <summary>A bevelled box whose bottom is narrower across X (0.8 of the top): a torso or a vest, broad at the shoulders.</summary>
+    public static PrimitiveMesh TaperedBox { get; } = MakeBevelBox(0.14f, 0.8f);
+
+    /// <summary>A helmet shell about the Y axis with smooth normals: a dome over a flared rim, its opening at y = -0.5.</summary>
+    public static PrimitiveMesh Helmet { get; } = MakeLathe(14, [(0.5f, -0.5f), (0.49f, -0.38f), (0.47f, -0.1f), (0.42f, 0.15f), (0.32f, 0.34f), (0.18f, 0.46f), (0f, 0.5f)], flat: false);
+
+    /// <summary>A smooth round tube about the Y axis (diameter 1, height 1) with flat ends: barrels, scopes, grips.</summary>
+    public static PrimitiveMesh Tube { get; } = MakeLathe(8, [(0f, -0.5f), (0.5f, -0.5f), (0.5f, 0.5f), (0f, 0.5f)], flat: false);
+
+    /// <summary>A grenade's body about the Y axis: an egg with a short neck for the fuse, smooth.</summary>
+    public static PrimitiveMesh Egg { get; } = MakeLathe(10, [(0f, -0.5f), (0.32f, -0.44f), (0.5f, -0.2f), (0.48f, 0.12f), (0.3f, 0.32f), (0.2f, 0.36f), (0.2f, 0.5f), (0f, 0.5f)], flat: false);
+
     private sealed class Builder(bool flat)
     {
         private readonly List<Vector3> _p = [];
@@ -72,6 +90,26 @@ public sealed class PrimitiveMesh
         {
             Tri(a, b, c);
             Tri(a, c, d);
+        }
+
+        /// <summary>Adds a triangle wound so that its face agrees with the given corner normals.</summary>
+        public void Oriented(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc)
+        {
+            if (Vector3.Cross(b - a, c - a).LengthSquared() < 1e-14f) return;
+            if (Vector3.Dot(Vector3.Cross(b - a, c - a), na + nb + nc) < 0) Tri(a, c, b, na, nc, nb);
+            else Tri(a, b, c, na, nb, nc);
+        }
+
+        /// <summary>Adds a flat convex face (a fan) facing away from the origin: for convex shapes about it.</summary>
+        public void Outward(params Vector3[] pts)
+        {
+            var centre = Vector3.Zero;
+            foreach (var p in pts) centre += p;
+            centre /= pts.Length;
+            var n = Vector3.Cross(pts[1] - pts[0], pts[2] - pts[0]);
+            if (Vector3.Dot(n, centre) < 0) n = -n;
+            n = Vector3.Normalize(n);
+            for (var i = 1; i + 1 < pts.Length; i++) Oriented(pts[0], pts[i], pts[i + 1], n, n, n);
         }
 
         public PrimitiveMesh Build() => new(_p.ToArray(), _n.ToArray(), flat);
@@ -180,6 +218,80 @@ public sealed class PrimitiveMesh
             var a1 = (i + 1) * MathF.Tau / segments;
             b.Tri(Vector3.Zero, new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * 0.5f, new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * 0.5f);
         }
+        return b.Build();
+    }
+
+    // A surface of revolution about Y from a profile of (radius, height) points, bottom to top.
+    // Where two segments meet at a gentle angle the normal is shared, so a dome shades round;
+    // at a hard corner (a rim, a flat end) each side keeps its own.
+    private static PrimitiveMesh MakeLathe(int segments, (float R, float Y)[] profile, bool flat)
+    {
+        var b = new Builder(flat);
+        var count = profile.Length - 1;
+        var seg = new Vector2[count];
+        for (var k = 0; k < count; k++)
+        {
+            // Going up the profile, (dy, -dr) points away from the axis.
+            var d = new Vector2(profile[k + 1].Y - profile[k].Y, -(profile[k + 1].R - profile[k].R));
+            seg[k] = Vector2.Normalize(d);
+        }
+        Vector2 Corner(int k, int side)
+        {
+            var other = k + side;
+            if (other < 0 || other >= count || Vector2.Dot(seg[k], seg[other]) < 0.7f) return seg[k];
+            return Vector2.Normalize(seg[k] + seg[other]);
+        }
+        for (var k = 0; k < count; k++)
+        {
+            var (r0, y0) = profile[k];
+            var (r1, y1) = profile[k + 1];
+            var n0 = Corner(k, -1);
+            var n1 = Corner(k, 1);
+            for (var i = 0; i < segments; i++)
+            {
+                var a0 = i * MathF.Tau / segments;
+                var a1 = (i + 1) * MathF.Tau / segments;
+                Vector3 P(float r, float y, float a) => new(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
+                Vector3 N(Vector2 n, float a) => Vector3.Normalize(new Vector3(MathF.Cos(a) * n.X, n.Y, MathF.Sin(a) * n.X));
+                var p00 = P(r0, y0, a0);
+                var p01 = P(r0, y0, a1);
+                var p10 = P(r1, y1, a0);
+                var p11 = P(r1, y1, a1);
+                b.Oriented(p00, p01, p11, N(n0, a0), N(n0, a1), N(n1, a1));
+                b.Oriented(p00, p11, p10, N(n0, a0), N(n1, a1), N(n1, a0));
+            }
+        }
+        return b.Build();
+    }
+
+    // The unit box with chamfered edges; the bottom's X is scaled by taper (1 for a plain box).
+    private static PrimitiveMesh MakeBevelBox(float bevel, float taper)
+    {
+        var b = new Builder(flat: true);
+        const float a = 0.5f;
+        var c = 0.5f - bevel;
+        Vector3 T(Vector3 p) => new(p.X * (taper + (1f - taper) * (p.Y + 0.5f)), p.Y, p.Z);
+        // The three points of a corner, one on each of its faces.
+        Vector3 X(int sx, int sy, int sz) => T(new(sx * a, sy * c, sz * c));
+        Vector3 Y(int sx, int sy, int sz) => T(new(sx * c, sy * a, sz * c));
+        Vector3 Z(int sx, int sy, int sz) => T(new(sx * c, sy * c, sz * a));
+        foreach (var s in new[] { -1, 1 })
+        {
+            b.Outward(X(s, -1, -1), X(s, 1, -1), X(s, 1, 1), X(s, -1, 1));
+            b.Outward(Y(-1, s, -1), Y(1, s, -1), Y(1, s, 1), Y(-1, s, 1));
+            b.Outward(Z(-1, -1, s), Z(1, -1, s), Z(1, 1, s), Z(-1, 1, s));
+        }
+        foreach (var s in new[] { -1, 1 })
+            foreach (var u in new[] { -1, 1 })
+            {
+                b.Outward(X(s, u, -1), X(s, u, 1), Y(s, u, 1), Y(s, u, -1));   // edges along Z
+                b.Outward(X(s, -1, u), X(s, 1, u), Z(s, 1, u), Z(s, -1, u));   // edges along Y
+                b.Outward(Y(-1, s, u), Y(1, s, u), Z(1, s, u), Z(-1, s, u));   // edges along X
+            }
+        foreach (var sx in new[] { -1, 1 })
+            foreach (var sy in new[] { -1, 1 })
+                foreach (var sz in new[] { -1, 1 })
+                    b.Outward(X(sx, sy, sz), Y(sx, sy, sz), Z(sx, sy, sz));
         return b.Build();
     }
 }

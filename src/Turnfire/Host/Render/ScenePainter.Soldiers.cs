@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Turnfire.Engine;
 
 namespace Turnfire.Host.Render;
@@ -8,6 +9,10 @@ public sealed partial class ScenePainter
     private readonly RigPart[] _parts = new RigPart[SoldierRig.MaxParts];
     private readonly Dictionary<Material, bool> _teamT = new(ReferenceEqualityComparer.Instance);
     private readonly List<Vector3> _shadowPoints = [];
+    private readonly ConditionalWeakTable<MeshRenderer, SoldierBlend> _blends = [];
+
+    // Under this height on screen (pixels) the small parts of a figure are a pixel or two and are left out.
+    private const float DetailPixels = 140f;
 
     /// <summary>
     /// A soldier: the figure of <see cref="SoldierRig"/> (1.8 units tall at size 1) posed from the
@@ -30,22 +35,31 @@ public sealed partial class ScenePainter
         if (!Matrix4x4.Invert(m, out var toRig)) return;
         var input = new SoldierInput { HasWeapon = true, TeamT = teamT };
         // Each soldier breathes on its own phase, fixed by its name so pictures repeat.
-        SoldierInputReader.Read(animator, toRig, view.Time + Phase(r.Owner.Name), ref input);
+        var phase = Phase(r.Owner.Name);
+        SoldierInputReader.Read(animator, toRig, view.Time + phase, ref input);
+        var character = r.Owner.GetComponentInParent<Game.Character>();
+        // A soldier facing what it fired at keeps its weapon up, until it moves or the target falls.
+        if (character is { is_dead: false, WatchTransform: { IsRemoved: false } watch } && watch.GetComponent<Game.Character>() is not { is_dead: true })
+            input.Aiming = true;
+        var centre = Vector3.Transform(new Vector3(0, 0.9f, 0), m);
+        input.LowDetail = 1.8f * scale * view.PixelsPerUnit(Vector3.Dot(centre - view.Position, view.Forward)) < DetailPixels;
         if (input.Action == SoldierAction.Death)
         {
             var across = Vector3.TransformNormal(view.Right, toRig);
             across.Y = 0f;
             if (across.LengthSquared() > 1e-8f) input.Across = Vector3.Normalize(across);
         }
-        var n = SoldierRig.Pose(input, _parts, out var j);
+        var pose = _blends.GetOrCreateValue(r).Next(input, SoldierRig.Goals(input), view.Time);
+        var n = SoldierRig.Build(input, pose, _parts, out var j);
         if (r.IsVisible)
         {
             var uniform = r.Color;
             // The dead lie greyed, so a body never reads as a soldier still in the fight.
-            var dead = r.Owner.GetComponentInParent<Game.Character>() is { is_dead: true };
+            var dead = character is { is_dead: true };
+            var skin = TeamLook.SkinOf(phase % 1f);
             for (var i = 0; i < n; i++)
             {
-                var tone = TeamLook.Tone(_parts[i].Tone, uniform, teamT);
+                var tone = _parts[i].Tone == SoldierTone.Skin ? skin : TeamLook.Tone(_parts[i].Tone, uniform, teamT);
                 _batch.Draw(_parts[i].Mesh, _parts[i].Local * m, dead ? TeamLook.Greyed(tone) : tone);
             }
         }

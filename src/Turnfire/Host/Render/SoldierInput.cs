@@ -27,6 +27,14 @@ public struct SoldierInput
     public bool HasWeapon;
     /// <summary>Standing for a portrait (the menu's avatars): a long weapon is held across the chest, so its shape shows from the front.</summary>
     public bool Presenting;
+    /// <summary>Shouldering the weapon at a target (a soldier facing what it fired at, or the animator's "Aim").</summary>
+    public bool Aiming;
+    /// <summary>Seen from far: parts a few pixels across (pouches, sights, buckles) are left out.</summary>
+    public bool LowDetail;
+    /// <summary>No helmet or cap: a portrait of a fighter not yet on a side.</summary>
+    public bool Bareheaded;
+    /// <summary>A beard on the chin (portraits vary faces by it).</summary>
+    public bool Beard;
 
     public Vector3 LeftHandGoal, RightHandGoal, LeftFootGoal, RightFootGoal;
     public float LeftHandWeight, RightHandWeight, LeftFootWeight, RightFootWeight;

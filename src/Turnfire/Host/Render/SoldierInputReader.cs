@@ -46,6 +46,7 @@ public static class SoldierInputReader
         input.Stunned = Number(animator, "Stun") > 0.5f;
         input.Idle = Number(animator, "Idle") > 0.5f;
         input.Presenting = Number(animator, "Present") > 0.5f;
+        input.Aiming = Number(animator, "Aim") > 0.5f;
         input.DeathVariant = (int)MathF.Round(Number(animator, "DeathAnim"));
         input.Action = ActionOf(animator.CurrentState);
         input.ActionTime = animator.StateTime;

@@ -1,31 +1,31 @@
 using System.Numerics;
-using Turnfire.Engine;
 
 namespace Turnfire.Host.Render;
 
 /// <summary>
-/// Poses a soldier built from primitives (pelvis, torso and vest, head and helmet, arms, legs and
-/// boots, weapon) from the animation values: feet follow the walk cycle of <see cref="AnimatorPose"/>
-/// (the same pose the engine's IK capture reads), knees and elbows are solved with two-bone IK
-/// towards their hints, hands hold the weapon of the hold type, and the current state's action
-/// (hit, death, reload, weapon change, shot), stun and idle bend the figure on top. IK goals and
-/// the look-at pull the limbs and head with their weights. Pure: no drawing, no allocation.
+/// Poses a modelled soldier from the animation values: boots, trousers with knee pads, a belt with
+/// pouches, a shirt under a vest with magazine pouches and a back pack, round (CT) or square (T)
+/// shoulder pads, gloved hands, a head under a helmet with a visor (CT) or a cap with a brim and a
+/// scarf (T), and a weapon model of its own for each hold type. <see cref="Goals"/> works out what
+/// the animation asks for (walk, hold, action, stun, idle, a fall); two such poses cross-fade with
+/// <see cref="SoldierPose.Lerp"/>; <see cref="Build"/> then solves knees and elbows with two-bone IK
+/// and lays the parts. Pure: no drawing, no allocation.
 /// </summary>
 /// <remarks>
-/// Hold types ("WeaponType"): 1 pistol, 2 rifle or shotgun, 3 sniper rifle, 4 machine gun, 5 a
-/// grenade or kit in the hand, 6 a shotgun drawn as one (short, thick, with a pump); any other value
-/// holds a rifle. Presenting (the animator's "Present", the menu's avatars) holds a long weapon
-/// across the chest, muzzle up to the left, so the role reads from the front. The team shape cue: the CT look wears a round helmet
+/// Hold types ("WeaponType"): 1 pistol, 2 rifle, 3 sniper rifle, 4 machine gun, 5 a grenade in the
+/// hand, 6 shotgun, 7 a medical kit, 8 an ammunition kit; any other value holds a rifle. Presenting
+/// (the animator's "Present", the menu's avatars) holds a long weapon across the chest, muzzle up to
+/// the left, so the role reads from the front. The team shape cue: the CT look wears a round helmet
 /// with a visor and round shoulder pads and a plain vest, the T look a flat cap with a brim, a scarf,
 /// square pads and two pale bands round the vest (a pattern as well as a shape).
 /// </remarks>
-public static class SoldierRig
+public static partial class SoldierRig
 {
     /// <summary>Parts a pose can hold.</summary>
-    public const int MaxParts = 40;
+    public const int MaxParts = 80;
 
     /// <summary>Hold types the figure knows; others hold a rifle.</summary>
-    public const int Pistol = 1, Rifle = 2, Sniper = 3, MachineGun = 4, InHand = 5, Shotgun = 6;
+    public const int Pistol = 1, Rifle = 2, Sniper = 3, MachineGun = 4, InHand = 5, Shotgun = 6, Kit = 7, AmmoKit = 8;
 
     private const float Thigh = 0.46f, Shin = 0.45f, UpperArm = 0.29f, Forearm = 0.28f;
 
@@ -35,231 +35,132 @@ public static class SoldierRig
         public Vector3 Head, Neck, LeftHand, RightHand, LeftFoot, RightFoot, LeftElbow, RightElbow, LeftKnee, RightKnee, Muzzle;
     }
 
-    /// <summary>Fills <paramref name="parts"/> with the posed primitives and returns how many there are.</summary>
-    public static int Pose(in SoldierInput input, Span<RigPart> parts, out Joints joints)
+    /// <summary>Fills <paramref name="parts"/> with the posed figure the input asks for (no blending) and returns how many parts there are.</summary>
+    public static int Pose(in SoldierInput input, Span<RigPart> parts, out Joints joints) => Build(input, Goals(input), parts, out joints);
+
+    /// <summary>Solves the limbs of <paramref name="pose"/>, fills <paramref name="parts"/> with the figure and returns how many parts there are.</summary>
+    public static int Build(in SoldierInput input, in SoldierPose pose, Span<RigPart> parts, out Joints joints)
     {
         var n = 0;
         var dead = input.Action == SoldierAction.Death;
-        var t = input.Time;
-        var breathe = dead ? 0f : MathF.Sin(t * (input.Idle ? 1.3f : 2.1f)) * 0.008f;
-        var stride = Math.Clamp(input.Stride, 0f, 1f);
-        var bob = MathF.Abs(MathF.Sin(input.WalkPhase)) * 0.03f * stride;
-
-        // Upper-body rotation: walk lean, flinch, stun sway, idle slump, look-at share.
-        float pitch = 0.12f * Math.Clamp(input.Forward, 0f, 1f), roll = -0.06f * Math.Clamp(input.Side, 0f, 1f), yaw = 0f;
-        float headPitch = 0f, headYaw = 0f, headRoll = 0f;
-        if (input.Action == SoldierAction.Hit)
-        {
-            var f = MathF.Sin(MathF.PI * Math.Clamp(input.ActionTime / 0.45f, 0f, 1f));
-            pitch -= 0.35f * f;
-            headPitch -= 0.3f * f;
-        }
-        if (input.Stunned && !dead)
-        {
-            roll += MathF.Sin(t * 5.5f) * 0.12f;
-            pitch += MathF.Sin(t * 3.7f) * 0.08f;
-            headRoll += MathF.Sin(t * 4.3f + 1f) * 0.25f;
-        }
-        if (input.Idle && !dead)
-        {
-            pitch += 0.08f;
-            headPitch += 0.35f;
-        }
-        var neck0 = new Vector3(0, 1.52f, 0);
-        if (!dead && input.LookWeight > 0)
-        {
-            var d = input.LookAt - neck0;
-            var flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
-            var lookYaw = Math.Clamp(MathF.Atan2(d.X, d.Z), -1.2f, 1.2f);
-            var lookPitch = Math.Clamp(-MathF.Atan2(d.Y, MathF.Max(flat, 1e-3f)), -0.6f, 0.6f);
-            yaw += lookYaw * input.LookWeight * input.LookBodyWeight * 0.6f;
-            headYaw += lookYaw * input.LookWeight * input.LookHeadWeight;
-            headPitch += lookPitch * input.LookWeight * input.LookHeadWeight;
-        }
-        var torsoRot = MathUtil.Euler(pitch * MathUtil.Rad2Deg, yaw * MathUtil.Rad2Deg, roll * MathUtil.Rad2Deg);
-        var headRot = torsoRot * MathUtil.Euler(headPitch * MathUtil.Rad2Deg, headYaw * MathUtil.Rad2Deg, headRoll * MathUtil.Rad2Deg);
-
-        var hip = new Vector3(0, 0.95f + bob - (input.Idle ? 0.02f : 0f), 0);
-        Vector3 Body(Vector3 rest) => hip + Vector3.Transform(rest - new Vector3(0, 0.95f, 0), torsoRot);
-        var neck = Body(neck0 + new Vector3(0, breathe, 0));
-        var head = neck + Vector3.Transform(new Vector3(0, 0.15f, 0.015f), headRot);
-        var shoulderL = Body(new Vector3(-0.21f, 1.45f + breathe, 0));
-        var shoulderR = Body(new Vector3(0.21f, 1.45f + breathe, 0));
-        var hipL = hip + new Vector3(-0.11f, -0.04f, 0);
-        var hipR = hip + new Vector3(0.11f, -0.04f, 0);
-
-        // Feet and knees from the engine's walk pose, pulled by IK goals and hints.
-        var footL = Vector3.Lerp(AnimatorPose.Goal(IKGoal.LeftFoot, stride, input.WalkPhase), input.LeftFootGoal, input.LeftFootWeight);
-        var footR = Vector3.Lerp(AnimatorPose.Goal(IKGoal.RightFoot, stride, input.WalkPhase), input.RightFootGoal, input.RightFootWeight);
-        var kneeHintL = Vector3.Lerp(AnimatorPose.Hint(IKHint.LeftKnee, stride, input.WalkPhase), input.LeftKneeHint, input.LeftKneeWeight);
-        var kneeHintR = Vector3.Lerp(AnimatorPose.Hint(IKHint.RightKnee, stride, input.WalkPhase), input.RightKneeHint, input.RightKneeWeight);
-        if (input.Idle && !dead)
-        {
-            footL.X -= 0.04f;
-            footR.X += 0.04f;
-        }
-        var kneeL = SolveJoint(hipL, ref footL, Thigh, Shin, kneeHintL + new Vector3(0, 0, 0.3f));
-        var kneeR = SolveJoint(hipR, ref footR, Thigh, Shin, kneeHintR + new Vector3(0, 0, 0.3f));
-
-        // Hands: the weapon's grip, then the action's offsets, then IK goals.
-        var aim = Vector3.Transform(new Vector3(-0.06f, 0f, 1f), torsoRot);
-        var aimPitch = 0f;
-        var handDrop = 0f;
-        var recoil = 0f;
-        var reload = 0f;
-        if (input.Action == SoldierAction.Fire) recoil = MathF.Exp(-input.ActionTime * 12f) * 0.08f;
-        if (input.Action == SoldierAction.Reload) reload = MathF.Sin(MathF.PI * Math.Clamp(input.ActionTime / 1.1f, 0f, 1f));
-        if (input.Action == SoldierAction.ChangeWeapon)
-        {
-            var c = MathF.Sin(MathF.PI * Math.Clamp(input.ActionTime / 0.6f, 0f, 1f));
-            aimPitch += 0.9f * c;
-            handDrop += 0.22f * c;
-        }
-        if (input.Idle && !dead)
-        {
-            aimPitch += 0.6f;
-            handDrop += 0.2f;
-        }
-        if (input.Stunned && !dead)
-        {
-            aimPitch += 0.35f;
-            handDrop += 0.12f;
-        }
-        aimPitch -= 0.3f * reload;
-        aim = Vector3.Normalize(Vector3.Transform(aim, Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(aim, Vector3.UnitY) + new Vector3(1e-4f, 0, 0)), -aimPitch)));
-
+        var detail = !input.LowDetail;
         var hold = input.HasWeapon ? input.WeaponType : -1;
-        var grip = Body(AnimatorPose.Goal(IKGoal.RightHand, stride, input.WalkPhase)) - new Vector3(0, handDrop, 0) - aim * recoil;
-        if (hold == Pistol) grip = Body(new Vector3(0.12f, 1.25f, 0.42f)) - new Vector3(0, handDrop, 0) - aim * recoil;
-        if (input.Presenting && hold is not (-1 or Pistol or InHand))
-        {
-            // Port arms: the grip at the right hip, the barrel up across the chest, a little in front of it.
-            aim = Vector3.Normalize(Vector3.Transform(new Vector3(-0.62f, 0.78f, 0.06f), torsoRot));
-            grip = Body(new Vector3(0.2f, 1.0f, 0.26f + (hold == MachineGun ? 0.05f : 0f)));
-        }
-        var (weaponLength, foregrip) = hold switch
-        {
-            -1 => (0f, 0f),
-            Pistol => (0.2f, 0.02f),
-            Sniper => (0.92f, 0.34f),
-            MachineGun => (0.72f, 0.3f),
-            Shotgun => (0.5f, 0.24f),
-            InHand => (0f, 0f),
-            _ => (0.6f, 0.31f),
-        };
-        Vector3 handR, handL;
-        if (hold < 0)
-        {
-            handR = Body(new Vector3(0.27f, 0.95f, 0.05f));
-            handL = Body(new Vector3(-0.27f, 0.95f, 0.05f));
-        }
-        else if (hold == InHand)
-        {
-            handR = Body(new Vector3(0.3f, 1.3f, 0.1f));
-            handL = Body(new Vector3(-0.27f, 0.95f, 0.1f));
-        }
-        else
-        {
-            handR = grip;
-            handL = hold == Pistol ? grip + Vector3.Transform(new Vector3(-0.05f, -0.03f, -0.02f), torsoRot) : grip + aim * foregrip + new Vector3(0, -0.02f, 0);
-        }
-        if (reload > 0) handL = Vector3.Lerp(handL, Body(new Vector3(-0.12f, 1.0f, 0.15f)), reload);
-        if (input.Action == SoldierAction.Throw)
-        {
-            // Wind up behind the head, then swing through forwards.
-            var k = Math.Clamp(input.ActionTime / 0.6f, 0f, 1f);
-            var arc = k < 0.5f ? Vector3.Lerp(handR, Body(new Vector3(0.25f, 1.85f, -0.25f)), k * 2f) : Vector3.Lerp(Body(new Vector3(0.25f, 1.85f, -0.25f)), Body(new Vector3(0.2f, 1.4f, 0.6f)), (k - 0.5f) * 2f);
-            handR = arc;
-        }
-        handL = Vector3.Lerp(handL, input.LeftHandGoal, input.LeftHandWeight);
-        handR = Vector3.Lerp(handR, input.RightHandGoal, input.RightHandWeight);
-        var elbowHintL = Vector3.Lerp(Body(AnimatorPose.Hint(IKHint.LeftElbow, stride, input.WalkPhase)), input.LeftElbowHint, input.LeftElbowWeight);
-        var elbowHintR = Vector3.Lerp(Body(AnimatorPose.Hint(IKHint.RightElbow, stride, input.WalkPhase)), input.RightElbowHint, input.RightElbowWeight);
-        var elbowL = SolveJoint(shoulderL, ref handL, UpperArm, Forearm, elbowHintL + new Vector3(0, -0.3f, 0));
-        var elbowR = SolveJoint(shoulderR, ref handR, UpperArm, Forearm, elbowHintR + new Vector3(0, -0.3f, 0));
+        var hip = pose.Hip;
+        var torso = pose.Torso;
+        var b = pose.Breathe;
+        Vector3 Body(Vector3 rest) => hip + Vector3.Transform(rest - new Vector3(0, HipHeight, 0), torso);
+        var headRot = torso * pose.Head;
+        Vector3 Head(Vector3 p) => Vector3.Transform(p, headRot);
+        var neck = Body(new Vector3(0, 1.52f + b, 0));
+        var head = neck + Head(new Vector3(0, 0.135f, 0.015f));
+        var shoulderL = Body(new Vector3(-0.2f, 1.45f + b, 0));
+        var shoulderR = Body(new Vector3(0.2f, 1.45f + b, 0));
+        var hipL = hip + new Vector3(-0.1f, -0.05f, 0);
+        var hipR = hip + new Vector3(0.1f, -0.05f, 0);
 
-        // Legs and boots.
-        Add(parts, ref n, PrimitiveMesh.Cylinder, Bone(hipL, kneeL, 0.15f, 0.15f), SoldierTone.Uniform);
-        Add(parts, ref n, PrimitiveMesh.Cylinder, Bone(hipR, kneeR, 0.15f, 0.15f), SoldierTone.Uniform);
-        Add(parts, ref n, PrimitiveMesh.Cylinder, Bone(kneeL, footL, 0.12f, 0.12f), SoldierTone.Uniform);
-        Add(parts, ref n, PrimitiveMesh.Cylinder, Bone(kneeR, footR, 0.12f, 0.12f), SoldierTone.Uniform);
-        Add(parts, ref n, PrimitiveMesh.Cube, Box(footL + new Vector3(0, -0.01f, 0.04f), Quaternion.Identity, new Vector3(0.12f, 0.09f, 0.24f)), SoldierTone.Dark);
-        Add(parts, ref n, PrimitiveMesh.Cube, Box(footR + new Vector3(0, -0.01f, 0.04f), Quaternion.Identity, new Vector3(0.12f, 0.09f, 0.24f)), SoldierTone.Dark);
+        var footL = pose.FootL;
+        var footR = pose.FootR;
+        var kneeL = SolveJoint(hipL, ref footL, Thigh, Shin, pose.KneeHintL);
+        var kneeR = SolveJoint(hipR, ref footR, Thigh, Shin, pose.KneeHintR);
+        var handL = pose.HandL;
+        var handR = pose.HandR;
+        var elbowL = SolveJoint(shoulderL, ref handL, UpperArm, Forearm, pose.ElbowHintL);
+        var elbowR = SolveJoint(shoulderR, ref handR, UpperArm, Forearm, pose.ElbowHintR);
 
-        // Pelvis, torso, vest, belt.
-        Add(parts, ref n, PrimitiveMesh.Cube, Box(hip + new Vector3(0, 0.02f, 0), torsoRot, new Vector3(0.36f, 0.2f, 0.22f)), SoldierTone.Uniform);
-        Add(parts, ref n, PrimitiveMesh.Cube, Box(Body(new Vector3(0, 1.25f + breathe * 0.5f, 0)), torsoRot, new Vector3(0.42f, 0.46f, 0.24f)), SoldierTone.Uniform);
-        Add(parts, ref n, PrimitiveMesh.Cube, Box(Body(new Vector3(0, 1.27f + breathe * 0.5f, 0.01f)), torsoRot, new Vector3(0.38f, 0.34f, 0.28f)), SoldierTone.Armour);
-        Add(parts, ref n, PrimitiveMesh.Cube, Box(Body(new Vector3(0, 1.05f, 0)), torsoRot, new Vector3(0.4f, 0.06f, 0.25f)), SoldierTone.Dark);
+        // Legs: trousers, knee pads, boots.
+        Add(parts, ref n, PrimitiveMesh.Capsule, Bone(hipL, kneeL, 0.17f, 0.18f, 0.06f), SoldierTone.Uniform);
+        Add(parts, ref n, PrimitiveMesh.Capsule, Bone(hipR, kneeR, 0.17f, 0.18f, 0.06f), SoldierTone.Uniform);
+        Add(parts, ref n, PrimitiveMesh.Capsule, Bone(kneeL, footL + new Vector3(0, 0.04f, 0), 0.14f, 0.145f, 0.05f), SoldierTone.Uniform);
+        Add(parts, ref n, PrimitiveMesh.Capsule, Bone(kneeR, footR + new Vector3(0, 0.04f, 0), 0.14f, 0.145f, 0.05f), SoldierTone.Uniform);
+        Add(parts, ref n, PrimitiveMesh.BevelBox, Box(footL + new Vector3(0, 0.005f, 0.045f), Quaternion.Identity, new Vector3(0.13f, 0.1f, 0.27f)), SoldierTone.Dark);
+        Add(parts, ref n, PrimitiveMesh.BevelBox, Box(footR + new Vector3(0, 0.005f, 0.045f), Quaternion.Identity, new Vector3(0.13f, 0.1f, 0.27f)), SoldierTone.Dark);
+        if (detail)
+        {
+            AddPad(parts, ref n, kneeL, footL);
+            AddPad(parts, ref n, kneeR, footR);
+        }
+
+        // Pelvis and belt with its pouches.
+        Add(parts, ref n, PrimitiveMesh.BevelBox, Box(hip + new Vector3(0, 0.02f, 0), torso, new Vector3(0.36f, 0.22f, 0.23f)), SoldierTone.Uniform);
+        Add(parts, ref n, PrimitiveMesh.BevelBox, Box(Body(new Vector3(0, 1.04f, 0)), torso, new Vector3(0.39f, 0.065f, 0.255f)), SoldierTone.Dark);
+        if (detail)
+        {
+            Add(parts, ref n, PrimitiveMesh.BevelBox, Box(Body(new Vector3(0, 1.04f, 0.128f)), torso, new Vector3(0.06f, 0.045f, 0.02f)), SoldierTone.Metal);
+            Add(parts, ref n, PrimitiveMesh.BevelBox, Box(Body(new Vector3(-0.16f, 1.0f, 0.1f)), torso, new Vector3(0.08f, 0.1f, 0.07f)), SoldierTone.Pouch);
+            Add(parts, ref n, PrimitiveMesh.BevelBox, Box(Body(new Vector3(0.16f, 1.0f, 0.1f)), torso, new Vector3(0.08f, 0.1f, 0.07f)), SoldierTone.Pouch);
+            Add(parts, ref n, PrimitiveMesh.BevelBox, Box(Body(new Vector3(0f, 1.0f, -0.13f)), torso, new Vector3(0.15f, 0.09f, 0.07f)), SoldierTone.Pouch);
+        }
+
+        // Torso: the shirt, the vest over it with magazine pouches, a collar, a pack on the back.
+        Add(parts, ref n, PrimitiveMesh.TaperedBox, Box(Body(new Vector3(0, 1.26f + b * 0.5f, 0)), torso, new Vector3(0.42f, 0.46f, 0.24f)), SoldierTone.Uniform);
+        Add(parts, ref n, PrimitiveMesh.TaperedBox, Box(Body(new Vector3(0, 1.27f + b * 0.5f, 0.005f)), torso, new Vector3(0.41f, 0.36f, 0.29f)), SoldierTone.Armour);
+        Add(parts, ref n, PrimitiveMesh.BevelBox, Box(Body(new Vector3(0, 1.47f + b, -0.005f)), torso, new Vector3(0.25f, 0.08f, 0.2f)), SoldierTone.Armour);
+        Add(parts, ref n, PrimitiveMesh.BevelBox, Box(Body(new Vector3(0, 1.28f + b * 0.5f, -0.175f)), torso, new Vector3(0.28f, 0.3f, 0.09f)), SoldierTone.Pouch);
+        if (detail)
+            for (var i = -1; i <= 1; i++)
+                Add(parts, ref n, PrimitiveMesh.BevelBox, Box(Body(new Vector3(i * 0.11f, 1.28f + b * 0.5f, 0.155f)), torso, new Vector3(0.085f, input.TeamT ? 0.07f : 0.085f, 0.05f)), SoldierTone.Pouch);
 
         // Shoulder pads: the team's shape cue; the T look's vest also carries two pale bands, a
         // pattern that reads at battle distance where the pads and helmets are a few pixels.
         if (input.TeamT)
         {
-            Add(parts, ref n, PrimitiveMesh.Cube, Box(Body(new Vector3(0, 1.35f + breathe * 0.5f, 0.01f)), torsoRot, new Vector3(0.4f, 0.07f, 0.3f)), SoldierTone.Stripe);
-            Add(parts, ref n, PrimitiveMesh.Cube, Box(Body(new Vector3(0, 1.2f + breathe * 0.5f, 0.01f)), torsoRot, new Vector3(0.4f, 0.07f, 0.3f)), SoldierTone.Stripe);
-            Add(parts, ref n, PrimitiveMesh.Cube, Box(shoulderL + Vector3.Transform(new Vector3(-0.03f, 0.04f, 0), torsoRot), torsoRot, new Vector3(0.14f, 0.06f, 0.17f)), SoldierTone.Armour);
-            Add(parts, ref n, PrimitiveMesh.Cube, Box(shoulderR + Vector3.Transform(new Vector3(0.03f, 0.04f, 0), torsoRot), torsoRot, new Vector3(0.14f, 0.06f, 0.17f)), SoldierTone.Armour);
-            Add(parts, ref n, PrimitiveMesh.Cylinder, Box(neck + new Vector3(0, 0.01f, 0), torsoRot, new Vector3(0.17f, 0.07f, 0.17f)), SoldierTone.Helmet);
+            Add(parts, ref n, PrimitiveMesh.TaperedBox, Box(Body(new Vector3(0, 1.37f + b * 0.5f, 0.005f)), torso, new Vector3(0.43f, 0.08f, 0.31f)), SoldierTone.Stripe);
+            Add(parts, ref n, PrimitiveMesh.TaperedBox, Box(Body(new Vector3(0, 1.19f + b * 0.5f, 0.005f)), torso, new Vector3(0.4f, 0.08f, 0.31f)), SoldierTone.Stripe);
+            Add(parts, ref n, PrimitiveMesh.BevelBox, Box(shoulderL + Vector3.Transform(new Vector3(-0.03f, 0.04f, 0), torso), torso, new Vector3(0.14f, 0.07f, 0.17f)), SoldierTone.Armour);
+            Add(parts, ref n, PrimitiveMesh.BevelBox, Box(shoulderR + Vector3.Transform(new Vector3(0.03f, 0.04f, 0), torso), torso, new Vector3(0.14f, 0.07f, 0.17f)), SoldierTone.Armour);
         }
         else
         {
-            Add(parts, ref n, PrimitiveMesh.Sphere, Box(shoulderL + Vector3.Transform(new Vector3(-0.02f, 0.03f, 0), torsoRot), torsoRot, new Vector3(0.17f, 0.13f, 0.19f)), SoldierTone.Armour);
-            Add(parts, ref n, PrimitiveMesh.Sphere, Box(shoulderR + Vector3.Transform(new Vector3(0.02f, 0.03f, 0), torsoRot), torsoRot, new Vector3(0.17f, 0.13f, 0.19f)), SoldierTone.Armour);
+            Add(parts, ref n, PrimitiveMesh.Sphere, Box(shoulderL + Vector3.Transform(new Vector3(-0.02f, 0.03f, 0), torso), torso, new Vector3(0.17f, 0.13f, 0.19f)), SoldierTone.Armour);
+            Add(parts, ref n, PrimitiveMesh.Sphere, Box(shoulderR + Vector3.Transform(new Vector3(0.02f, 0.03f, 0), torso), torso, new Vector3(0.17f, 0.13f, 0.19f)), SoldierTone.Armour);
         }
 
-        // Arms and gloves.
-        Add(parts, ref n, PrimitiveMesh.Cylinder, Bone(shoulderL, elbowL, 0.11f, 0.11f), SoldierTone.Uniform);
-        Add(parts, ref n, PrimitiveMesh.Cylinder, Bone(shoulderR, elbowR, 0.11f, 0.11f), SoldierTone.Uniform);
-        Add(parts, ref n, PrimitiveMesh.Cylinder, Bone(elbowL, handL, 0.09f, 0.09f), SoldierTone.Uniform);
-        Add(parts, ref n, PrimitiveMesh.Cylinder, Bone(elbowR, handR, 0.09f, 0.09f), SoldierTone.Uniform);
-        Add(parts, ref n, PrimitiveMesh.Sphere, Box(handL, Quaternion.Identity, new Vector3(0.09f)), SoldierTone.Dark);
-        Add(parts, ref n, PrimitiveMesh.Sphere, Box(handR, Quaternion.Identity, new Vector3(0.09f)), SoldierTone.Dark);
+        // Arms and gloved hands.
+        Add(parts, ref n, PrimitiveMesh.Capsule, Bone(shoulderL, elbowL, 0.115f, 0.115f, 0.04f), SoldierTone.Uniform);
+        Add(parts, ref n, PrimitiveMesh.Capsule, Bone(shoulderR, elbowR, 0.115f, 0.115f, 0.04f), SoldierTone.Uniform);
+        Add(parts, ref n, PrimitiveMesh.Capsule, Bone(elbowL, handL, 0.095f, 0.095f, 0.035f), SoldierTone.Uniform);
+        Add(parts, ref n, PrimitiveMesh.Capsule, Bone(elbowR, handR, 0.095f, 0.095f, 0.035f), SoldierTone.Uniform);
+        AddHand(parts, ref n, elbowL, handL);
+        AddHand(parts, ref n, elbowR, handR);
 
-        // Head and helmet: the other half of the team cue.
-        Add(parts, ref n, PrimitiveMesh.Sphere, Box(head, headRot, new Vector3(0.22f, 0.25f, 0.23f)), SoldierTone.Skin);
-        if (input.TeamT)
+        // Neck, head and the headgear: the other half of the team cue.
+        Add(parts, ref n, PrimitiveMesh.Capsule, Bone(neck - new Vector3(0, 0.05f, 0), head - Head(new Vector3(0, 0.06f, 0.02f)), 0.1f, 0.1f, 0f), SoldierTone.Skin);
+        Add(parts, ref n, PrimitiveMesh.Sphere, Box(head, headRot, new Vector3(0.205f, 0.245f, 0.225f)), SoldierTone.Skin);
+        if (detail)
         {
-            Add(parts, ref n, PrimitiveMesh.Cylinder, Box(head + Vector3.Transform(new Vector3(0, 0.1f, 0), headRot), headRot, new Vector3(0.25f, 0.09f, 0.25f)), SoldierTone.Helmet);
-            Add(parts, ref n, PrimitiveMesh.Cube, Box(head + Vector3.Transform(new Vector3(0, 0.07f, 0.13f), headRot), headRot, new Vector3(0.2f, 0.02f, 0.1f)), SoldierTone.Helmet);
+            Add(parts, ref n, PrimitiveMesh.BevelBox, Box(head + Head(new Vector3(0, -0.015f, 0.11f)), headRot, new Vector3(0.035f, 0.05f, 0.04f)), SoldierTone.Skin);
+            if (input.TeamT || input.Bareheaded)
+            {
+                Add(parts, ref n, PrimitiveMesh.BevelBox, Box(head + Head(new Vector3(-0.045f, 0.02f, 0.1f)), headRot, new Vector3(0.03f, 0.018f, 0.02f)), SoldierTone.Dark);
+                Add(parts, ref n, PrimitiveMesh.BevelBox, Box(head + Head(new Vector3(0.045f, 0.02f, 0.1f)), headRot, new Vector3(0.03f, 0.018f, 0.02f)), SoldierTone.Dark);
+            }
+        }
+        if (input.Beard && detail)
+            Add(parts, ref n, PrimitiveMesh.Sphere, Box(head + Head(new Vector3(0, -0.07f, 0.05f)), headRot, new Vector3(0.17f, 0.11f, 0.14f)), SoldierTone.Hair);
+        if (input.Bareheaded)
+        {
+            Add(parts, ref n, PrimitiveMesh.Sphere, Box(head + Head(new Vector3(0, 0.055f, -0.03f)), headRot, new Vector3(0.215f, 0.18f, 0.22f)), SoldierTone.Hair);
+        }
+        else if (input.TeamT)
+        {
+            Add(parts, ref n, PrimitiveMesh.Helmet, Box(head + Head(new Vector3(0, 0.09f, -0.005f)), headRot, new Vector3(0.24f, 0.13f, 0.25f)), SoldierTone.Helmet);
+            Add(parts, ref n, PrimitiveMesh.Cylinder, Box(head + Head(new Vector3(0, 0.125f, 0)), headRot, new Vector3(0.235f, 0.07f, 0.245f)), SoldierTone.Helmet);
+            Add(parts, ref n, PrimitiveMesh.BevelBox, Box(head + Head(new Vector3(0, 0.075f, 0.135f)), headRot, new Vector3(0.2f, 0.025f, 0.1f)), SoldierTone.Helmet);
+            Add(parts, ref n, PrimitiveMesh.Capsule, Box(neck + new Vector3(0, 0.0f, 0.005f), torso, new Vector3(0.19f, 0.09f, 0.19f)), SoldierTone.Helmet);
         }
         else
         {
-            Add(parts, ref n, PrimitiveMesh.Sphere, Box(head + Vector3.Transform(new Vector3(0, 0.06f, -0.01f), headRot), headRot, new Vector3(0.27f, 0.2f, 0.28f)), SoldierTone.Helmet);
-            Add(parts, ref n, PrimitiveMesh.Cube, Box(head + Vector3.Transform(new Vector3(0, 0.01f, 0.11f), headRot), headRot, new Vector3(0.2f, 0.05f, 0.05f)), SoldierTone.Visor);
+            Add(parts, ref n, PrimitiveMesh.Helmet, Box(head + Head(new Vector3(0, 0.06f, -0.01f)), headRot, new Vector3(0.28f, 0.19f, 0.3f)), SoldierTone.Helmet);
+            Add(parts, ref n, PrimitiveMesh.BevelBox, Box(head + Head(new Vector3(0, 0.012f, 0.112f)), headRot, new Vector3(0.2f, 0.05f, 0.05f)), SoldierTone.Visor);
         }
 
-        // Weapon along the aim, from the grip.
-        var muzzle = handR;
-        // Fittings sit above and below the barrel: straight up for a level weapon, square to a slanted one.
-        var up = input.Presenting ? Vector3.Normalize(Vector3.UnitY - aim * aim.Y) : Vector3.UnitY;
-        if (hold == InHand)
-        {
-            Add(parts, ref n, PrimitiveMesh.Sphere, Box(handR + new Vector3(0, 0.05f, 0), Quaternion.Identity, new Vector3(0.1f, 0.12f, 0.1f)), SoldierTone.Weapon);
-        }
-        else if (hold >= 0)
-        {
-            var back = hold == Pistol ? 0.02f : hold == Sniper ? 0.22f : 0.16f;
-            var start = grip - aim * back;
-            muzzle = grip + aim * weaponLength;
-            var thick = hold switch { Pistol => 0.045f, MachineGun => 0.1f, Sniper => 0.055f, Shotgun => 0.08f, _ => 0.065f };
-            Add(parts, ref n, PrimitiveMesh.Cube, Bone(start, muzzle - aim * weaponLength * 0.3f, thick, thick * 1.5f), input.Presenting && hold != Pistol ? SoldierTone.Furniture : SoldierTone.Weapon);
-            Add(parts, ref n, PrimitiveMesh.Cylinder, Bone(muzzle - aim * weaponLength * 0.32f, muzzle, thick * 0.45f, thick * 0.45f), SoldierTone.Dark);
-            if (hold == Sniper)
-                Add(parts, ref n, PrimitiveMesh.Cylinder, Bone(grip + aim * 0.02f + up * 0.07f, grip + aim * 0.28f + up * 0.07f, input.Presenting ? 0.07f : 0.05f, input.Presenting ? 0.07f : 0.05f), SoldierTone.Dark);
-            else if (hold == MachineGun)
-                Add(parts, ref n, PrimitiveMesh.Cylinder, Box(grip + aim * 0.12f - up * 0.09f, Quaternion.Identity, new Vector3(0.13f, 0.06f, 0.13f)), SoldierTone.Dark);
-            else if (hold == Shotgun)
-                Add(parts, ref n, PrimitiveMesh.Cylinder, Bone(grip + aim * 0.2f, grip + aim * 0.34f, 0.075f, 0.075f), SoldierTone.Armour);
-            else if (hold != Pistol)
-                Add(parts, ref n, PrimitiveMesh.Cube, Box(grip + aim * 0.08f - up * 0.08f, torsoRot, new Vector3(0.04f, 0.12f, 0.06f)), SoldierTone.Dark);
-        }
+        var muzzle = AddWeapon(parts, ref n, input, pose, hold, handR, torso, detail);
 
         // Stars circling a stunned head.
         if (input.Stunned && !dead)
             for (var i = 0; i < 3; i++)
             {
-                var a = t * 3f + i * MathF.Tau / 3f;
+                var a = input.Time * 3f + i * MathF.Tau / 3f;
                 Add(parts, ref n, PrimitiveMesh.Sphere, Box(head + new Vector3(MathF.Cos(a) * 0.22f, 0.25f, MathF.Sin(a) * 0.22f), Quaternion.Identity, new Vector3(0.07f)), SoldierTone.Effect);
             }
 
@@ -283,6 +184,22 @@ public static class SoldierRig
             Muzzle = Vector3.Transform(muzzle, root),
         };
         return n;
+    }
+
+    // A knee pad on the front of the knee, square to the shin.
+    private static void AddPad(Span<RigPart> parts, ref int n, Vector3 knee, Vector3 foot)
+    {
+        var shin = Vector3.Normalize(foot - knee);
+        var front = Vector3.Normalize(Vector3.UnitZ - shin * Vector3.Dot(Vector3.UnitZ, shin) + new Vector3(0, 0, 1e-4f));
+        Add(parts, ref n, PrimitiveMesh.BevelBox, Box(knee + shin * 0.05f + front * 0.06f, FromTo(Vector3.UnitY, -shin), new Vector3(0.095f, 0.1f, 0.04f)), SoldierTone.Pouch);
+    }
+
+    // A glove: a flat block carrying on from the forearm, a little past the wrist.
+    private static void AddHand(Span<RigPart> parts, ref int n, Vector3 elbow, Vector3 hand)
+    {
+        var d = hand - elbow;
+        var dir = d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : -Vector3.UnitY;
+        Add(parts, ref n, PrimitiveMesh.BevelBox, Box(hand + dir * 0.025f, FromTo(Vector3.UnitY, dir), new Vector3(0.08f, 0.1f, 0.055f)), SoldierTone.Dark);
     }
 
     /// <summary>
@@ -355,11 +272,18 @@ public static class SoldierRig
     private static Matrix4x4 Box(Vector3 centre, Quaternion rotation, Vector3 size) =>
         Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre);
 
-    /// <summary>A unit shape stretched from <paramref name="a"/> to <paramref name="b"/> along its Y axis.</summary>
-    private static Matrix4x4 Bone(Vector3 a, Vector3 b, float width, float depth)
+    /// <summary>A unit shape stretched from <paramref name="a"/> to <paramref name="b"/> along its Y axis, reaching <paramref name="overlap"/> past each end (so rounded ends close the joint).</summary>
+    private static Matrix4x4 Bone(Vector3 a, Vector3 b, float width, float depth, float overlap = 0f)
     {
         var d = b - a;
         var len = d.Length();
+        if (overlap > 0f && len > 1e-5f)
+        {
+            a -= d / len * overlap;
+            b += d / len * overlap;
+            d = b - a;
+            len = d.Length();
+        }
         if (len < 1e-5f) return Box(a, Quaternion.Identity, new Vector3(width, 1e-3f, depth));
         var dir = d / len;
         var rot = FromTo(Vector3.UnitY, dir);

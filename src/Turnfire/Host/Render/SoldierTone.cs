@@ -17,4 +17,25 @@ public enum SoldierTone
 
     /// <summary>A weapon's stock and body held up for a portrait: pale against either team's vest, so its shape reads.</summary>
     Furniture,
+
+    /// <summary>Webbing and pouches: a darker, greyer shade of the vest.</summary>
+    Pouch,
+
+    /// <summary>Bare steel of barrels, slides and fittings, lighter than the dark polymer.</summary>
+    Metal,
+
+    /// <summary>Wooden stocks and fore-ends (shotgun, sniper rifle): a warm brown that reads apart from black guns.</summary>
+    Wood,
+
+    /// <summary>Olive drab: grenades, the machine gun's ammunition box, the ammunition kit.</summary>
+    Olive,
+
+    /// <summary>The medical kit's pale case.</summary>
+    KitCase,
+
+    /// <summary>The medical kit's red cross and the ammunition kit's yellow band.</summary>
+    KitMark,
+
+    /// <summary>Hair of a bare head.</summary>
+    Hair,
 }

@@ -22,7 +22,6 @@ public static class TeamLook
         return c.r > c.b;
     }
 
-    /// <summary>The colour of a palette tone for a uniform colour.</summary>
     /// <summary>A colour drained to a darkish grey, keeping a trace of its hue: how the dead are drawn.</summary>
     public static Color Greyed(Color c)
     {
@@ -31,6 +30,9 @@ public static class TeamLook
         return new Color(g + (c.r - l) * 0.12f, g + (c.g - l) * 0.12f, g + (c.b - l) * 0.12f, c.a);
     }
 
+    private static readonly Color Webbing = new(0.27f, 0.27f, 0.24f);
+
+    /// <summary>The colour of a palette tone for a uniform colour.</summary>
     public static Color Tone(SoldierTone tone, Color uniform, bool teamT) => tone switch
     {
         SoldierTone.Uniform => uniform,
@@ -42,8 +44,18 @@ public static class TeamLook
         SoldierTone.Furniture => new Color(0.66f, 0.6f, 0.5f),
         SoldierTone.Visor => new Color(0.12f, 0.17f, 0.24f),
         SoldierTone.Stripe => Color.Lerp(uniform, PaleBand, 0.8f) with { a = uniform.a },
+        SoldierTone.Pouch => Color.Lerp(new Color(uniform.r * 0.5f, uniform.g * 0.5f, uniform.b * 0.5f, uniform.a), Webbing, 0.4f),
+        SoldierTone.Metal => new Color(0.4f, 0.41f, 0.44f),
+        SoldierTone.Wood => new Color(0.5f, 0.31f, 0.17f),
+        SoldierTone.Olive => new Color(0.34f, 0.38f, 0.22f),
+        SoldierTone.KitCase => new Color(0.92f, 0.92f, 0.88f),
+        SoldierTone.KitMark => new Color(0.86f, 0.14f, 0.12f),
+        SoldierTone.Hair => new Color(0.22f, 0.16f, 0.11f),
         _ => new Color(1f, 0.88f, 0.25f),
     };
+
+    /// <summary>A skin colour between light and dark for a value from 0 to 1, as the portraits vary faces.</summary>
+    public static Color SkinOf(float shade) => Color.Lerp(new Color(0.92f, 0.75f, 0.61f), new Color(0.52f, 0.36f, 0.25f), Math.Clamp(shade, 0f, 1f));
 
     private static bool Tagged(string text, out bool isT)
     {

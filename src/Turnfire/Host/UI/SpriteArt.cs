@@ -191,29 +191,12 @@ public static class SpriteArt
         return star!;
     }
 
-    /// <summary>A head-and-shoulders bust: team colour on the shoulders, the accent on the helmet, the skin and features varied by the seed.</summary>
+    /// <summary>A head-and-shoulders portrait of the battle figure on a dark ground of the uniform's colour (see <see cref="Render.SoldierPortrait"/>).</summary>
     private static void Portrait(SpriteCanvas c, Sprite s)
     {
-        var h = (uint)s.seed * 2654435761u + 0x9E3779B9u;
-        float Next()
-        {
-            h ^= h << 13;
-            h ^= h >> 17;
-            h ^= h << 5;
-            return (h & 0xFFFF) / 65535f;
-        }
-        var skin = Color.Lerp(new Color(0.95f, 0.78f, 0.64f), new Color(0.55f, 0.38f, 0.26f), Next());
-        var jaw = 0.2f + Next() * 0.04f;
-        c.Fill(Box(0f, 0f, 1f, 1f, 0.12f), Color.Lerp(s.color, Color.Black, 0.55f));
-        c.Fill(Box(0.12f, 0.74f, 0.88f, 1.1f, 0.2f), s.color);
-        c.Fill(Box(0.42f, 0.6f, 0.58f, 0.8f), Color.Lerp(skin, Color.Black, 0.15f));
-        c.Fill(Box(0.5f - jaw, 0.3f, 0.5f + jaw, 0.72f, 0.14f), skin);
-        var eye = 0.47f + Next() * 0.04f;
-        c.Fill(Circle(0.41f, eye, 0.028f), new Color(0.12f, 0.1f, 0.1f));
-        c.Fill(Circle(0.59f, eye, 0.028f), new Color(0.12f, 0.1f, 0.1f));
-        c.Fill(Line(0.43f, 0.62f, 0.57f, 0.62f, 0.012f), Color.Lerp(skin, Color.Black, 0.45f));
-        if (Next() > 0.55f) c.Fill(Box(0.5f - jaw + 0.02f, 0.6f, 0.5f + jaw - 0.02f, 0.72f, 0.1f), new Color(0.25f, 0.2f, 0.16f, 0.8f));
-        c.Fill(Intersect(Circle(0.5f, 0.42f, 0.27f), Box(0f, 0.1f, 1f, 0.38f)), s.accent);
-        c.Fill(Box(0.2f, 0.34f, 0.8f, 0.39f, 0.02f), Color.Lerp(s.accent, Color.Black, 0.35f));
+        var ground = Color.Lerp(s.color with { a = 1f }, Color.Black, 0.62f);
+        c.Fill(Box(0f, 0f, 1f, 1f, 0.12f), ground);
+        c.Fill(Intersect(Circle(0.5f, 0.4f, 0.46f), Box(0f, 0f, 1f, 1f, 0.12f)), Color.Lerp(ground, Color.White, 0.1f));
+        Render.SoldierPortrait.Paint(c, s);
     }
 }

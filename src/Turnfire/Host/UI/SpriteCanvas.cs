@@ -50,6 +50,13 @@ public sealed class SpriteCanvas
             }
     }
 
+    /// <summary>Lays <paramref name="color"/> over the pixel at (x, y) by <paramref name="cover"/> (0 to 1): for pictures painted pixel by pixel.</summary>
+    public void Blend(int x, int y, Color color, float cover)
+    {
+        if ((uint)x >= (uint)Size || (uint)y >= (uint)Size || !(cover > 0f)) return;
+        Blend((y * Size + x) * 4, color, MathF.Min(cover, 1f));
+    }
+
     private void Blend(int i, Color c, float cover)
     {
         var a = c.a * cover;

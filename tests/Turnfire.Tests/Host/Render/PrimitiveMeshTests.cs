@@ -5,7 +5,7 @@ namespace Turnfire.Tests.Host.Render;
 
 public sealed class PrimitiveMeshTests
 {
-    public static TheoryData<string> Shapes => new() { "cube", "cylinder", "sphere", "quad", "disc", "ring", "cone" };
+    public static TheoryData<string> Shapes => new() { "cube", "cylinder", "sphere", "quad", "disc", "ring", "cone", "capsule", "bevel", "tapered", "helmet", "tube", "egg" };
 
     private static PrimitiveMesh Get(string name) => name switch
     {
@@ -15,6 +15,12 @@ public sealed class PrimitiveMeshTests
         "quad" => PrimitiveMesh.Quad,
         "ring" => PrimitiveMesh.Ring,
         "cone" => PrimitiveMesh.Cone,
+        "capsule" => PrimitiveMesh.Capsule,
+        "bevel" => PrimitiveMesh.BevelBox,
+        "tapered" => PrimitiveMesh.TaperedBox,
+        "helmet" => PrimitiveMesh.Helmet,
+        "tube" => PrimitiveMesh.Tube,
+        "egg" => PrimitiveMesh.Egg,
         _ => PrimitiveMesh.Disc,
     };
 
@@ -48,11 +54,35 @@ public sealed class PrimitiveMeshTests
             Assert.InRange(MathF.Max(MathF.Abs(p.X), MathF.Max(MathF.Abs(p.Y), MathF.Abs(p.Z))), 0f, 0.5001f);
             Assert.Equal(1f, mesh.Normals[i].Length(), 3);
         }
-        if (name is "cube" or "sphere" or "cylinder" or "cone")
+        if (name is "cube" or "sphere" or "cylinder" or "cone" or "capsule" or "bevel" or "tapered" or "helmet" or "tube" or "egg")
             for (var i = 0; i < mesh.VertexCount; i += 3)
             {
                 var centroid = (mesh.Positions[i] + mesh.Positions[i + 1] + mesh.Positions[i + 2]) / 3f;
                 Assert.True(Vector3.Dot(centroid, mesh.Normals[i]) > 0, $"{name}: normal {i} points inwards");
             }
+    }
+
+    // A mesh with a hole or a missing face lets the floor show through a soldier: every edge of a
+    // closed shape is shared by exactly two triangles.
+    [Theory]
+    [InlineData("capsule")]
+    [InlineData("bevel")]
+    [InlineData("tapered")]
+    [InlineData("tube")]
+    [InlineData("egg")]
+    public void Closed_shapes_have_no_holes(string name)
+    {
+        var mesh = Get(name);
+        static (int, int, int) Key(Vector3 p) => ((int)MathF.Round(p.X * 1e4f), (int)MathF.Round(p.Y * 1e4f), (int)MathF.Round(p.Z * 1e4f));
+        var edges = new Dictionary<((int, int, int), (int, int, int)), int>();
+        for (var i = 0; i < mesh.VertexCount; i += 3)
+            for (var e = 0; e < 3; e++)
+            {
+                var a = Key(mesh.Positions[i + e]);
+                var b = Key(mesh.Positions[i + (e + 1) % 3]);
+                var k = a.CompareTo(b) < 0 ? (a, b) : (b, a);
+                edges[k] = edges.GetValueOrDefault(k) + 1;
+            }
+        Assert.All(edges, e => Assert.True(e.Value == 2, $"{name}: edge {e.Key} is used by {e.Value} triangles"));
     }
 }

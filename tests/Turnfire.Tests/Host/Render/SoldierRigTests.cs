@@ -114,7 +114,7 @@ public sealed class SoldierRigTests
     [Fact]
     public void Every_hold_state_and_team_fits_the_part_budget_and_the_looks_differ_by_shape()
     {
-        foreach (var hold in new[] { -1, 0, SoldierRig.Pistol, SoldierRig.Rifle, SoldierRig.Sniper, SoldierRig.MachineGun, SoldierRig.InHand, 9 })
+        foreach (var hold in new[] { -1, 0, SoldierRig.Pistol, SoldierRig.Rifle, SoldierRig.Sniper, SoldierRig.MachineGun, SoldierRig.InHand, SoldierRig.Shotgun, SoldierRig.Kit, SoldierRig.AmmoKit, 9 })
             foreach (var action in Enum.GetValues<SoldierAction>())
                 foreach (var t in new[] { false, true })
                 {
@@ -168,5 +168,136 @@ public sealed class SoldierRigTests
 
         Assert.True(Length(SoldierRig.Shotgun) < Length(SoldierRig.Rifle) - 0.05f);
         Assert.True(Length(SoldierRig.Rifle) < Length(SoldierRig.Sniper) - 0.2f);
+    }
+
+    // Each role carries a weapon that reads by its shape and colour, not just by its length: wood
+    // on the shotgun and the sniper rifle, a scope on the sniper rifle only, an olive box and bipod
+    // on the machine gun, an egg in the grenadier's hand, a pale case with a red cross for a medic.
+    [Theory]
+    [InlineData(SoldierRig.Rifle, false, false, false)]
+    [InlineData(SoldierRig.Pistol, false, false, false)]
+    [InlineData(SoldierRig.Shotgun, true, false, false)]
+    [InlineData(SoldierRig.Sniper, true, true, false)]
+    [InlineData(SoldierRig.MachineGun, false, false, true)]
+    public void Each_gun_has_its_own_model(int hold, bool wood, bool scope, bool olive)
+    {
+        var (parts, n, j) = Pose(Standing(hold));
+        var all = parts.Take(n).ToArray();
+        Assert.Equal(wood, all.Any(p => p.Tone == SoldierTone.Wood));
+        Assert.Equal(olive, all.Any(p => p.Tone == SoldierTone.Olive));
+        // A scope: a tube lying above the line from the hand to the muzzle.
+        var line = Vector3.Normalize(j.Muzzle - j.RightHand);
+        var scopes = all.Count(p => p.Mesh == PrimitiveMesh.Tube && Above(p, j.RightHand, line) > 0.06f);
+        Assert.Equal(scope, scopes > 0);
+    }
+
+    private static float Above(RigPart p, Vector3 hand, Vector3 line)
+    {
+        var c = Vector3.Transform(Vector3.Zero, p.Local) - hand;
+        var off = c - line * Vector3.Dot(c, line);
+        return off.Y;
+    }
+
+    [Theory]
+    [InlineData(SoldierRig.InHand, WeaponModel.Grenade)]
+    [InlineData(SoldierRig.Kit, WeaponModel.MedKit)]
+    [InlineData(SoldierRig.AmmoKit, WeaponModel.AmmoKit)]
+    public void Items_in_the_hand_show_what_they_are_and_are_let_go_when_thrown_or_placed(int hold, WeaponModel model)
+    {
+        Assert.Equal(model, SoldierRig.ModelFor(hold));
+        var (parts, n, _) = Pose(Standing(hold));
+        var tones = parts.Take(n).Select(p => p.Tone).ToHashSet();
+        if (model == WeaponModel.Grenade) Assert.Contains(parts.Take(n), p => p.Mesh == PrimitiveMesh.Egg);
+        if (model == WeaponModel.MedKit) Assert.True(tones.Contains(SoldierTone.KitCase) && tones.Contains(SoldierTone.KitMark));
+        if (model == WeaponModel.AmmoKit) Assert.Contains(SoldierTone.Olive, tones);
+
+        var held = Pose(Standing(hold) with { Action = SoldierAction.Throw, ActionTime = 0.1f }).Count;
+        var gone = Pose(Standing(hold) with { Action = SoldierAction.Throw, ActionTime = 0.85f }).Count;
+        Assert.True(gone < held, $"{model}: {held} parts while held, {gone} once let go");
+    }
+
+    [Theory]
+    [InlineData(SoldierRig.Rifle)]
+    [InlineData(SoldierRig.Sniper)]
+    [InlineData(SoldierRig.MachineGun)]
+    [InlineData(SoldierRig.Pistol)]
+    public void Aiming_brings_the_weapon_up_level_to_the_eye_and_a_shot_kicks_it_back(int hold)
+    {
+        var low = Pose(Standing(hold)).Joints;
+        var aimed = Pose(Standing(hold) with { Aiming = true }).Joints;
+        var shot = Pose(Standing(hold) with { Action = SoldierAction.Fire, ActionTime = 0f }).Joints;
+        var settled = Pose(Standing(hold) with { Action = SoldierAction.Fire, ActionTime = 0.07f }).Joints;
+
+        Assert.True(aimed.RightHand.Y > low.RightHand.Y + 0.15f, $"aimed grip at {aimed.RightHand.Y}, low at {low.RightHand.Y}");
+        Assert.InRange(aimed.Muzzle.Y - aimed.RightHand.Y, -0.02f, 0.08f);
+        Assert.True(low.Muzzle.Y < low.RightHand.Y - 0.05f, "at low ready the muzzle points down");
+        // The kick throws the weapon back towards the body and the muzzle up, then it settles.
+        Assert.True(shot.RightHand.Z < settled.RightHand.Z - 0.01f && shot.Muzzle.Y > settled.Muzzle.Y, $"kick {shot.RightHand}/{shot.Muzzle}, settled {settled.RightHand}/{settled.Muzzle}");
+    }
+
+    [Theory]
+    [InlineData(SoldierRig.Rifle, 3)]
+    [InlineData(SoldierRig.MachineGun, 5)]
+    [InlineData(SoldierRig.Sniper, 1)]
+    public void A_burst_kicks_once_a_round(int hold, int rounds)
+    {
+        var kicks = 0;
+        var last = 0f;
+        for (var t = 0f; t < 1.5f; t += 1f / 120f)
+        {
+            var r = SoldierRig.Recoil(Standing(hold) with { Action = SoldierAction.Fire, ActionTime = t }, hold);
+            if (r > 0.9f && last <= 0.9f) kicks++;
+            last = r;
+        }
+        Assert.Equal(rounds, kicks);
+    }
+
+    // A body lies on the ground: every part low, the weapon flat beside it, not pointing at the sky.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(7)]
+    public void The_dead_lie_flat_with_the_weapon_on_the_ground(int variant)
+    {
+        var (parts, n, j) = Pose(Standing(SoldierRig.Sniper) with { Action = SoldierAction.Death, DeathVariant = variant, ActionTime = 5f });
+        for (var i = 0; i < n; i++)
+            Assert.InRange(Vector3.Transform(Vector3.Zero, parts[i].Local).Y, -0.12f, 0.7f);
+        Assert.InRange(j.Muzzle.Y, -0.05f, 0.45f);
+        Assert.InRange(j.RightHand.Y, -0.05f, 0.45f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Far_away_the_small_parts_go_but_the_team_cue_stays(bool teamT)
+    {
+        var near = Pose(Standing(SoldierRig.Sniper) with { TeamT = teamT });
+        var far = Pose(Standing(SoldierRig.Sniper) with { TeamT = teamT, LowDetail = true });
+        Assert.True(far.Count < near.Count - 8, $"{far.Count} parts far, {near.Count} near");
+        var cue = teamT ? SoldierTone.Stripe : SoldierTone.Visor;
+        Assert.Equal(near.Parts.Take(near.Count).Count(p => p.Tone == cue), far.Parts.Take(far.Count).Count(p => p.Tone == cue));
+        Assert.Contains(far.Parts.Take(far.Count), p => p.Tone == SoldierTone.Wood);
+    }
+
+    // Presented for a portrait, the left forearm crosses the chest in front of the vest, never through it.
+    [Theory]
+    [InlineData(SoldierRig.Rifle)]
+    [InlineData(SoldierRig.Shotgun)]
+    [InlineData(SoldierRig.Sniper)]
+    [InlineData(SoldierRig.MachineGun)]
+    public void Presenting_keeps_the_arms_in_front_of_the_chest(int hold)
+    {
+        var j = Pose(Standing(hold) with { Presenting = true }).Joints;
+        // The vest's front is at z = 0.15; a forearm 0.1 thick must stay ahead of it where it crosses the body.
+        for (var k = 0f; k <= 1f; k += 0.1f)
+        {
+            var p = Vector3.Lerp(j.LeftElbow, j.LeftHand, k);
+            if (MathF.Abs(p.X) < 0.2f && p.Y is > 1.05f and < 1.5f) Assert.True(p.Z > 0.19f, $"left forearm inside the chest at {p}");
+            var q = Vector3.Lerp(j.RightElbow, j.RightHand, k);
+            if (MathF.Abs(q.X) < 0.2f && q.Y is > 1.05f and < 1.5f) Assert.True(q.Z > 0.19f, $"right forearm inside the chest at {q}");
+        }
     }
 }
