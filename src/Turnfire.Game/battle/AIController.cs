@@ -73,6 +73,7 @@ public sealed partial class AIController : Component
     /// <summary>One pass of the computer's turn; run by name through delayed calls.</summary>
     public void ProcessAI()
     {
+        using var thinking = ThinkingWatch.Pass(World);
         gameController ??= BattleContext.Of(World)?.Controller;
         var gc = gameController;
         if (gc == null) return;
