@@ -9,6 +9,7 @@ namespace Turnfire.Game;
 /// the menu's start would (<see cref="MainMenu.SlotCount"/> characters a team from the menu's
 /// characters, carried into the load), each slot's character drawn from the run's seed. The battle
 /// is then an ordinary two-player battle: recorded with its line-up and resumable through the menu.
+/// Any scene opened by name also gets the computer's level the menu would hand over: the player's setting.
 /// </summary>
 public static class DirectMapStart
 {
@@ -18,6 +19,9 @@ public static class DirectMapStart
     /// </summary>
     public static string? Prepare(World world, string scene, ulong seed)
     {
+        // The menu's start hands the computer its level (the campaign screen's choice, which starts at
+        // the setting); a scene opened by name takes the setting. A script may set another after this.
+        ControllerChoice.For(world).Levels[1] = GameSettings.ComputerLevel(world);
         if (MenuOffer(world) is not { } offer || !offer.Maps.Contains(scene)) return null;
         var offered = offer.Characters;
         if (offered.Count == 0)

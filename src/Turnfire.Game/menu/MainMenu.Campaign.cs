@@ -41,6 +41,7 @@ public sealed partial class MainMenu
     public void LoadLevel(int scene)
     {
         if (!MayStart(scene, scene.ToString(System.Globalization.CultureInfo.InvariantCulture))) return;
+        HandOverComputerLevel();
         FadeAnimator?.SetTrigger(FadePanel.FadeTrigger);
         StartSequence(LoadScene(scene));
         StopAllAudioSources();
@@ -50,6 +51,7 @@ public sealed partial class MainMenu
     public void LoadLevel(string scene)
     {
         if (!MayStart(World.BuildIndexOf(scene), $"'{scene}'")) return;
+        HandOverComputerLevel();
         FadeAnimator?.SetTrigger(FadePanel.FadeTrigger);
         StartSequence(LoadScene(scene));
         StopAllAudioSources();
@@ -79,6 +81,16 @@ public sealed partial class MainMenu
     public void StopAllAudioSources()
     {
         foreach (var source in _as) source?.Stop();
+    }
+
+    // The computer's team (1) of the battle about to start plays at the campaign screen's choice, or at
+    // the setting when the menu has no such choice; the world keeps it across the load and the battle's
+    // record keeps it among its switches. The following levels of the campaign play at it too.
+    private void HandOverComputerLevel()
+    {
+        var level = World.FindFirst<DifficultyChoice>(includeInactive: true)?.Level ?? GameSettings.ComputerLevel(World);
+        ControllerChoice.For(World).Levels[1] = level;
+        Log($"menu: the computer plays at {level}");
     }
 
     // One start per menu: a second press during the fade would load twice. A scene off the build list starts nothing.

@@ -5,7 +5,7 @@ namespace Turnfire.Game;
 /// <summary>
 /// The player's settings that belong to the game, kept in the preferences store (and so in the
 /// preferences file, saved at once on every change): music and effects volume, graphics quality, UI
-/// scale, the computer's turn speed, the colour-blind-safe looks, reduced flashes and the keys. The
+/// scale, the computer's turn speed and level of play, the colour-blind-safe looks, reduced flashes and the keys. The
 /// language is the <see cref="Language"/> component's own key. Window size, full screen, vsync and
 /// the master volume belong to the device and go through <see cref="AppService.Device"/>, which the
 /// desktop program keeps in its own settings file. Values read back are clamped, so a hand-edited
@@ -15,14 +15,14 @@ public static class GameSettings
 {
     /// <summary>Preferences keys.</summary>
     public const string MusicKey = "MusicVolume", EffectsKey = "EffectsVolume", QualityKey = "GraphicsQuality", UIScaleKey = "UIScale",
-        EnemySpeedKey = "EnemyTurnSpeed", ColourSafeKey = "ColourSafeLooks", ReducedFlashesKey = "ReducedFlashes";
+        EnemySpeedKey = "EnemyTurnSpeed", ColourSafeKey = "ColourSafeLooks", ReducedFlashesKey = "ReducedFlashes", DifficultyKey = "Difficulty";
 
     /// <summary>
     /// Every key these settings store, the key bindings' too (not the language, which is <see cref="Language"/>'s).
     /// Reset clears exactly these, and level data may not use them as egg codes.
     /// </summary>
     public static IEnumerable<string> StoredKeys =>
-        new[] { MusicKey, EffectsKey, QualityKey, UIScaleKey, EnemySpeedKey, ColourSafeKey, ReducedFlashesKey }.Concat(KeyBindings.StoredKeys);
+        new[] { MusicKey, EffectsKey, QualityKey, UIScaleKey, EnemySpeedKey, ColourSafeKey, ReducedFlashesKey, DifficultyKey }.Concat(KeyBindings.StoredKeys);
 
     /// <summary>UI scales offered, in percent.</summary>
     public static readonly int[] UIScales = [75, 100, 125, 150, 175, 200];
@@ -56,6 +56,14 @@ public static class GameSettings
 
     /// <summary>The game speed used while the computer plays: 0 keeps the player's own speed, 1 to 4 that factor, 5 (the default) the automatic pace.</summary>
     public static int EnemyTurnSpeed(World w) => w.Prefs.HasKey(EnemySpeedKey) ? Math.Clamp(w.Prefs.GetInt(EnemySpeedKey), 0, AutoEnemySpeed) : AutoEnemySpeed;
+
+    /// <summary>
+    /// The level the computer plays at unless a battle's start says otherwise (the campaign screen's
+    /// choice starts from it): <see cref="Difficulty.Recruit"/> on a fresh install; a stored value
+    /// outside the levels reads as Recruit.
+    /// </summary>
+    public static Difficulty ComputerLevel(World w) =>
+        w.Prefs.GetInt(DifficultyKey) is var v && Enum.IsDefined((Difficulty)v) ? (Difficulty)v : Difficulty.Recruit;
 
     /// <summary>True when the cells use the palette chosen for colour-vision deficiencies.</summary>
     public static bool ColourSafeLooks(World w) => w.Prefs.GetInt(ColourSafeKey) != 0;

@@ -18,6 +18,7 @@ public sealed partial class SettingsScreen
         ("Quality", TextKey.SettingQuality),
         ("UIScale", TextKey.SettingUiScale),
         ("EnemySpeed", TextKey.SettingEnemySpeed),
+        ("Difficulty", TextKey.SettingDifficulty),
         ("ColourSafe", TextKey.SettingColourSafe),
         ("ReducedFlashes", TextKey.SettingReducedFlashes),
     ];
@@ -68,6 +69,10 @@ public sealed partial class SettingsScreen
             case "EnemySpeed":
                 GameSettings.Set(w, GameSettings.EnemySpeedKey, (GameSettings.EnemyTurnSpeed(w) + by + 6) % 6);
                 break;
+            case "Difficulty":
+                var levels = Enum.GetValues<Difficulty>();
+                GameSettings.Set(w, GameSettings.DifficultyKey, (int)levels[((int)GameSettings.ComputerLevel(w) + by + levels.Length) % levels.Length]);
+                break;
             case "ColourSafe":
                 GameSettings.Set(w, GameSettings.ColourSafeKey, GameSettings.ColourSafeLooks(w) ? 0 : 1);
                 break;
@@ -104,6 +109,7 @@ public sealed partial class SettingsScreen
                 > 0 and var s => s.ToString(CultureInfo.InvariantCulture) + "x",
                 _ => T(TextKey.SettingAsMine),
             },
+            "Difficulty" => T(TextKey.NameOf(GameSettings.ComputerLevel(w))),
             "ColourSafe" => OnOff(GameSettings.ColourSafeLooks(w)),
             "ReducedFlashes" => OnOff(GameSettings.ReducedFlashes(w)),
             _ => "",

@@ -7,7 +7,7 @@ namespace Turnfire.Game;
 /// <summary>
 /// The settings screen, opened from the menu and from a battle's pause panel: language, master,
 /// music and effects volume, window size, full screen, vsync, graphics quality, UI scale, the
-/// computer's turn speed, colour-blind-safe looks and reduced flashes on the left; the keys on the
+/// computer's turn speed and level of play, colour-blind-safe looks and reduced flashes on the left; the keys on the
 /// right. Every change is kept at once (the preferences file, or the device's settings for the
 /// window, vsync and master volume) and applied at once. Its rows are made from
 /// <see cref="rowTemplate"/> when the screen comes to life, named <c>Settings_ID</c> with the parts
@@ -25,7 +25,8 @@ namespace Turnfire.Game;
 public sealed partial class SettingsScreen : Component
 {
     /// <summary>Height of one row in canvas units.</summary>
-    public const float RowHeight = 39f;
+    // Thirteen general rows fill the column exactly; the row template is 34 units, so rows keep a gap.
+    public const float RowHeight = 36f;
 
     /// <summary>The part shown while the screen is open.</summary>
     public SceneObject? panel;

@@ -4,7 +4,8 @@ using Turnfire.Engine;
 namespace Turnfire.Game;
 
 /// <summary>
-/// The result screen's own line and choices: who won (in a two-player battle, which team), the
+/// The result screen's own line and choices: who won (in a two-player battle, which team) and, when
+/// the computer played, at which level, the
 /// seconds left before the next scene loads by itself, and Retry, Next and Menu, each of which
 /// drops that pending load and acts at once. Doing nothing changes nothing: the match's own load
 /// comes after its usual delay.
@@ -75,12 +76,30 @@ public sealed class ResultScreen : Component
     private string WinnerLine(GameController match)
     {
         var team = match.Winner;
-        if (team == GameController.Draw) return T(TextKey.ResultNoWinner);
-        if (team is not (0 or 1)) return "";
-        if (match.GameAI) return T(team == 0 ? TextKey.ResultYourSquadWins : TextKey.ResultEnemyWins);
-        var name = match.Team(team)?.TeamName is { Length: > 0 } n ? n : team == 0 ? "CT" : "T";
-        return T(TextKey.ResultTeamWins, ("team", name));
+        string line;
+        if (team == GameController.Draw) line = T(TextKey.ResultNoWinner);
+        else if (team is not (0 or 1)) return "";
+        else if (match.GameAI) line = T(team == 0 ? TextKey.ResultYourSquadWins : TextKey.ResultEnemyWins);
+        else line = T(TextKey.ResultTeamWins, ("team", TeamName(match, team)));
+        return WithLevels(match, line);
     }
+
+    // The winner line also says the level each team the computer played was played at (the choice a
+    // record keeps, so a watched battle says the level it was played at).
+    private string WithLevels(GameController match, string line)
+    {
+        bool Computer(int t) => !ControllerChoice.Remote(World, t) && (ControllerChoice.BothSides(World) || (t == 1 && match.GameAI));
+        string Level(int t) => T(TextKey.NameOf(ControllerChoice.LevelOf(World, t)));
+        if (Computer(0) && Computer(1))
+            return T(TextKey.ResultTeamLevels, ("winner", line), ("first", TeamName(match, 0)), ("first_level", Level(0)),
+                ("second", TeamName(match, 1)), ("second_level", Level(1)));
+        for (var t = 0; t < 2; t++)
+            if (Computer(t)) return T(TextKey.ResultComputerLevel, ("winner", line), ("level", Level(t)));
+        return line;
+    }
+
+    private static string TeamName(GameController match, int team) =>
+        match.Team(team)?.TeamName is { Length: > 0 } n ? n : team == 0 ? "CT" : "T";
 
     private string CountdownLine(GameController match)
     {

@@ -34,6 +34,9 @@ public static class HelpText
           wait SECONDS      advance game time, in frames of 1/60 s of real time
           frames N          advance N frames
           ai on|off         let the computer also play team 0
+          ai level TEAM L   the computer plays team TEAM (0 or 1) at level L: recruit,
+                            veteran or elite (default: the settings' level for team 1,
+                            recruit for team 0); give it before the battle's first frame
           dump              print one JSON line of state
 
         run without --script steps one frame, prints one dump and exits; --script - reads

@@ -63,7 +63,8 @@ public static class ScriptParser
                 return new ScriptCommand(ScriptVerb.Frames, lineNumber, text) { Count = count };
             case "ai":
                 var mode = rest.ToLowerInvariant();
-                if (mode is not ("on" or "off")) throw Bad($"'ai' expects on or off, got '{said}'");
+                if (mode.StartsWith("level", StringComparison.Ordinal) && (mode.Length == 5 || mode[5] is ' ' or '\t')) return ParseLevel(lineNumber, text, mode[5..].Trim());
+                if (mode is not ("on" or "off")) throw Bad($"'ai' expects on, off or level TEAM {LevelNames}, got '{said}'");
                 return new ScriptCommand(ScriptVerb.Ai, lineNumber, text) { Name = mode };
             case "dump":
                 if (rest.Length > 0) throw Bad("'dump' takes no argument");
@@ -71,6 +72,21 @@ public static class ScriptParser
             default:
                 throw Bad($"unknown command '{Echo.Excerpt(word, 12)}' (expected {Verbs})");
         }
+    }
+
+    private static readonly string LevelNames = string.Join("|", Enum.GetNames<Turnfire.Game.Difficulty>().Select(n => n.ToLowerInvariant()));
+
+    // "ai level TEAM LEVEL": the team 0 or 1 and a level by name, in any case.
+    private static ScriptCommand ParseLevel(int lineNumber, string text, string rest)
+    {
+        var words = rest.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        var usage = $"'ai level' expects a team (0 or 1) and a level ({LevelNames})";
+        if (words.Length != 2) throw new ScriptException(lineNumber, text, $"{usage}, got '{Echo.Excerpt(rest)}'");
+        if (words[0] is not ("0" or "1")) throw new ScriptException(lineNumber, text, $"{usage}; '{Echo.Excerpt(words[0], 12)}' is not a team");
+        var level = Enum.GetValues<Turnfire.Game.Difficulty>().Select(l => (Turnfire.Game.Difficulty?)l)
+            .FirstOrDefault(l => l.ToString()!.Equals(words[1], StringComparison.OrdinalIgnoreCase));
+        if (level is null) throw new ScriptException(lineNumber, text, $"{usage}; '{Echo.Excerpt(words[1], 12)}' is not a level");
+        return new ScriptCommand(ScriptVerb.AiLevel, lineNumber, text) { Count = words[0][0] - '0', Level = level.Value };
     }
 
     /// <summary>Parses a whole script up front, so a bad line stops the run before anything is played.</summary>

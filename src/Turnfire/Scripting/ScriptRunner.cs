@@ -39,6 +39,9 @@ public sealed class ScriptRunner(World world, TextWriter output, StateDumper dum
             case ScriptVerb.Ai:
                 Turnfire.Game.ControllerChoice.For(World).ComputerPlaysBothSides = command.Name == "on";
                 break;
+            case ScriptVerb.AiLevel:
+                SetLevel(command);
+                break;
             case ScriptVerb.Hover:
                 HoldUntilReady();
                 Hover(command);
@@ -49,6 +52,20 @@ public sealed class ScriptRunner(World world, TextWriter output, StateDumper dum
             default:
                 throw new ScriptException(command.LineNumber, command.Text, $"'{command.Verb}' is not handled");
         }
+    }
+
+    /// <summary>
+    /// Sets the level the computer plays a team at. The planner reads it at each pass, so it holds at
+    /// once; a battle's record keeps the level its battle began with, so a change after the first
+    /// frame is said in the log (a replay or resumption of that battle plays at the first level).
+    /// </summary>
+    private void SetLevel(ScriptCommand command)
+    {
+        var choice = Turnfire.Game.ControllerChoice.For(World);
+        choice.Levels[command.Count] = command.Level;
+        if (Turnfire.Game.BattleDirector.Of(World) is { IsRecording: true })
+            World.Log.Warn($"runner: line {command.LineNumber}: the computer now plays team {command.Count} at {command.Level}, " +
+                "but the battle's record keeps the level it began with; set the level before the battle's first frame");
     }
 
     /// <summary>

@@ -9,6 +9,7 @@ public enum ScriptVerb
     Wait,
     Frames,
     Ai,
+    AiLevel,
     Dump,
     Hover,
 }

@@ -27,8 +27,8 @@ public sealed class SettingsScreenTests : WorldTest
         var w = Menu();
         Assert.True(Screen(w).IsOpen);
         Assert.False(MenuFixture.Find(w, "MainScreen").ActiveSelf);
-        Assert.Equal(["Language", "Master", "Music", "Effects", "Window", "Fullscreen", "VSync", "Quality", "UIScale", "EnemySpeed", "ColourSafe", "ReducedFlashes",
-            "EndTurn", "NextAction", "GameSpeed", "Pause", "CameraLeft", "CameraRight", "CameraReset", "ZoomIn", "ZoomOut", "CursorAct", "NextTarget"], Screen(w).RowIds);
+        Assert.Equal(["Language", "Master", "Music", "Effects", "Window", "Fullscreen", "VSync", "Quality", "UIScale", "EnemySpeed", "Difficulty", "ColourSafe",
+            "ReducedFlashes", "EndTurn", "NextAction", "GameSpeed", "Pause", "CameraLeft", "CameraRight", "CameraReset", "ZoomIn", "ZoomOut", "CursorAct", "NextTarget"], Screen(w).RowIds);
         Assert.Contains("Colour-blind looks", w.UI.VisibleTexts());
 
         w.Input.TapKey(Key.Escape);
@@ -49,6 +49,8 @@ public sealed class SettingsScreenTests : WorldTest
     [InlineData("VSync", "Next", "Off")]
     [InlineData("EnemySpeed", "Next", "As mine")] // from the automatic pace, the default
     [InlineData("EnemySpeed", "Prev", "4x")]
+    [InlineData("Difficulty", "Next", "Veteran")] // from Recruit, the default
+    [InlineData("Difficulty", "Prev", "Elite")]
     [InlineData("ColourSafe", "Value", "On")]
     [InlineData("ReducedFlashes", "Next", "On")]
     public void A_step_is_shown_kept_and_applied_at_once(string row, string button, string shown)
@@ -68,6 +70,7 @@ public sealed class SettingsScreenTests : WorldTest
             case "Fullscreen": Assert.True(device.Fullscreen); break;
             case "VSync": Assert.False(device.VSync); break;
             case "EnemySpeed": Assert.Equal(shown == "As mine" ? 0 : int.Parse(shown[..1]), GameSettings.EnemyTurnSpeed(w)); break;
+            case "Difficulty": Assert.Equal(shown, GameSettings.ComputerLevel(w).ToString()); break;
             case "ColourSafe": Assert.True(GameSettings.ColourSafeLooks(w)); break;
             case "ReducedFlashes": Assert.True(GameSettings.ReducedFlashes(w)); break;
         }

@@ -128,7 +128,7 @@ public sealed class ButtonTooltipTests : WorldTest
         Assert.True(w.UI.Tooltip.FromFocus);
         Assert.Equal("Master volume: press (or ← →) to change it", w.UI.Tooltip.Text);
 
-        for (var i = 0; i < 12; i++)
+        for (var i = 0; i < 13; i++)
         {
             w.Input.TapKey(Key.Down);
             w.Frames(2);

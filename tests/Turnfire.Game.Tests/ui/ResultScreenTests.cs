@@ -98,16 +98,29 @@ public class ResultScreenTests : BattleTest
         Assert.False(Match.IsGameOver);
     }
 
+    // The computer's level is the world's choice, as the menu's start or a record leaves it.
     [Theory]
     [InlineData(false, 1, Language.English, "Team T wins")]
     [InlineData(false, 0, Language.Russian, "Победила команда CT")]
-    [InlineData(true, 0, Language.English, "Your squad wins")]
-    [InlineData(true, 1, Language.Russian, "Победил противник")]
+    [InlineData(true, 0, Language.English, "Your squad wins · the computer played at Recruit")]
+    [InlineData(true, 1, Language.Russian, "Победил противник · ИИ играл на уровне «Ветеран»", Difficulty.Veteran)]
+    [InlineData(true, 0, Language.English, "Your squad wins · the computer played at Elite", Difficulty.Elite)]
     [InlineData(false, GameController.Draw, Language.English, "Neither side can win any more")]
-    public void The_result_names_the_winner_and_with_two_players_which_team(bool computer, int winner, int language, string line)
+    [InlineData(false, 0, Language.English, "Team CT wins · CT at Elite, T at Veteran", Difficulty.Veteran, Difficulty.Elite)]
+    [InlineData(true, GameController.Draw, Language.English, "Neither side can win any more · CT at Recruit, T at Elite", Difficulty.Elite, Difficulty.Recruit)]
+    public void The_result_names_the_winner_with_two_players_which_team_and_the_computers_level(bool computer, int winner, int language, string line,
+        Difficulty level1 = Difficulty.Recruit, Difficulty? level0 = null)
     {
         var battle = new MiniBattle("A..B") { GameAI = computer }.Soldier("S0", 0, 0, 0).Soldier("S1", 1, 0, 3);
         StartBattle(battle);
+        var choice = ControllerChoice.For(World);
+        choice.Levels[1] = level1;
+        // A level for team 0 stands for the computer playing both sides (the runner's `ai on`).
+        if (level0 is { } l0)
+        {
+            choice.Levels[0] = l0;
+            choice.ComputerPlaysBothSides = true;
+        }
         World.FindFirst<Language>()!.SetLanguage(language);
         Match.GameOver(winner);
         World.Frames(1);

@@ -22,6 +22,16 @@ public class ScriptParserTests
     }
 
     [Theory]
+    [InlineData("ai level 1 veteran", 1, Turnfire.Game.Difficulty.Veteran)]
+    [InlineData("AI LEVEL 0 Elite  # both sides", 0, Turnfire.Game.Difficulty.Elite)]
+    [InlineData("ai level\t1\trecruit", 1, Turnfire.Game.Difficulty.Recruit)]
+    public void Ai_level_reads_a_team_and_a_level(string line, int team, Turnfire.Game.Difficulty level)
+    {
+        var c = ScriptParser.ParseLine(3, line)!;
+        Assert.Equal((ScriptVerb.AiLevel, team, level), (c.Verb, c.Count, c.Level));
+    }
+
+    [Theory]
     [InlineData("key enter", Key.Enter)]
     [InlineData("key q", Key.Q)]
     [InlineData("key 7", Key.D7)]
@@ -66,7 +76,15 @@ public class ScriptParserTests
     [InlineData("frames 2.5", "'frames' expects a whole number")]
     [InlineData("frames -3", "got '-3'")]
     [InlineData("frames 99999999999", "got '99999999999'")]
-    [InlineData("ai maybe", "'ai' expects on or off")]
+    [InlineData("ai maybe", "'ai' expects on, off or level TEAM recruit|veteran|elite, got 'maybe'")]
+    [InlineData("ai levels 1 elite", "'ai' expects on, off or level")]
+    [InlineData("ai level", "'ai level' expects a team (0 or 1) and a level (recruit|veteran|elite), got ''")]
+    [InlineData("ai level veteran", "got 'veteran'")]
+    [InlineData("ai level 2 veteran", "'2' is not a team")]
+    [InlineData("ai level 01 veteran", "'01' is not a team")]
+    [InlineData("ai level 1 grandmaster", "'grandmaster' is not a level")]
+    [InlineData("ai level 1 1", "'1' is not a level")]
+    [InlineData("ai level 1 veteran elite", "got '1 veteran elite'")]
     [InlineData("dump now", "'dump' takes no argument")]
     public void Bad_lines_name_the_line_its_text_and_the_fault(string line, string reason)
     {

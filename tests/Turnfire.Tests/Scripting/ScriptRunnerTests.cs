@@ -103,6 +103,16 @@ public class ScriptRunnerTests : WorldTest
     }
 
     [Fact]
+    public void Ai_level_sets_the_level_of_each_team_and_leaves_the_other()
+    {
+        var runner = Runner(_ => { });
+        Run(runner, "ai level 1 elite", "ai level 0 veteran", "ai level 1 recruit");
+        Assert.Equal(Turnfire.Game.Difficulty.Veteran, Turnfire.Game.ControllerChoice.LevelOf(runner.World, 0));
+        Assert.Equal(Turnfire.Game.Difficulty.Recruit, Turnfire.Game.ControllerChoice.LevelOf(runner.World, 1));
+        Assert.False(Turnfire.Game.ControllerChoice.BothSides(runner.World));
+    }
+
+    [Fact]
     public void Each_dump_is_one_line()
     {
         var runner = Runner(_ => { });
