@@ -29,6 +29,17 @@ public class MonkeyTests(ITestOutputHelper output)
         {
             Directory.Delete(folders, recursive: true);
         }
+        // On a big two-player map random input acts only a few times in a run (0 to 23 in runs of
+        // 2,000 on mp_railyard; about one seed in five acts not at all), so a battle home without an
+        // action plays again with other seeds, up to three: a battle that cannot be played into at
+        // all stays without an action and still fails.
+        for (var i = 0; i < reports.Length; i++)
+            for (var again = 1; again <= 3 && reports[i] is { BattleActions: 0, Failures.Count: 0 } idle && idle.Home.Scene.IsBattle; again++)
+            {
+                var seed = 100 + (ulong)i + 1000 * (ulong)again;
+                output.WriteLine($"{idle}; played again with seed {seed}");
+                reports[i] = Monkey.Run(ReliabilityContent.Real, homes[i], seed, InputsPerScene);
+            }
         foreach (var r in reports) output.WriteLine(r.ToString());
 
         Assert.All(reports, r => Assert.True(r.Failures.Count == 0, r.ToString()));
