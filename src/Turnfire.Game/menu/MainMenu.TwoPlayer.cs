@@ -11,6 +11,9 @@ public sealed partial class MainMenu
     /// <summary>Puts character <paramref name="character"/> into slot <paramref name="character_number"/> of <paramref name="team"/>, with its avatar, then shows the edited team.</summary>
     public void SetMultiplayerCharacter(int team, int character_number, int character)
     {
+        // In a network game each player picks only their own team.
+        var lobby = NetLobby.Of(World);
+        if (lobby is not null && !lobby.MayEdit(team)) return;
         if (team is 0 or 1 && CheckSlot(character_number) && CheckCharacter(character, multiplayer_characters, nameof(multiplayer_characters)))
         {
             var avatars = AvatarsOf(team);
@@ -18,6 +21,7 @@ public sealed partial class MainMenu
             avatars[character_number] = CreateAvatar(team, character_number, character);
             LineUpOf(team)[character_number] = character;
             _previews.Remove((team, character_number));
+            lobby?.LineUpChanged();
         }
         ShowAllCurrentTeamCharacters();
     }
@@ -96,22 +100,32 @@ public sealed partial class MainMenu
     /// <summary>Steps to the next map, from the last back to the first.</summary>
     public void MPLevelNext()
     {
+        if (NetLobby.Of(World) is { } lobby && !lobby.MayChangeMap()) return;
         currentMultiplayerLevel++;
         if (currentMultiplayerLevel >= mpLevels.Length) currentMultiplayerLevel = 0;
         ChangeMPLevel();
+        NetLobby.Of(World)?.LineUpChanged();
     }
 
     /// <summary>Steps to the previous map, from the first round to the last.</summary>
     public void MPLevelPrev()
     {
+        if (NetLobby.Of(World) is { } lobby && !lobby.MayChangeMap()) return;
         currentMultiplayerLevel--;
         if (currentMultiplayerLevel < 0) currentMultiplayerLevel = mpLevels.Length - 1;
         ChangeMPLevel();
+        NetLobby.Of(World)?.LineUpChanged();
     }
 
     /// <summary>Starts the two-player battle on the chosen map: the level start by name, then the battle characters of both line-ups.</summary>
     public void LoadMPLevel()
     {
+        // In a network game the start is the host's, on both machines at once.
+        if (NetLobby.Of(World) is { InLineUp: true } lobby)
+        {
+            lobby.StartBattle();
+            return;
+        }
         if (currentMultiplayerLevel < 0 || currentMultiplayerLevel >= mpLevels.Length || mpLevels[currentMultiplayerLevel] is not { } map)
         {
             World.Log.Warn($"menu: no two-player map at index {currentMultiplayerLevel} (0..{mpLevels.Length - 1}); nothing started");

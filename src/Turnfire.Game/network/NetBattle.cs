@@ -73,6 +73,7 @@ public sealed class NetBattle
     {
         var net = new NetBattle(world, link, localTeam, isHost);
         world.Services.Set(net);
+        world.SceneLoading += net.OnSceneLoading;
         var choice = ControllerChoice.For(world);
         choice.RemoteTeams.Clear();
         choice.RemoteTeams.Add(1 - localTeam);
@@ -148,9 +149,33 @@ public sealed class NetBattle
     /// <summary>Stops the lockstep: the battle goes on on this machine alone (the other player is gone, or the battle has been handed to a record).</summary>
     public void Detach()
     {
-        if (_commands is { } c) c.Issued -= OnIssued;
+        _world.SceneLoading -= OnSceneLoading;
+        if (_commands is { } c)
+        {
+            c.Issued -= OnIssued;
+            c.Issuing -= OnIssuing;
+        }
         _commands = null;
         if (_world.Services.Get<NetBattle>() == this) _world.Services.Set<NetBattle>(null);
+    }
+
+    /// <summary>True on a machine that made the battle from the host's start and owes it the battle's fingerprint once the map stands.</summary>
+    public bool ReadyOwed { get; set; }
+
+    /// <summary>True on a host that began the battle from the menu: the other machine's fingerprint comes within the battle and is checked there.</summary>
+    public bool ChecksReady { get; set; }
+
+    // Back at the menu: the network battle is over for this machine; its connection is closed and the other team is this device's again.
+    private void OnSceneLoading(int buildIndex)
+    {
+        if (buildIndex != 0) return;
+        Detach();
+        if (Link is INetSession session)
+        {
+            session.Leave();
+            session.Dispose();
+        }
+        ControllerChoice.For(_world).RemoteTeams.Clear();
     }
 
     /// <summary>After a record caught the battle up (a reconnection or a parting mended): the battle goes on from frame <paramref name="frame"/>, the other machine being there too.</summary>
@@ -207,6 +232,11 @@ public sealed class NetBattle
             return false;
         }
         if (_turnAtStart < 0) StartFrame(match);
+        if (ReadyOwed)
+        {
+            ReadyOwed = false;
+            Link.Send(new ReadyMessage(BattleState.Fingerprint(_world)));
+        }
         if (_wakeAt >= 0 && finished >= _wakeAt) WakeComputer(match);
         if (Link.State != LinkState.Connected && Phase == NetPhase.Playing && !_remoteLeft)
         {
@@ -328,6 +358,14 @@ public sealed class NetBattle
                 _theirs[h.Frame] = h.Hash;
                 Compare(h.Frame);
                 Trim(_theirs);
+                break;
+            case ReadyMessage r when ChecksReady:
+                // A battle begun from the menu: the other machine made it too; the same one, or it is said.
+                if (r.Fingerprint != BattleState.Fingerprint(_world))
+                {
+                    Refused++;
+                    _world.Log.Warn($"net: the other machine made a different battle (fingerprint {r.Fingerprint}, here {BattleState.Fingerprint(_world)})");
+                }
                 break;
             case ByeMessage:
                 // What the other side sent before leaving is still played; past it, nobody answers.

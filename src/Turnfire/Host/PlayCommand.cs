@@ -67,6 +67,8 @@ public static class PlayCommand
             return ExitCode.Usage;
         }
         world.Scenes = scenes;
+        // The menu's network games go through the program's transport.
+        world.Services.Set<Game.INetPlay>(new Turnfire.Net.NetPlay(content.Directory));
         world.Audio.MasterVolume = run.MasterVolume;
         // The settings screen changes the saved settings (not this run's overrides) and applies them at once.
         world.App.Device = new HostDeviceSettings(saved, settingsPath, world, window);

@@ -55,6 +55,7 @@ public static class ScreenshotCommand
             return ExitCode.Usage;
         }
         world.Audio.SetBackend(null, "screenshots are silent");
+        world.Services.Set<Game.INetPlay>(new Turnfire.Net.NetPlay(content.Directory));
         world.UI.TextMeasure = new UI.FontMeasure(window.Fonts);
         world.UI.ScreenWidth = width;
         world.UI.ScreenHeight = height;

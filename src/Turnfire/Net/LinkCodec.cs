@@ -31,7 +31,7 @@ public static class LinkCodec
     /// <summary>The most characters a line-up may bring.</summary>
     public const int MaxLineUp = 32;
 
-    private enum Kind : byte { Hello = 1, Refused, Start, Ready, Command, Tick, Hash, Bye }
+    private enum Kind : byte { Hello = 1, Refused, Start, Ready, Command, Tick, Hash, Bye, LineUp }
 
     /// <summary>The bytes of <paramref name="message"/>.</summary>
     public static byte[] Encode(LinkMessage message)
@@ -89,6 +89,13 @@ public static class LinkCodec
             case ByeMessage:
                 w.Byte((byte)Kind.Bye);
                 break;
+            case LineUpMessage m:
+                w.Byte((byte)Kind.LineUp);
+                w.Byte((byte)m.Team);
+                w.Byte((byte)m.Templates.Count);
+                foreach (var t in m.Templates) w.Text(t);
+                w.Text(m.Scene);
+                break;
             default:
                 throw new ArgumentException($"no wire form for {message.GetType().Name}", nameof(message));
         }
@@ -126,6 +133,7 @@ public static class LinkCodec
             Kind.Tick => new TickMessage(r.Frame()),
             Kind.Hash => new HashMessage(r.Frame(), r.Text()),
             Kind.Bye => new ByeMessage(),
+            Kind.LineUp => ReadLineUp(ref r),
             _ => r.Fail($"unknown message kind {bytes[1]}"),
         };
         if (r.Error is null && !r.AtEnd) r.Fail($"{r.Left} bytes left over after the message");
@@ -144,6 +152,16 @@ public static class LinkCodec
         var how = r.Byte();
         if (how > 3) return r.Fail<CommandMessage>($"unknown command flags {how}");
         return new CommandMessage(frame, turn, (how & 1) != 0, (how & 2) != 0, r.Text(MaxCommandBytes));
+    }
+
+    private static LineUpMessage? ReadLineUp(ref Reader r)
+    {
+        var team = r.Team();
+        var count = r.Byte();
+        if (count > MaxLineUp) return r.Fail<LineUpMessage>($"a line-up of {count} characters (at most {MaxLineUp})");
+        var templates = new List<string>(count);
+        for (var i = 0; i < count && r.Error is null; i++) templates.Add(r.Text());
+        return new LineUpMessage(team, templates, r.Text());
     }
 
     private static StartMessage? ReadStart(ref Reader r)

@@ -16,10 +16,13 @@ namespace Turnfire.Net;
 /// <see cref="LinkCodec"/>; what it refuses, and anything before the hello, is logged and dropped.
 /// Events are taken in on the caller's thread, in <see cref="Poll"/>.
 /// </summary>
-public sealed class NetSession : IBattleLink, IDisposable
+public sealed class NetSession : INetSession
 {
     /// <summary>The message protocol; a hello with another is refused.</summary>
     public const int Protocol = 1;
+
+    private const int ConnectRetryMs = 500;
+    private const int ConnectAttempts = 60;
 
     private readonly EventBasedNetListener _listener = new();
     private readonly NetManager _manager;
@@ -43,6 +46,9 @@ public sealed class NetSession : IBattleLink, IDisposable
         {
             DisconnectTimeout = options.TimeoutMs,
             IPv6Enabled = true,
+            // A busy host answers late: a joining machine asks again for half a minute before it gives up.
+            ReconnectDelay = ConnectRetryMs,
+            MaxConnectAttempts = ConnectAttempts,
         };
         _listener.ConnectionRequestEvent += OnRequest;
         _listener.PeerConnectedEvent += OnConnected;

@@ -17,7 +17,7 @@ public static class ScriptParser
     /// <summary>The most frames one <c>frames</c> line may ask for (a day at 60 frames a second).</summary>
     public const int MaxFrames = 5_184_000;
 
-    private const string Verbs = "press, click, key, hover, wait, frames, ai, dump";
+    private const string Verbs = "press, click, key, hover, type, wait, frames, ai, dump";
 
     /// <summary>Parses one line; null for a blank or comment line; a <see cref="ScriptException"/> for a bad one.</summary>
     public static ScriptCommand? ParseLine(int lineNumber, string text)
@@ -66,6 +66,9 @@ public static class ScriptParser
                 if (mode.StartsWith("level", StringComparison.Ordinal) && (mode.Length == 5 || mode[5] is ' ' or '\t')) return ParseLevel(lineNumber, text, mode[5..].Trim());
                 if (mode is not ("on" or "off")) throw Bad($"'ai' expects on, off or level TEAM {LevelNames}, got '{said}'");
                 return new ScriptCommand(ScriptVerb.Ai, lineNumber, text) { Name = mode };
+            case "type":
+                if (rest.Length == 0) throw Bad("'type' expects the text to type");
+                return new ScriptCommand(ScriptVerb.Type, lineNumber, text) { Name = rest };
             case "dump":
                 if (rest.Length > 0) throw Bad("'dump' takes no argument");
                 return new ScriptCommand(ScriptVerb.Dump, lineNumber, text);

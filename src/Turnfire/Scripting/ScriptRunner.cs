@@ -46,6 +46,12 @@ public sealed class ScriptRunner(World world, TextWriter output, StateDumper dum
                 HoldUntilReady();
                 Hover(command);
                 break;
+            case ScriptVerb.Type:
+                // Typed text reaches the field that takes the typing in the next frame, as from a keyboard.
+                HoldUntilReady();
+                World.Input.AddText(command.Name);
+                World.Step();
+                break;
             case ScriptVerb.Dump:
                 dumper.WriteLine(World, output);
                 break;

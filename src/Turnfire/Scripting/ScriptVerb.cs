@@ -12,4 +12,5 @@ public enum ScriptVerb
     AiLevel,
     Dump,
     Hover,
+    Type,
 }

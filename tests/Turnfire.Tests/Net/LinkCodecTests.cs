@@ -34,6 +34,16 @@ public class LinkCodecTests
         var back = Assert.IsType<StartMessage>(LinkCodec.Decode(LinkCodec.Encode(start), out _));
         Assert.Equal(start.LineUp, back.LineUp);
         Assert.Equal((start.Scene, start.Seed, start.HostTeam, start.Frame, start.Record), (back.Scene, back.Seed, back.HostTeam, back.Frame, back.Record));
+
+        var lineUp = new LineUpMessage(1, ["mp_soldier_a", "mp_soldier_b", "mp_soldier_a", "солдат"], "");
+        var again = Assert.IsType<LineUpMessage>(LinkCodec.Decode(LinkCodec.Encode(lineUp), out _));
+        Assert.Equal((lineUp.Team, lineUp.Scene), (again.Team, again.Scene));
+        Assert.Equal(lineUp.Templates, again.Templates);
+        // A team other than 0 or 1 is refused on the wire.
+        var bad = LinkCodec.Encode(lineUp with { Team = 0 });
+        bad[2] = 7;
+        Assert.Null(LinkCodec.Decode(bad, out var why));
+        Assert.NotEqual("", why);
     }
 
     // Each row breaks one thing a well-formed tick or command would have.
