@@ -43,6 +43,9 @@ public sealed class NetLobby : Component
     /// <summary>Where the connection stands, or what went wrong.</summary>
     public Text? status;
 
+    /// <summary>The line-up screen's marks of the team shown, team 0's first; the line-up opens on this machine's team.</summary>
+    public SceneObject?[] teamMarks = [];
+
     /// <summary>The line on the line-up screen saying who picks what; shown only in a network game.</summary>
     public Text? lineUpNote;
 
@@ -274,6 +277,7 @@ public sealed class NetLobby : Component
             _menu.SetCurrentMultiplayerTeam(LocalTeam);
             _menu.ShowAllCurrentTeamCharacters();
         }
+        for (var t = 0; t < teamMarks.Length; t++) teamMarks[t]?.SetActive(t == LocalTeam);
         World.Log.Write($"menu: the other player is here; picking line-ups (this machine team {LocalTeam})");
         LineUpChanged();
     }

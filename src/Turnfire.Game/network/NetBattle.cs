@@ -59,6 +59,8 @@ public sealed class NetBattle
     private bool _delivering;
     private bool _remoteLeft;
     private long _wakeAt = -1;
+    private string? _fingerprint;
+    private string? _theirFingerprint;
 
     private NetBattle(World world, IBattleLink link, int localTeam, bool isHost)
     {
@@ -232,10 +234,13 @@ public sealed class NetBattle
             return false;
         }
         if (_turnAtStart < 0) StartFrame(match);
-        if (ReadyOwed)
+        // The battle as it stands before its first frame: what both machines made from the host's start.
+        if (_fingerprint is null && (ReadyOwed || ChecksReady))
         {
+            _fingerprint = BattleState.Fingerprint(_world);
+            if (ReadyOwed) Link.Send(new ReadyMessage(_fingerprint));
             ReadyOwed = false;
-            Link.Send(new ReadyMessage(BattleState.Fingerprint(_world)));
+            CheckFingerprints();
         }
         if (_wakeAt >= 0 && finished >= _wakeAt) WakeComputer(match);
         if (Link.State != LinkState.Connected && Phase == NetPhase.Playing && !_remoteLeft)
@@ -286,6 +291,18 @@ public sealed class NetBattle
         // About to wait: the other side may be waiting for our word.
         if (_sentTick < finished) Send(new TickMessage(finished), finished);
         return Hold();
+    }
+
+    // A battle begun from the menu: the other machine made it too; the same one, or it is said.
+    private void CheckFingerprints()
+    {
+        if (_fingerprint is null || _theirFingerprint is null) return;
+        if (_fingerprint != _theirFingerprint)
+        {
+            Refused++;
+            _world.Log.Warn($"net: the other machine made a different battle (fingerprint {_theirFingerprint}, here {_fingerprint})");
+        }
+        _theirFingerprint = null;
     }
 
     // The computer plays this machine's team and nothing of it is planned for the turn in hand: it begins planning.
@@ -360,12 +377,8 @@ public sealed class NetBattle
                 Trim(_theirs);
                 break;
             case ReadyMessage r when ChecksReady:
-                // A battle begun from the menu: the other machine made it too; the same one, or it is said.
-                if (r.Fingerprint != BattleState.Fingerprint(_world))
-                {
-                    Refused++;
-                    _world.Log.Warn($"net: the other machine made a different battle (fingerprint {r.Fingerprint}, here {BattleState.Fingerprint(_world)})");
-                }
+                _theirFingerprint = r.Fingerprint;
+                CheckFingerprints();
                 break;
             case ByeMessage:
                 // What the other side sent before leaving is still played; past it, nobody answers.
