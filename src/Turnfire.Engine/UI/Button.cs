@@ -33,6 +33,8 @@ public sealed class Button : Component
     {
         if (!CanClick) return false;
         World.UI.Tooltip.Clicked(this);
+        // A click elsewhere (the keyboard focus's, the runner's) lets a typing field go, as a press elsewhere does.
+        if (World.UI.FocusedField is { } field && !field.Holds(Owner)) field.Blur();
         // A gate on the object (a question asked first) takes the click: none of the bindings run now.
         foreach (var c in Owner.Components.ToArray())
         {

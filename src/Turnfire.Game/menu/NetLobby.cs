@@ -291,7 +291,7 @@ public sealed class NetLobby : Component
                 break;
             case StartMessage start when !IsHost:
                 if (World.Services.Get<INetPlay>() is not { } play) return;
-                var why = start.Record.Length > 0 ? "a start to catch up from" : play.StartRefusal(World, start);
+                var why = play.StartRefusal(World, start);
                 if (why is not null)
                 {
                     World.Log.Warn($"menu: the host's battle was refused: {why}");
@@ -348,6 +348,21 @@ public sealed class NetLobby : Component
         _pendingSeed = start.Seed;
         _seedPending = true;
         var net = NetBattle.Attach(World, s, IsHost ? start.HostTeam : 1 - start.HostTeam, IsHost);
+        // In the window the battle mends itself: a parting, or a player who joins again, is caught up from the host's record.
+        net.Stewarded = true;
+        if (start.Record.Length > 0)
+        {
+            // The host's battle is under way (this player joins it again): it is caught up from its record.
+            _seedPending = false;
+            World.Log.Write($"menu: joining the network battle '{start.Scene}' under way at frame {start.Frame}");
+            if (!net.CatchUpFrom(start))
+            {
+                net.Detach();
+                Close();
+                BackToScreen(TextKey.NetMenuRefusedStart);
+            }
+            return;
+        }
         net.ReadyOwed = !IsHost;
         net.ChecksReady = IsHost;
         World.Log.Write($"menu: network battle '{start.Scene}' begins, seed {start.Seed}, this machine plays team {net.LocalTeam}");

@@ -60,6 +60,7 @@ public sealed class NetBattle
     private bool _remoteLeft;
     private long _wakeAt = -1;
     private string? _fingerprint;
+    private long _catchUpTo = -1;
     private string? _theirFingerprint;
 
     private NetBattle(World world, IBattleLink link, int localTeam, bool isHost)
@@ -161,6 +162,91 @@ public sealed class NetBattle
         if (_world.Services.Get<NetBattle>() == this) _world.Services.Set<NetBattle>(null);
     }
 
+    /// <summary>
+    /// The host's answer to a new connection while the battle waits, or to a parting: it sends the
+    /// other machine the start that catches it up from the record (<see cref="RecordStart"/>). The
+    /// headless host says so on its standard error; null sends it without a word.
+    /// </summary>
+    public Action<StartMessage>? RecordSent { get; set; }
+
+    /// <summary>True when the battle mends itself in play (the window): a joining machine that parted from the host catches up from the record the host sends, over the next frames.</summary>
+    public bool Stewarded { get; set; }
+
+    /// <summary>True while this machine catches up from the host's record it was sent, before the lockstep goes on.</summary>
+    public bool CatchingUp => _catchUpTo >= 0;
+
+    /// <summary>The start that catches the other machine up from the battle's record (saved first), the lockstep going on from this frame; null without a record.</summary>
+    public StartMessage? RecordStart()
+    {
+        var director = BattleDirector.For(_world);
+        if (director.Record is not { } record) return null;
+        director.SaveNow();
+        var frame = director.BattleFrame;
+        record.Frames = frame;
+        var start = new StartMessage(_world.CurrentSceneName, 0, record.LineUp, LocalTeam, frame, record.ToJson());
+        RestartAt(frame);
+        return start;
+    }
+
+    // The host sends the record to the connection it has now and goes on with it.
+    private void Rejoin()
+    {
+        if (RecordStart() is not { } start) return;
+        Link.Send(start);
+        RecordSent?.Invoke(start);
+        _world.Log.Write($"net: sent the battle's record at frame {start.Frame} to catch the other machine up");
+    }
+
+    /// <summary>
+    /// Makes the battle again from the host's record in <paramref name="start"/>, over the next frames
+    /// (the director catches up at full speed); the lockstep goes on from the start's frame once there.
+    /// False, with a log line, for a record that is not the battle its start names.
+    /// </summary>
+    public bool CatchUpFrom(StartMessage start)
+    {
+        BattleRecord record;
+        try
+        {
+            record = BattleRecord.Parse(start.Record);
+            if (record.Scene != start.Scene || record.Finished || !record.LineUp.SequenceEqual(start.LineUp))
+            {
+                _world.Log.Warn("net: the host's record is not the battle its start names");
+                return false;
+            }
+            BattleDirector.Check(_world, record);
+        }
+        catch (RecordException e)
+        {
+            _world.Log.Warn($"net: the host's record was refused: {e.Message}");
+            return false;
+        }
+        foreach (var o in LineUp.Carried(_world)) _world.Destroy(o);
+        LineUp.Create(_world, record.LineUp);
+        foreach (var o in LineUp.Carried(_world))
+            foreach (var w in o.GetComponentsInChildren<WeaponScript>(includeInactive: true))
+                w.SetWeaponRay();
+        BattleDirector.For(_world).Resume(record);
+        if (!_world.LoadScene(record.Scene)) return false;
+        _catchUpTo = start.Frame;
+        _world.Log.Write($"net: catching up from the host's record to frame {start.Frame}");
+        return true;
+    }
+
+    // Recording again after a catch-up: at the host's frame the lockstep goes on, anywhere else it cannot.
+    private bool CaughtUp(long finished)
+    {
+        var target = _catchUpTo;
+        _catchUpTo = -1;
+        if (finished == target)
+        {
+            RestartAt(target);
+            return true;
+        }
+        _world.Log.Warn($"net: catching up from the host's record stopped at frame {finished} of {target}");
+        GiveUp();
+        return false;
+    }
+
     /// <summary>True on a machine that made the battle from the host's start and owes it the battle's fingerprint once the map stands.</summary>
     public bool ReadyOwed { get; set; }
 
@@ -233,6 +319,7 @@ public sealed class NetBattle
             _world.Log.Write($"net: battle over at frame {finished}, state {EndState}");
             return false;
         }
+        if (_catchUpTo >= 0 && !CaughtUp(finished)) return false;
         if (_turnAtStart < 0) StartFrame(match);
         // The battle as it stands before its first frame: what both machines made from the host's start.
         if (_fingerprint is null && (ReadyOwed || ChecksReady))
@@ -250,8 +337,11 @@ public sealed class NetBattle
         }
         if (Phase == NetPhase.Waiting)
         {
-            if (Link.State == LinkState.Connected) Phase = NetPhase.Playing;
-            else if (SecondsLeft > 0f) return Hold();
+            // A host's new connection is a new program of the other player: it is caught up from the record first.
+            if (Link.State == LinkState.Connected && IsHost) Rejoin();
+            else if (Link.State == LinkState.Connected) Phase = NetPhase.Playing;
+            if (Phase != NetPhase.Waiting) return Hold();
+            if (SecondsLeft > 0f) return Hold();
             else
             {
                 // Not back in time: the battle stays here, to be saved or left.
@@ -259,7 +349,12 @@ public sealed class NetBattle
                 return false;
             }
         }
-        if (Phase == NetPhase.Parted) return Hold();
+        if (Phase == NetPhase.Parted)
+        {
+            if (IsHost) Rejoin();
+            else if (Stewarded && TakeOther() is StartMessage start) CatchUpFrom(start);
+            return Hold();
+        }
 
         var remoteActsNow = match.currentTeamTurn == RemoteTeam;
         var turnPassed = match.TurnCount != _turnCountAtStart;

@@ -84,7 +84,9 @@ public static class NetPlayCommand
             return ExitCode.Refused;
         }
         world.Log.Write($"net: battle '{scene}' begins, seed {seed}, this machine plays team {team}");
-        return Play(world, net, session, script, timeout, ctx, "host", () => Rejoin(world, net, session, ctx), a.GetPath("shot"));
+        // A player who joins again, or a parting, is answered with the record from within the battle; said here.
+        net.RecordSent = start => Said(world, start, ctx);
+        return Play(world, net, session, script, timeout, ctx, "host", a.GetPath("shot"));
     }
 
     /// <summary><c>turnfire join</c>.</summary>
@@ -127,11 +129,11 @@ public static class NetPlayCommand
         var net = NetBattle.Attach(world, session, 1 - start.HostTeam, isHost: false);
         if (!BeginFrom(world, net, start)) return ExitCode.Refused;
         session.Send(new ReadyMessage(BattleState.Fingerprint(world)));
-        return Play(world, net, session, script, timeout, ctx, "join", () => false, a.GetPath("shot"));
+        return Play(world, net, session, script, timeout, ctx, "join", a.GetPath("shot"));
     }
 
     // Plays the script, then on to the end of the battle; reports the end on standard error.
-    private static int Play(World world, NetBattle net, NetSession session, List<ScriptCommand> script, double timeout, CommandContext ctx, string who, Func<bool> rejoin, string? shot)
+    private static int Play(World world, NetBattle net, NetSession session, List<ScriptCommand> script, double timeout, CommandContext ctx, string who, string? shot)
     {
         // With --shot the frame at the end of the script is drawn off screen (a window carries the GL context).
         using var window = shot is null ? null : OpenShotWindow(world, ctx, who);
@@ -165,8 +167,7 @@ public static class NetPlayCommand
                     ctx.Stderr.Flush();
                 }
                 if (net.Phase is NetPhase.Over or NetPhase.Gone) break;
-                if (net.Phase == NetPhase.Waiting) rejoin();
-                if (net.Phase == NetPhase.Parted && !Mend(world, net, session, ctx, who)) return ExitCode.Refused;
+                if (net.Phase == NetPhase.Parted && !net.IsHost && !Mend(world, net, session, ctx, who)) return ExitCode.Refused;
                 world.Step();
             }
         }
@@ -220,24 +221,9 @@ public static class NetPlayCommand
         _ => "the battle is over",
     };
 
-    // The host, its player lost: a new connection that says hello is sent the battle's record to catch up from.
-    private static bool Rejoin(World world, NetBattle net, NetSession session, CommandContext ctx)
-    {
-        session.Poll();
-        if (session.State != LinkState.Connected) return true;
-        SendRecord(world, net, session, ctx);
-        net.Reconnected(session);
-        return true;
-    }
-
-    // A parting: the host sends its record, the other machine makes the battle again from it.
+    // A parting, on the joining machine: the host sends its record (from within its battle), this one makes the battle again from it.
     private static bool Mend(World world, NetBattle net, NetSession session, CommandContext ctx, string who)
     {
-        if (net.IsHost)
-        {
-            SendRecord(world, net, session, ctx);
-            return true;
-        }
         StartMessage? start = null;
         if (!Pump(session, () => (start ??= net.TakeOther() as StartMessage ?? session.Receive() as StartMessage) is not null, 60) || start is null)
         {
@@ -247,25 +233,11 @@ public static class NetPlayCommand
         return BeginFrom(world, net, start);
     }
 
-    private static void SendRecord(World world, NetBattle net, NetSession session, CommandContext ctx)
-    {
-        if (CatchUpStart(world, net) is not { } start) return;
-        session.Send(start);
+    private static void Said(World world, StartMessage start, CommandContext ctx) =>
         ctx.Stderr.WriteLine($"turnfire host: sent the battle's record at frame {start.Frame} (turn {BattleContext.Of(world)?.Controller.TurnCount ?? 0})");
-    }
 
     /// <summary>The host's start that catches the other machine up to this frame from the battle's record (saved first), the lockstep going on from there; null without a record.</summary>
-    internal static StartMessage? CatchUpStart(World world, NetBattle net)
-    {
-        var director = BattleDirector.For(world);
-        if (director.Record is not { } record) return null;
-        director.SaveNow();
-        var frame = director.BattleFrame;
-        record.Frames = frame;
-        var start = new StartMessage(world.CurrentSceneName, 0, record.LineUp, net.LocalTeam, frame, record.ToJson());
-        net.RestartAt(frame);
-        return start;
-    }
+    internal static StartMessage? CatchUpStart(World world, NetBattle net) => net.RecordStart();
 
     // Makes the battle a start describes: a new one from its seed and line-up, or one caught up from the host's record.
     internal static bool BeginFrom(World world, NetBattle net, StartMessage start)

@@ -34,6 +34,17 @@ public sealed class MemoryLink : IBattleLink
         return (a, b);
     }
 
+    /// <summary>This end now talks to <paramref name="other"/> (a new program of the other player, as a host's session takes it): what was on its way is gone, both ends are connected.</summary>
+    public void ConnectTo(MemoryLink other)
+    {
+        _inbox.Clear();
+        other._inbox.Clear();
+        Other = other;
+        other.Other = this;
+        State = LinkState.Connected;
+        other.State = LinkState.Connected;
+    }
+
     /// <summary>Every message this end sent, in order.</summary>
     public List<LinkMessage> Sent { get; } = [];
 

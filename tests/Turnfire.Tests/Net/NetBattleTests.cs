@@ -111,6 +111,69 @@ public class NetBattleTests : WorldTest
         Assert.True(againNet.Applied > 0 && b.Sent.OfType<CommandMessage>().Any(), "the rejoined machine played no part");
     }
 
+    [Fact]
+    public void In_the_window_a_player_who_joins_again_is_caught_up_over_frames_and_the_battle_ends_the_same()
+    {
+        var (host, join) = Battle(maxDelay: 5);
+        host.Net.Stewarded = true;
+        bool Acted() => BattleContext.Of(join.World)!.Controller is var m && m.currentTeamTurn == 1 && m.TurnCount > 1
+            && join.Link.Sent.OfType<CommandMessage>().Any(c => c.Turn == m.TurnCount);
+        for (var i = 0; i < 100_000 && !Acted(); i++)
+        {
+            host.World.Step();
+            join.World.Step();
+        }
+        host.Link.State = LinkState.Lost;
+        host.World.Frames(30);
+        Assert.Equal(NetPhase.Waiting, host.Net.Phase);
+
+        // The same session takes the player's new program: the host sends its record from within the battle.
+        var (_, fresh) = MemoryLink.Pair(13, 5);
+        host.Link.ConnectTo(fresh);
+        var again = CreateWorld(new WorldOptions { Scenes = Content.Value.Scenes, Seed = 99 });
+        var againNet = NetBattle.Attach(again, fresh, 1, isHost: false);
+        againNet.Stewarded = true;
+        StartMessage? start = null;
+        for (var i = 0; i < 100 && start is null; i++)
+        {
+            host.World.Step();
+            fresh.Poll();
+            start = fresh.Receive() as StartMessage;
+        }
+        Assert.NotNull(start);
+        Assert.Equal(NetPhase.Playing, host.Net.Phase);
+        Assert.True(againNet.CatchUpFrom(start));
+        PlayToEnd(host, new Side(again, againNet, fresh));
+        Assert.Equal((host.Net.EndFrame, host.Net.EndState), (againNet.EndFrame, againNet.EndState));
+        Assert.Equal((0, 0), (host.Net.Refused, againNet.Refused));
+    }
+
+    [Fact]
+    public void In_the_window_two_battles_that_part_are_mended_from_the_hosts_record_and_end_the_same()
+    {
+        var (host, join) = Battle(maxDelay: 5);
+        host.Net.Stewarded = join.Net.Stewarded = true;
+        for (var i = 0; i < 100_000 && host.Net.Compared < 2; i++)
+        {
+            host.World.Step();
+            join.World.Step();
+        }
+        // The joining machine's battle drifts: a soldier there loses a point of health the host's never lost.
+        var soldier = join.World.FindAll<Character>().First(c => !c.is_dead);
+        soldier.HealthComponent!.Health -= 1;
+        bool Mending() => join.World.Log.Lines.Any(l => l.Text.StartsWith("net: catching up from the host's record", StringComparison.Ordinal));
+        for (var i = 0; i < 100_000 && !Mending(); i++)
+        {
+            host.World.Step();
+            join.World.Step();
+        }
+        Assert.True(Mending(), "the parting was never mended");
+        Assert.Contains(host.World.Log.Lines, l => l.Text.Contains("parted", StringComparison.Ordinal));
+        PlayToEnd(host, join);
+        Assert.Equal((host.Net.EndFrame, host.Net.EndState), (join.Net.EndFrame, join.Net.EndState));
+        Assert.Equal(-1L, join.Net.PartedAt);
+    }
+
     private static int Team(World w, string id) => ObjectIds.Find(w, id)!.GetComponent<Character>()!.characterTeam;
 
     [Fact]
