@@ -151,6 +151,22 @@ public sealed class MenuKeysTests : WorldTest, IDisposable
         Assert.True(MenuFixture.Find(w, "MainScreen").ActiveSelf);
     }
 
+    [Fact]
+    public void The_computers_level_on_the_campaign_screen_is_reached_and_stepped_with_the_keys()
+    {
+        var w = Menu();
+        Press(w, "CampaignButton");
+        string Shown() => MenuFixture.TextOf(MenuFixture.Find(w, "DifficultyValue").GetComponent<Text>());
+        Press(w, "DifficultyValue");
+        Assert.Equal("Veteran", Shown());
+        Press(w, "DifficultyNext");
+        Assert.Equal("Elite", Shown());
+        Press(w, "DifficultyPrev");
+        Press(w, "DifficultyPrev");
+        Assert.Equal("Recruit", Shown());
+        Assert.True(MenuFixture.Find(w, "CampaignScreen").ActiveSelf);
+    }
+
     // A finished battle in the replays folder: the level as it starts, with no commands.
     private void SeedReplay(string scene)
     {
