@@ -31,6 +31,18 @@ public sealed partial class AIController : Component
     /// <summary>Passes since a character last gave up beyond which a turn is taken to be running away.</summary>
     private const int LoopGuardLimit = 11;
 
+    /// <summary>Game seconds from a pass that fires (or throws, or puts a kit down) to the next pass.</summary>
+    public const float ShotDelay = 3f;
+
+    /// <summary>Game seconds from a pass that walks to the next pass.</summary>
+    public const float MoveDelay = 5f;
+
+    /// <summary>Game seconds from a shot to the thinking effect over the soldier.</summary>
+    public const float ThinkAfterShot = 1f;
+
+    /// <summary>Game seconds from a walk to the thinking effect over the soldier (the step back also shows it at once).</summary>
+    public const float ThinkAfterMove = 3f;
+
     private GameController? gameController;
     private int currentCharacter;
     private SceneObject? closestEnemy;
@@ -61,13 +73,14 @@ public sealed partial class AIController : Component
         // The hand-over itself starts team 1's turns when the computer plays it; soak mode starts the others here.
         if (team == 1 && gameController.GameAI) return;
         if (team is not (0 or 1) || startedTurn == gameController.TurnCount) return;
-        // A battle already decided is left to its end; the hand-overs would only bounce.
-        if (!HasLiving(0) || !HasLiving(1)) return;
+        // A battle already decided is left to its end; the hand-overs would only bounce. A level that
+        // still waits for its item goes on while a planner that looks for the item plays a team.
+        if ((!HasLiving(0) || !HasLiving(1)) && !WaitsForItem()) return;
         startedTurn = gameController.TurnCount;
         // At the start of a battle the team lists are still empty until the first relisting.
         gameController.ReListCharacters();
         // A team played from another machine gets its commands from there.
-        if (gameController.Battle.ControllerOf(team) == ControllerKind.Computer) Invoke(nameof(ProcessAI), 2f);
+        if (gameController.Battle.ControllerOf(team) == ControllerKind.Computer) Invoke(nameof(ProcessAI), GameController.ComputerStartDelay);
     }
 
     /// <summary>One pass of the computer's turn; run by name through delayed calls.</summary>
@@ -80,6 +93,12 @@ public sealed partial class AIController : Component
 
         // Team 1 is the computer's; in soak mode it plans whichever team has the turn.
         var side = gc.currentTeamTurn == 0 && ControllerChoice.BothSides(World) ? 0 : 1;
+        planning = ControllerChoice.LevelOf(World, side);
+        if (planning != Difficulty.Recruit)
+        {
+            PlannerPass(gc, side, planning);
+            return;
+        }
 
         // Each round of this loop is one look at a character; a give-up goes round again at once.
         while (true)
@@ -119,8 +138,8 @@ public sealed partial class AIController : Component
                     // holds (an empty one spends the points and fires nothing).
                     var attack = new AttackCommand(ObjectIds.Of(c.Owner), ObjectIds.Of(closestEnemy), CheckLineOfFire: true, AllowEmptyGun: true, ReachByLineOfFire: true);
                     if (Refused(Issue(attack), n)) continue;
-                    Invoke(nameof(PlayThinkEffect), 1f);
-                    Invoke(nameof(ProcessAI), 3f);
+                    Invoke(nameof(PlayThinkEffect), ThinkAfterShot);
+                    Invoke(nameof(ProcessAI), ShotDelay);
                     return;
                 }
                 if (c.actionPoints <= 0)
@@ -141,8 +160,8 @@ public sealed partial class AIController : Component
                 Log(n + " перегруппировывается. Конец ветки.");
                 if (Refused(Walk(c, backCell), n)) continue;
                 PlayThinkEffect();
-                Invoke(nameof(PlayThinkEffect), 3f);
-                Invoke(nameof(ProcessAI), 5f);
+                Invoke(nameof(PlayThinkEffect), ThinkAfterMove);
+                Invoke(nameof(ProcessAI), MoveDelay);
                 return;
             }
 
@@ -163,8 +182,8 @@ public sealed partial class AIController : Component
                 }
                 Log(n + " подходит ближе. Конец ветки.");
                 if (Refused(Walk(c, target), n)) continue;
-                Invoke(nameof(PlayThinkEffect), 3f);
-                Invoke(nameof(ProcessAI), 5f);
+                Invoke(nameof(PlayThinkEffect), ThinkAfterMove);
+                Invoke(nameof(ProcessAI), MoveDelay);
                 return;
             }
 
@@ -179,8 +198,9 @@ public sealed partial class AIController : Component
         currentCharacter = 0;
         // The guard counts passes within one turn; left standing it would end every later turn unplayed.
         debugCycle = 0;
-        // The planner hands back whatever turn it ends, also one found without enemies (the battle over).
-        if (gameController is { } gc) Issue(new EndTurnCommand(gc.currentTeamTurn, EvenAfterTheEnd: true));
+        // The recruit hands back whatever turn it ends, also one found without enemies (the battle over);
+        // the other levels play by a player's rules, and no turn passes after the end.
+        if (gameController is { } gc) Issue(new EndTurnCommand(gc.currentTeamTurn, EvenAfterTheEnd: planning == Difficulty.Recruit));
     }
 
     /// <summary>Moves the thinking effect 2 units above the character being planned and plays it; also run by name.</summary>

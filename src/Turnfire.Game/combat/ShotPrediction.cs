@@ -139,9 +139,17 @@ public sealed record ShotPrediction
     /// The muzzle is placed where it will be once the upper body has turned to the target, and the
     /// shooter's own colliders are left out of the ray, as the muzzle stands inside them.
     /// </summary>
-    public static ShotPrediction? Predict(Character shooter, SceneObject target, Vector3 standAt, bool shooterInSmoke)
+    public static ShotPrediction? Predict(Character shooter, SceneObject target, Vector3 standAt, bool shooterInSmoke) =>
+        shooter.GetCurrentCharacterWeapon() is { } weapon ? Predict(shooter, weapon, target, standAt, shooterInSmoke) : null;
+
+    /// <summary>
+    /// The same prediction with <paramref name="weapon"/>, one of the shooter's guns, taken in hand
+    /// first: the attack distance is then that weapon's range, as taking it in hand would make it.
+    /// </summary>
+    public static ShotPrediction? Predict(Character shooter, WeaponScript weapon, SceneObject target, Vector3 standAt, bool shooterInSmoke)
     {
-        if (shooter.GetCurrentCharacterWeapon() is not { } weapon || !IsGun(weapon)) return null;
+        if (!IsGun(weapon)) return null;
+        var attackDistance = ReferenceEquals(weapon, shooter.GetCurrentCharacterWeapon()) ? shooter.attackDistance : weapon.Weapon_shooting_range;
         var origin = AimedMuzzle(shooter, weapon, standAt, target.Position);
         // The burst reads its owner's smoke flag; a lens at another cell supplies the flag the shooter would have there.
         var owner = weapon.OwnerCharacter;
@@ -160,8 +168,8 @@ public sealed record ShotPrediction
             TargetCover = struckCharacter?.effect_cover ?? false,
             TargetSmoke = struckCharacter?.effect_smoke ?? false,
             ShooterSmoke = struckCharacter is not null && shooterSmoke,
-            RuleRefusal = BattleRules.AttackRefusal(Vector3.Distance(standAt, target.Position), shooter.attackDistance, weapon, shooter.actionPoints, emptyGunAllowed: false),
-            TooFar = Vector3.Distance(standAt, target.Position) > shooter.attackDistance,
+            RuleRefusal = BattleRules.AttackRefusal(Vector3.Distance(standAt, target.Position), attackDistance, weapon, shooter.actionPoints, emptyGunAllowed: false),
+            TooFar = Vector3.Distance(standAt, target.Position) > attackDistance,
             NotEnoughPoints = shooter.actionPoints < weapon.Weapon_actionPointsUse,
             NoAmmo = weapon.Weapon_ammo < 1,
             AmmoAfter = weapon.weapon_infinite_ammo ? weapon.Weapon_ammo : weapon.Weapon_ammo - Math.Max(0, weapon.Weapon_brust),

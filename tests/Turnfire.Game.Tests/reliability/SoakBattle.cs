@@ -25,10 +25,11 @@ public static class SoakBattle
     /// there, as in the program, and the preferences file must read back as the battle left it;
     /// <paramref name="check"/> false leaves out the checks but for the end and the log (to time the game alone);
     /// <paramref name="sabotage"/>, run once the scene is up, plants a fault (to show the checks catch one);
-    /// <paramref name="frameSeconds"/> sets the real time of a battle frame (the game's own 1/60 s for timing).
+    /// <paramref name="frameSeconds"/> sets the real time of a battle frame (the game's own 1/60 s for timing);
+    /// <paramref name="fetchItem"/> false leaves a level's item to the computer (whose recruit never looks for it).
     /// </summary>
     public static SoakResult Play(ContentLibrary content, CatalogScene scene, ulong seed, string? prefsDirectory = null, bool check = true,
-        Action<World>? sabotage = null, float frameSeconds = FrameSeconds)
+        Action<World>? sabotage = null, float frameSeconds = FrameSeconds, bool fetchItem = true)
     {
         using var world = new World(new WorldOptions { Scenes = content, Seed = seed, PrefsDirectory = prefsDirectory, LogToFile = prefsDirectory is not null });
         GameController? match = null;
@@ -45,7 +46,7 @@ public static class SoakBattle
                 ControllerChoice.For(world).ComputerPlaysBothSides = true;
                 while (match!.currentTimeValue < 4) match.SwitchTime();
                 checks = new SoakInvariants(world, match) { Enabled = check };
-                failure = PlayOut(world, match, checks, frameSeconds);
+                failure = PlayOut(world, match, checks, frameSeconds, fetchItem);
             }
             if (failure is null && prefsDirectory is not null) failure = ReadBack(world);
         }
@@ -112,10 +113,10 @@ public static class SoakBattle
         if (soldier?.agent is { } agent && Vector3.Distance(soldier.Owner.Position, item.Owner.Position) > 0.01f) agent.Warp(item.Owner.Position);
     }
 
-    private static string? PlayOut(World world, GameController match, SoakInvariants checks, float frameSeconds)
+    private static string? PlayOut(World world, GameController match, SoakInvariants checks, float frameSeconds, bool fetchItem)
     {
         var begin = world.Time.Time;
-        var item = world.FindFirst<lvl_trigger_item_end_level>(includeInactive: true);
+        var item = fetchItem ? world.FindFirst<lvl_trigger_item_end_level>(includeInactive: true) : null;
         while (!match.IsGameOver)
         {
             if (world.Time.Time - begin > MaxGameSeconds)
