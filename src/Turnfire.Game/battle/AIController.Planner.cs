@@ -33,13 +33,13 @@ public sealed partial class AIController
             if (currentCharacter >= CharactersAI.Count || CharactersAI.Count == 0 || (CharactersPlayer.Count == 0 && item is null))
             {
                 StopProcess();
-                Log("Алгоритм вызвал return");
+                Log(TurnEndLine);
                 return;
             }
             if (debugCycle > LoopGuardLimit)
             {
-                Log("Произошла цикличность ИИ модуля");
-                Log("Алгоритм вызвал return для предотвращения жопы");
+                Log(GuardLine);
+                Log(GuardEndLine);
                 StopProcess();
                 return;
             }

@@ -24,12 +24,20 @@ namespace Turnfire.Game;
 /// the acting team against the other. Without the flag team 1 is the computer's only when <c>GameAI</c> is set.
 /// A soldier played this way for the player's side (team 0, or team 1 of a two-player map) whose gun is
 /// empty first takes its next gun with ammunition; the computer's own team keeps firing empty guns.</item>
+/// <item>The level of play is per team (<see cref="ControllerChoice.LevelOf"/>): the rules above are the
+/// recruit's; at the veteran and elite levels each pass asks <see cref="TacticalPlanner"/> for the
+/// soldier's action instead and issues it with a player's rules only (AIController.Planner.cs).</item>
 /// </list>
 /// </remarks>
 public sealed partial class AIController : Component
 {
     /// <summary>Passes since a character last gave up beyond which a turn is taken to be running away.</summary>
     private const int LoopGuardLimit = 11;
+
+    // The planner's lines at the end of a turn and when the loop guard stops it (every level writes them).
+    private const string TurnEndLine = "Алгоритм вызвал return";
+    private const string GuardLine = "Произошла цикличность ИИ модуля";
+    private const string GuardEndLine = "Алгоритм вызвал return для предотвращения жопы";
 
     /// <summary>Game seconds from a pass that fires (or throws, or puts a kit down) to the next pass.</summary>
     public const float ShotDelay = 3f;
@@ -110,14 +118,14 @@ public sealed partial class AIController : Component
             if (currentCharacter >= CharactersAI.Count || CharactersAI.Count == 0 || CharactersPlayer.Count == 0)
             {
                 StopProcess();
-                Log("Алгоритм вызвал return");
+                Log(TurnEndLine);
                 return;
             }
 
             if (debugCycle > LoopGuardLimit)
             {
-                Log("Произошла цикличность ИИ модуля");
-                Log("Алгоритм вызвал return для предотвращения жопы");
+                Log(GuardLine);
+                Log(GuardEndLine);
                 StopProcess();
                 return;
             }
