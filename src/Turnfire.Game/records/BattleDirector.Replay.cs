@@ -265,7 +265,7 @@ public sealed partial class BattleDirector
         _seenTurn = match?.TurnCount ?? 0;
         Mute(false);
         // Two players: the first thing shown is whose turn it is.
-        if (match is { GameAI: false, IsGameOver: false } && NetBattle.Of(_world) is null) _world.FindFirst<TurnHandover>()?.Show(match.currentTeamTurn);
+        if (match is { IsGameOver: false } && TurnHandover.HotSeat(_world)) _world.FindFirst<TurnHandover>()?.Show(match.currentTeamTurn);
         return false;
     }
 

@@ -3,11 +3,12 @@ using Turnfire.Engine;
 namespace Turnfire.Game;
 
 /// <summary>
-/// The two-player hand-over: when the turn passes to the other team in a battle without the
-/// computer, a screen covers the battlefield saying whose turn it is ("Team T — your turn", in the
+/// The two-player hand-over: when the turn passes to the other team in a battle two people play at
+/// this machine (hot seat), a screen covers the battlefield saying whose turn it is ("Team T — your turn", in the
 /// current language) until the next player presses a key, clicks or taps; a resumed battle shows
-/// it as soon as it has caught up (<see cref="BattleDirector"/>). Against the computer, and while a recorded battle is played
-/// back, it never shows.
+/// it as soon as it has caught up (<see cref="BattleDirector"/>). Against the computer, with the computer on both sides,
+/// against another machine, and while a recorded battle is played back, it never shows: nobody has to
+/// leave the seat. A cover up when the computer takes over a side goes down.
 /// </summary>
 /// <remarks>
 /// The cover is a UI overlay, so while it is up no press reaches the field or the HUD beneath it,
@@ -66,12 +67,20 @@ public sealed class TurnHandover : Component
         if (team != seenTeam)
         {
             seenTeam = team;
-            // Against another machine each player has a screen of their own: no seat to hand over.
-            if (!match.GameAI && !BattleDirector.Quiet(World) && NetBattle.Of(World) is null) Show(team);
+            if (HotSeat(World)) Show(team);
             return;
         }
-        if (IsShown && World.Time.FrameCount > shownAt && LiftedThisFrame()) Dismiss();
+        if (IsShown && (!HotSeat(World) || (World.Time.FrameCount > shownAt && LiftedThisFrame()))) Dismiss();
     }
+
+    /// <summary>
+    /// True when both teams are played by people at this machine, so the seat changes hands at each
+    /// turn: not against the computer (either side), not against another machine (each player has a
+    /// screen of their own), not while a record is played back.
+    /// </summary>
+    public static bool HotSeat(World world) =>
+        BattleContext.Of(world) is { } battle && NetBattle.Of(world) is null
+        && battle.ControllerOf(0) == ControllerKind.Human && battle.ControllerOf(1) == ControllerKind.Human;
 
     /// <summary>Covers the field for <paramref name="team"/>'s turn.</summary>
     public void Show(int team)

@@ -106,6 +106,33 @@ public class TurnHandoverTests : BattleTest
     }
 
     [Fact]
+    public void With_the_computer_on_both_sides_of_a_two_player_map_no_cover_shows()
+    {
+        StartTwoPlayer();
+        ControllerChoice.For(World).ComputerPlaysBothSides = true;
+        var everShown = false;
+        World.Until(() =>
+        {
+            everShown |= Handover.IsShown;
+            return Match.TurnCount >= 2;
+        }, 60 * 240, "two hand-overs between the computer's sides");
+        Assert.False(everShown);
+        Assert.Equal(-1, Handover.ShownTeam);
+    }
+
+    [Fact]
+    public void A_cover_up_when_the_computer_takes_both_sides_goes_down()
+    {
+        StartTwoPlayer();
+        World.EndTurn();
+        World.Step();
+        Assert.True(Handover.IsShown);
+        ControllerChoice.For(World).ComputerPlaysBothSides = true;
+        World.Step();
+        Assert.False(Handover.IsShown);
+    }
+
+    [Fact]
     public void The_end_of_the_battle_takes_the_cover_down()
     {
         StartTwoPlayer();
