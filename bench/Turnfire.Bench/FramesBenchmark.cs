@@ -15,7 +15,7 @@ namespace Turnfire.Bench;
 /// the computer on both sides at top speed. A script plays the start and the first minute of the
 /// battle headless, then 11 s are drawn (the first one is warm-up) at 1280×720, at 1920×1080, and at
 /// 1920×1080 with the software rasterizer held to 4 threads (Mesa's LP_NUM_THREADS, a common
-/// laptop). Without a display the program runs under <c>xvfb-run</c>. Each run prints the median,
+/// laptop). Ten smoke clouds are laid over the field (<see cref="BusyContent"/>). Without a display the program runs under <c>xvfb-run</c>. Each run prints the median,
 /// 99th-percentile and worst frame, the split of a frame, and the most particle systems seen.
 /// </summary>
 public sealed class FramesBenchmark : IBenchmark
@@ -39,14 +39,16 @@ public sealed class FramesBenchmark : IBenchmark
         {
             var script = Path.Combine(dir, "battle.txt");
             File.WriteAllText(script, Script(scene), new UTF8Encoding(false));
-            output.WriteLine($"scene '{scene.Name}' started from the menu with chosen line-ups, computer on both sides at 4×, "
-                + $"{BattleLeadSeconds} game s into the battle; {PlayProcess.Where}");
+            var busy = Path.Combine(dir, "content");
+            BusyContent.Write(busy, scene.Name);
+            output.WriteLine($"scene '{scene.Name}' with {BusyContent.Clouds} smoke clouds laid over the field, started from the menu with chosen line-ups, "
+                + $"computer on both sides at 4×, {BattleLeadSeconds} game s into the battle; {PlayProcess.Where}");
             JsonNode? worst = null;
             string? worstRun = null;
             foreach (var (w, h, threads) in runs)
             {
                 var label = $"{w}×{h}{(threads is { } t ? $", {t} rasterizer threads" : "")}";
-                var s = Play(dir, script, w, h, threads);
+                var s = Play(dir, busy, script, w, h, threads);
                 double F(string k) => s[k]!.GetValue<double>();
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{label}: {F("frames"):0} frames in {F("seconds"):0.0} s ({F("fps"):0.0} fps); median {F("p50Ms"):0.0} ms, p99 {F("p99Ms"):0.0} ms, worst {F("maxMs"):0.0} ms"));
@@ -67,7 +69,7 @@ public sealed class FramesBenchmark : IBenchmark
         }
     }
 
-    private static JsonNode Play(string dir, string script, int width, int height, int? threads)
+    private static JsonNode Play(string dir, string content, string script, int width, int height, int? threads)
     {
         var prefs = Directory.CreateTempSubdirectory("turnfire-frames-prefs-").FullName;
         try
@@ -75,7 +77,7 @@ public sealed class FramesBenchmark : IBenchmark
             return PlayProcess.Run(
             [
                 "--size", $"{width}x{height}", "--windowed", "--vsync", "off", "--script", script,
-                "--seconds", (Seconds + 1).ToString(CultureInfo.InvariantCulture), "--prefs", prefs,
+                "--seconds", (Seconds + 1).ToString(CultureInfo.InvariantCulture), "--prefs", prefs, "--content", content,
             ], Path.Combine(dir, "stats.json"), threads);
         }
         finally

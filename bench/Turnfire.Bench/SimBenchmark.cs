@@ -67,7 +67,7 @@ public sealed class SimBenchmark : IBenchmark
     // out: a steady frame (the median) and the mean over the battle, the computer's planning included.
     private static string FrameAllocation(ContentLibrary content, CatalogScene scene, string dir)
     {
-        using var world = new World(new WorldOptions { Scenes = content, Seed = 1, PrefsDirectory = dir, LogToFile = true });
+        using var world = new World(new WorldOptions { Scenes = content, Seed = 1, PrefsDirectory = dir, LogToFile = true, SaveOffFrameThread = true });
         if (SoakBattle.Start(world, scene, 1) is { } failure) throw new InvalidOperationException(failure);
         var match = world.FindFirst<GameController>() ?? throw new InvalidOperationException("no match controller");
         ControllerChoice.For(world).ComputerPlaysBothSides = true;

@@ -182,15 +182,25 @@ public sealed partial class SceneObject : EngineObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        CollectInChildren(list, includeInactive);
+        GetComponentsInChildren(list, includeInactive);
         return list;
     }
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) with every component of type T on this object and its descendants, depth first; allocates nothing once the list has grown.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        if (!includeInactive && !ActiveInHierarchy) return;
+        CollectInChildren(into, includeInactive);
+    }
+
+    // The caller has checked that this object is active (or that inactive ones count).
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy) return;
-        list.AddRange(GetComponents<T>());
-        foreach (var ch in _children) ch.CollectInChildren(list, includeInactive);
+        foreach (var c in _components)
+            if (c is T t && !c.IsRemoved) list.Add(t);
+        foreach (var ch in _children)
+            if (includeInactive || (ch._activeSelf && !ch.IsRemoved)) ch.CollectInChildren(list, includeInactive);
     }
 
     /// <summary>The first component of type T on this object or its nearest ancestor that has one, or null.</summary>

@@ -61,10 +61,14 @@ public static class AtomicFile
     public static bool Write(string path, ReadOnlySpan<byte> data, DevLog log, string what)
     {
         if (TryWrite(path, data) is not { } problem) return true;
-        log.WarnOnce("write:" + FolderOf(path),
-            $"{what}: cannot write '{path}' ({problem}); the file on disk is left as it was and this session goes on without saving there");
+        Refused(path, problem, log, what);
         return false;
     }
+
+    /// <summary>Reports in <paramref name="log"/>, once per folder, that a write of <paramref name="path"/> failed and why.</summary>
+    public static void Refused(string path, string problem, DevLog log, string what) =>
+        log.WarnOnce("write:" + FolderOf(path),
+            $"{what}: cannot write '{path}' ({problem}); the file on disk is left as it was and this session goes on without saving there");
 
     /// <summary>Removes the temporary file an interrupted write of <paramref name="path"/> may have left.</summary>
     public static void RemoveStale(string path) => TryDelete(path + TempSuffix);

@@ -31,6 +31,7 @@ public sealed partial class World : IDisposable
         if (options.SystemLanguage is not null) App.SystemLanguage = options.SystemLanguage;
         App.RequestedLanguage = options.RequestedLanguage;
         App.Interactive = options.Interactive;
+        SavesOffFrameThread = options.SaveOffFrameThread;
         Scenes = options.Scenes;
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationWorld(this);
@@ -40,6 +41,9 @@ public sealed partial class World : IDisposable
         Input = new InputState(this);
         Ads = new AdService(this);
     }
+
+    /// <summary>Saves made during play are written by a worker thread (see <see cref="WorldOptions.SaveOffFrameThread"/>).</summary>
+    public bool SavesOffFrameThread { get; }
 
     /// <summary>The clock: game time, frame time, physics step, time scale.</summary>
     public GameTime Time { get; }
@@ -326,6 +330,9 @@ public sealed partial class World : IDisposable
 
     public void Dispose()
     {
+        // Saves queued off the frame thread (a battle's record) reach the disk before the world goes.
+        if (Prefs.FilePath is { } prefsFile && Path.GetDirectoryName(Path.GetFullPath(prefsFile)) is { Length: > 0 } folder)
+            QueuedFileWriter.SettleUnder(folder);
         Prefs.SaveIfDirty();
         Log.CloseFile();
     }

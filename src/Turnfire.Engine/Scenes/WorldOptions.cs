@@ -23,4 +23,12 @@ public sealed class WorldOptions
 
     /// <summary>A person plays in this world (see <see cref="AppService.Interactive"/>).</summary>
     public bool Interactive { get; init; }
+
+    /// <summary>
+    /// Saves made during play (a battle's record, at every turn) are written to disk by a worker
+    /// thread (<see cref="QueuedFileWriter"/>), so the frame does not wait for the disk; the program's
+    /// worlds do. Off (the default, for tests that look at the files at once), they are written in the
+    /// frame that saves them.
+    /// </summary>
+    public bool SaveOffFrameThread { get; init; }
 }

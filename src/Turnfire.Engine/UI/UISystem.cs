@@ -219,19 +219,40 @@ public sealed partial class UISystem
     private static void Visit(SceneObject obj, ScreenRect parentRect, float scale, float alpha, bool dimmed, bool isLayerRoot, List<UIDrawItem> into)
     {
         if (obj.IsRemoved || !obj.ActiveSelf) return;
-        if (!isLayerRoot && obj.GetComponent<Canvas>() is { Enabled: true }) return; // drawn as its own layer
+        // One pass over the object's components (the first live one of each kind counts): this walk runs
+        // over the whole UI every frame, for the layout and for drawing.
+        Canvas? canvas = null;
+        UIRect? r = null;
+        FadePanel? fade = null;
+        Image? image = null;
+        Text? text = null;
+        Button? button = null;
+        foreach (var c in obj.ComponentList)
+        {
+            if (c.IsRemoved) continue;
+            switch (c)
+            {
+                case Canvas k: canvas ??= k; break;
+                case UIRect u: r ??= u; break;
+                case FadePanel f: fade ??= f; break;
+                case Image i: image ??= i; break;
+                case Text t: text ??= t; break;
+                case Button b: button ??= b; break;
+            }
+        }
+        if (!isLayerRoot && canvas is { Enabled: true }) return; // drawn as its own layer
         var rect = parentRect;
-        if (!isLayerRoot && obj.GetComponent<UIRect>() is { Enabled: true } r)
+        if (!isLayerRoot && r is { Enabled: true })
         {
             rect = r.Layout(parentRect, scale);
             scale = r.InnerScale(scale);
             if (scale <= 0f) return;
         }
-        if (obj.GetComponent<FadePanel>() is { Enabled: true } fade) alpha *= Math.Clamp(fade.alpha, 0f, 1f);
+        if (fade is { Enabled: true }) alpha *= Math.Clamp(fade.alpha, 0f, 1f);
         if (alpha <= 0f) return;
-        var image = obj.GetComponent<Image>() is { Enabled: true } im ? im : null;
-        var text = obj.GetComponent<Text>() is { Enabled: true } tx ? tx : null;
-        var button = obj.GetComponent<Button>() is { Enabled: true } bt ? bt : null;
+        if (image is { Enabled: false }) image = null;
+        if (text is { Enabled: false }) text = null;
+        if (button is { Enabled: false }) button = null;
         if (button is { interactable: false }) dimmed = true;
         if (image is not null || text is not null || button is not null)
             into.Add(new UIDrawItem(obj, rect, scale, alpha, dimmed, image, text, button));

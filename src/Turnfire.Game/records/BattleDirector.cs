@@ -41,7 +41,7 @@ public sealed partial class BattleDirector : IFrameDirector
     private BattleDirector(World world)
     {
         _world = world;
-        Store = new RecordStore(world.Prefs.FilePath is { } p ? Path.GetDirectoryName(Path.GetFullPath(p)) : null, world.Log);
+        Store = new RecordStore(world.Prefs.FilePath is { } p ? Path.GetDirectoryName(Path.GetFullPath(p)) : null, world.Log, world.SavesOffFrameThread);
         world.SceneLoading += OnSceneLoading;
         world.CommandIssuing += OnCommand;
         world.CommandIssued += OnCommandDone;

@@ -12,6 +12,13 @@ namespace Turnfire.Game;
 /// Files are written atomically (a temporary file, then a rename), so a crash never leaves half a
 /// record. A record that was refused is kept aside as <c>battle-record.refused.json</c>.
 /// </summary>
+/// <remarks>
+/// The unfinished battle is saved at every turn; in the program its file is written off the frame
+/// thread (<see cref="QueuedFileWriter"/>), since flushing it to disk would hold the frame for milliseconds.
+/// The write is still atomic, so a crash leaves the last turn's file or the one before whole. Reading,
+/// removing or setting aside the file first waits for its write, and the world waits for it when it
+/// is disposed. When the disk refuses it, the battle is held in memory as before.
+/// </remarks>
 public sealed class RecordStore
 {
     /// <summary>File name of the unfinished battle.</summary>
@@ -44,14 +51,23 @@ public sealed class RecordStore
     private readonly string? _dir;
     private readonly DevLog? _log;
     // In memory a record is kept as it is and written out only when read: a test battle then costs nothing per command.
+    // Written by the file worker when the disk refuses the battle: read under _gate.
     private Func<string>? _unfinished;
+    private readonly object _gate = new();
     private readonly SortedDictionary<string, Func<string>> _replays = new(StringComparer.Ordinal);
 
-    /// <summary>A store in <paramref name="directory"/>, or in memory when it is null; write failures go to <paramref name="log"/>.</summary>
-    public RecordStore(string? directory, DevLog? log = null)
+    private readonly bool _offFrame;
+
+    /// <summary>
+    /// A store in <paramref name="directory"/>, or in memory when it is null; write failures go to
+    /// <paramref name="log"/>. With <paramref name="offFrameThread"/> the unfinished battle's file is
+    /// written by a worker thread.
+    /// </summary>
+    public RecordStore(string? directory, DevLog? log = null, bool offFrameThread = false)
     {
         _dir = directory;
         _log = log;
+        _offFrame = offFrameThread;
     }
 
     /// <summary>The folder of the files, or null in memory.</summary>
@@ -60,10 +76,21 @@ public sealed class RecordStore
     /// <summary>The unfinished battle's text, or null when there is none.</summary>
     public string? ReadUnfinished()
     {
+        if (_dir is not null) QueuedFileWriter.Settle(UnfinishedPath);
+        Func<string>? held;
+        lock (_gate) held = _unfinished;
         // On disk, a battle is held in memory only while the disk refuses it: the file there is older.
-        if (_dir is null || _unfinished is not null) return _unfinished?.Invoke();
-        return ReadRecordFile(Path.Combine(_dir, UnfinishedFile));
+        if (_dir is null || held is not null) return held?.Invoke();
+        return ReadRecordFile(UnfinishedPath);
     }
+
+    /// <summary>Returns once the unfinished battle's last save is on disk (or refused and held in memory).</summary>
+    public void Settle()
+    {
+        if (_dir is not null) QueuedFileWriter.Settle(UnfinishedPath);
+    }
+
+    private string UnfinishedPath => Path.Combine(_dir!, UnfinishedFile);
 
     /// <summary>Keeps the unfinished battle (replacing the one kept before).</summary>
     public void WriteUnfinished(BattleRecord record)
@@ -82,16 +109,18 @@ public sealed class RecordStore
     /// <summary>Forgets the unfinished battle.</summary>
     public void DeleteUnfinished()
     {
-        _unfinished = null;
-        if (_dir is not null) TryDelete(Path.Combine(_dir, UnfinishedFile));
+        if (_dir is not null) QueuedFileWriter.Settle(UnfinishedPath, dropWaiting: true);
+        lock (_gate) _unfinished = null;
+        if (_dir is not null) TryDelete(UnfinishedPath);
     }
 
     /// <summary>Keeps the unfinished battle aside as refused, so it is not offered again.</summary>
     public void SetAsideUnfinished()
     {
-        _unfinished = null;
+        if (_dir is not null) QueuedFileWriter.Settle(UnfinishedPath);
+        lock (_gate) _unfinished = null;
         if (_dir is null) return;
-        MoveAside(Path.Combine(_dir, UnfinishedFile), Path.Combine(_dir, RefusedFile));
+        MoveAside(UnfinishedPath, Path.Combine(_dir, RefusedFile));
     }
 
     /// <summary>
@@ -172,8 +201,23 @@ public sealed class RecordStore
     }
 
     // When the disk refuses the battle, this session keeps it in memory, so Continue still finds the latest.
-    private void KeepUnfinished(string json) =>
-        _unfinished = WriteAtomically(Path.Combine(_dir!, UnfinishedFile), json) ? null : () => json;
+    // The bytes are taken now (the record goes on changing); the worker writes them and, when the disk
+    // refuses, says so once and holds them in memory.
+    private void KeepUnfinished(string json)
+    {
+        var path = UnfinishedPath;
+        if (!_offFrame)
+        {
+            var written = WriteAtomically(path, json);
+            lock (_gate) _unfinished = written ? null : () => json;
+            return;
+        }
+        QueuedFileWriter.Write(path, Encoding.UTF8.GetBytes(json), problem =>
+        {
+            if (problem is not null) AtomicFile.Refused(path, problem, _log ?? new DevLog(), "battle records");
+            lock (_gate) _unfinished = problem is null ? null : () => json;
+        });
+    }
 
     // A refused write (an unwritable folder, a full disk) is said once in the log and leaves the file on disk as it was.
     private bool WriteAtomically(string path, string text) =>

@@ -12,6 +12,12 @@ namespace Turnfire.Game;
 /// panel that may be left out is hidden for the frame, any other takes the place that covers least.
 /// While a cover over the whole window is up (pause, result, briefing, hand-over), the panels give way.
 /// </summary>
+/// <remarks>
+/// The search is the costly part and its answer changes only with what it reads: the window, the
+/// blocks to stay clear of, and each panel's wish (its box, scale, readable floor, priority, the spot to
+/// keep clear). Those are compared with the last frame's first; when nothing differs the last frame's
+/// places are put back as they were, which is what the search would find again.
+/// </remarks>
 public sealed class ScreenLayout : Component, IUILayout
 {
     /// <summary>Pixels kept between a panel and the window's edge or what it stays clear of.</summary>
@@ -25,6 +31,18 @@ public sealed class ScreenLayout : Component, IUILayout
     private readonly List<ScreenRect> _taken = [];
     private readonly List<float> _xs = [], _ys = [];
     private readonly List<(float Distance, float X, float Y)> _spots = [];
+    private readonly List<Text> _texts = [];
+
+    // What the last search read, and what it left on each panel.
+    private readonly List<PanelWish> _wishes = [], _lastWishes = [];
+    private readonly List<ScreenRect> _lastTaken = [];
+    private readonly List<PanelResult> _results = [];
+    private ScreenRect _lastScreen;
+    private bool _haveLast;
+
+    private readonly record struct PanelWish(LayoutPanel Panel, bool Active, ScreenRect Box, float ParentScale, float Floor, int Priority, float MinScale, bool MayHide, ScreenRect? KeepClear);
+
+    private readonly record struct PanelResult(LayoutPanel Panel, UIRect Rect, float Scale, Vector2 Position, ScreenRect? LastBox, Vector2 Placed, bool HasPlaced, UIRect? Arrow, float ArrowScale);
 
     public override void OnCreated() => World.UI.AddLayout(this);
 
@@ -78,6 +96,12 @@ public sealed class ScreenLayout : Component, IUILayout
                 p.Owner.GetComponent<UIRect>()!.scale = 0f;
                 p.LastBox = null;
             }
+            _haveLast = false;
+            return;
+        }
+        if (SameAsLast(order, screen))
+        {
+            foreach (var r in _results) Restore(r);
             return;
         }
         // Panels placed early would take the room later ones need: when one finds no free place, all
@@ -95,6 +119,56 @@ public sealed class ScreenLayout : Component, IUILayout
             }
             if (allFit) break;
         }
+        Remember(order, screen, fixedCount);
+    }
+
+    // Reads each panel's wish (its box at home, unshrunk) and compares the whole input with the last search's.
+    private bool SameAsLast(List<LayoutPanel> order, ScreenRect screen)
+    {
+        _wishes.Clear();
+        foreach (var p in order)
+        {
+            var rect = p.Owner.GetComponent<UIRect>()!;
+            var active = p.Owner.ActiveInHierarchy;
+            var parentScale = active ? ParentScale(p.Owner) : 0f;
+            var box = active ? rect.ScreenRect : default;
+            var floor = active ? ReadableShrink(p, parentScale) : 0f;
+            _wishes.Add(new PanelWish(p, active, box, parentScale, floor, p.priority, p.minScale, p.mayHide, p.KeepClear));
+        }
+        if (!_haveLast || screen != _lastScreen || _wishes.Count != _lastWishes.Count || _taken.Count != _lastTaken.Count) return false;
+        for (var i = 0; i < _wishes.Count; i++)
+            if (_wishes[i] != _lastWishes[i]) return false;
+        for (var i = 0; i < _taken.Count; i++)
+            if (_taken[i] != _lastTaken[i]) return false;
+        return true;
+    }
+
+    private void Remember(List<LayoutPanel> order, ScreenRect screen, int fixedCount)
+    {
+        _lastWishes.Clear();
+        _lastWishes.AddRange(_wishes);
+        _lastTaken.Clear();
+        for (var i = 0; i < fixedCount; i++) _lastTaken.Add(_taken[i]);
+        _lastScreen = screen;
+        _haveLast = true;
+        _results.Clear();
+        foreach (var p in order)
+        {
+            var rect = p.Owner.GetComponent<UIRect>()!;
+            var arrow = p.pointer?.GetComponent<UIRect>();
+            _results.Add(new PanelResult(p, rect, rect.scale, rect.anchoredPosition, p.LastBox, p.Placed, p.HasPlaced, arrow, arrow?.scale ?? 0f));
+        }
+    }
+
+    private static void Restore(in PanelResult r)
+    {
+        r.Rect.scale = r.Scale;
+        r.Rect.anchoredPosition = r.Position;
+        var p = r.Panel;
+        p.LastBox = r.LastBox;
+        p.Placed = r.Placed;
+        p.HasPlaced = r.HasPlaced;
+        if (r.Arrow is { } arrow) arrow.scale = r.ArrowScale;
     }
 
     // Back to where the level data or the owner wants the panel: an owner that moved it since the last
@@ -237,7 +311,8 @@ public sealed class ScreenLayout : Component, IUILayout
     {
         var screenFloor = UISystem.MinTextSize * World.UI.ScreenHeight / 720f;
         var need = 0f;
-        foreach (var t in p.Owner.GetComponentsInChildren<Text>())
+        p.Owner.GetComponentsInChildren(_texts);
+        foreach (var t in _texts)
         {
             if (t.text.Length == 0) continue;
             var drawn = MathF.Max(t.fontSize, UISystem.MinTextSize) * parentScale;

@@ -112,13 +112,21 @@ public sealed class TurnBanner : Component
     public string TurnLabel(int team)
     {
         if (_match == null) return "";
-        if (!_match.GameAI)
+        // Asked every frame: the text is made again only when what it says changed.
+        var language = Language.CurrentCode(World);
+        var name = _match.GameAI ? null : _match.Team(team)?.TeamName ?? "";
+        if (team != _turnOf || language != _turnLanguage || !string.Equals(name, _turnName, StringComparison.Ordinal) || _turnLabel is null)
         {
-            var name = _match.Team(team)?.TeamName ?? "";
-            return Texts.Get(World, TextKey.BannerTeamTurn, ("team", name));
+            (_turnOf, _turnLanguage, _turnName) = (team, language, name);
+            _turnLabel = name is not null
+                ? Texts.Get(World, TextKey.BannerTeamTurn, ("team", name))
+                : Texts.Get(World, team == 0 ? TextKey.BannerYourTurn : TextKey.BannerEnemyTurn);
         }
-        return Texts.Get(World, team == 0 ? TextKey.BannerYourTurn : TextKey.BannerEnemyTurn);
+        return _turnLabel;
     }
+
+    private int _turnOf = -1, _turnLanguage = -1;
+    private string? _turnName, _turnLabel;
 
     /// <summary>"Round N" in the scene's language.</summary>
     public string RoundLabel()

@@ -8,7 +8,7 @@ namespace Turnfire.Game;
 /// current language) until the next player presses a key, clicks or taps; a resumed battle shows
 /// it as soon as it has caught up (<see cref="BattleDirector"/>). Against the computer, with the computer on both sides,
 /// against another machine, and while a recorded battle is played back, it never shows: nobody has to
-/// leave the seat. A cover up when the computer takes over a side goes down.
+/// leave the seat. A cover up when the computer takes over both sides goes down.
 /// </summary>
 /// <remarks>
 /// The cover is a UI overlay, so while it is up no press reaches the field or the HUD beneath it,
@@ -70,7 +70,8 @@ public sealed class TurnHandover : Component
             if (HotSeat(World)) Show(team);
             return;
         }
-        if (IsShown && (!HotSeat(World) || (World.Time.FrameCount > shownAt && LiftedThisFrame()))) Dismiss();
+        // With the computer on both sides nobody is left at the seat to lift the cover.
+        if (IsShown && (ControllerChoice.BothSides(World) || (World.Time.FrameCount > shownAt && LiftedThisFrame()))) Dismiss();
     }
 
     /// <summary>

@@ -44,6 +44,7 @@ public static class RunCommand
             Seed = seed,
             PrefsDirectory = prefsDirectory,
             LogToFile = true,
+            SaveOffFrameThread = true,
             Scenes = scenes,
             SystemLanguage = language,
             RequestedLanguage = language,

@@ -41,7 +41,7 @@ public static class PlayCommand
         var loading = Task.Run(() => ctx.LoadContent(o.ContentDirectory));
 
         var prefs = o.PrefsDirectory ?? UserFolders.DefaultPrefsDirectory();
-        using var world = new World(new WorldOptions { Seed = o.Seed, PrefsDirectory = prefs, LogToFile = true, SystemLanguage = o.Language ?? SystemLocale.Detect(), RequestedLanguage = o.Language, Interactive = true });
+        using var world = new World(new WorldOptions { Seed = o.Seed, PrefsDirectory = prefs, LogToFile = true, SaveOffFrameThread = true, SystemLanguage = o.Language ?? SystemLocale.Detect(), RequestedLanguage = o.Language, Interactive = true });
         // An error nothing catches saves this world's progress and shows its message in this window.
         CrashGuard.Watch(world, prefs, "play", inWindow: true, windowSeconds: o.Seconds is null ? null : CrashScreenSecondsInTimedRuns);
         var settingsPath = HostPaths.SettingsFile(prefs);

@@ -312,6 +312,7 @@ public static class NetPlayCommand
             Seed = seed,
             PrefsDirectory = prefs,
             LogToFile = true,
+            SaveOffFrameThread = true,
             Scenes = content.Scenes,
             SystemLanguage = language,
             RequestedLanguage = language,

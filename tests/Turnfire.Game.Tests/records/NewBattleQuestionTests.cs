@@ -81,6 +81,8 @@ public sealed class NewBattleQuestionTests : WorldTest, IDisposable
         Assert.False(question.IsOpen);
         w.Frames(400);
         Assert.Equal(loads, w.SceneLoadCount);
+        // The record is saved off the frame thread: what is on disk is looked at once its saves are in.
+        BattleDirector.For(w).Store.Settle();
         Assert.Equal(kept, File.ReadAllText(RecordFile));
         // The screen beneath works on: the same start asks again, and "start" goes.
         Start(w, start, again: true);
@@ -90,6 +92,7 @@ public sealed class NewBattleQuestionTests : WorldTest, IDisposable
         Assert.False(question.IsOpen);
         w.Until(() => w.FindFirst<GameController>() is not null, 400, "the new battle to start");
         w.Frames(2);
+        BattleDirector.For(w).Store.Settle();
         var record = BattleRecord.Parse(File.ReadAllText(RecordFile));
         Assert.Empty(record.Commands);
         Assert.Equal(start == "campaign" ? 0 : 8, record.LineUp.Count);

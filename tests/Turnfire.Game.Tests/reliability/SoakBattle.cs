@@ -31,7 +31,7 @@ public static class SoakBattle
     public static SoakResult Play(ContentLibrary content, CatalogScene scene, ulong seed, string? prefsDirectory = null, bool check = true,
         Action<World>? sabotage = null, float frameSeconds = FrameSeconds, bool fetchItem = true)
     {
-        using var world = new World(new WorldOptions { Scenes = content, Seed = seed, PrefsDirectory = prefsDirectory, LogToFile = prefsDirectory is not null });
+        using var world = new World(new WorldOptions { Scenes = content, Seed = seed, PrefsDirectory = prefsDirectory, LogToFile = prefsDirectory is not null, SaveOffFrameThread = true });
         GameController? match = null;
         SoakInvariants? checks = null;
         string? failure;

@@ -157,4 +157,78 @@ public sealed class ScreenLayoutTests : WorldTest
         Assert.True(Drawn(card.Owner) && Drawn(arrow));
         Assert.Equal(new ScreenRect(100, 100, 300, 150), Rect(card.Owner));
     }
+
+    [Theory]
+    [InlineData("a blocker moves onto the panel")]
+    [InlineData("the window narrows")]
+    [InlineData("the owner moves the panel")]
+    [InlineData("the spot to keep clear moves onto the panel")]
+    [InlineData("a second panel of higher priority appears")]
+    [InlineData("the panel's text grows past the readable floor")]
+    public void A_settled_layout_follows_any_change_of_what_it_reads_and_holds_still_otherwise(string change)
+    {
+        Screen();
+        var blocker = Box("Blocker", 900, 500, 200, 100);
+        var panel = Panel("Card", 100, 100, 300, 200, fontSize: 32f);
+        var rival = Panel("Rival", 120, 120, 300, 200, priority: 5);
+        rival.Owner.SetActive(false);
+        _world.Frames(3);
+        Assert.Equal(new ScreenRect(100, 100, 300, 200), Rect(panel.Owner));
+
+        switch (change)
+        {
+            case "a blocker moves onto the panel":
+                blocker.GetComponent<UIRect>()!.anchoredPosition = new Vector2(150, 150);
+                break;
+            case "the window narrows":
+                _world.UI.ScreenWidth = 360;
+                break;
+            case "the owner moves the panel":
+                panel.Owner.GetComponent<UIRect>()!.anchoredPosition = new Vector2(400, 300);
+                break;
+            case "the spot to keep clear moves onto the panel":
+                panel.KeepClear = new ScreenRect(200, 200, 40, 40);
+                break;
+            case "a second panel of higher priority appears":
+                rival.Owner.SetActive(true);
+                break;
+            case "the panel's text grows past the readable floor":
+                // Text smaller than the floor: the panel may no longer shrink below full size.
+                panel.Owner.GetComponentInChildren<Text>()!.fontSize = 16f;
+                blocker.GetComponent<UIRect>()!.anchoredPosition = new Vector2(0, 0);
+                blocker.GetComponent<UIRect>()!.sizeDelta = new Vector2(1280, 300);
+                break;
+        }
+        _world.Step();
+        var placed = Rect(panel.Owner);
+        var scale = panel.Owner.GetComponent<UIRect>()!.scale;
+        switch (change)
+        {
+            case "a blocker moves onto the panel":
+            case "the panel's text grows past the readable floor":
+                Assert.False(Meet(placed, Rect(blocker)), $"{change}: the panel at {placed} covers the blocker");
+                if (change.StartsWith("the panel's text")) Assert.Equal(1f, scale);
+                break;
+            case "the window narrows":
+                Assert.True(placed.XMax <= 360 + 0.5f, $"{change}: the panel at {placed} leaves the window");
+                break;
+            case "the owner moves the panel":
+                Assert.Equal(new ScreenRect(400, 300, 300, 200), placed);
+                break;
+            case "the spot to keep clear moves onto the panel":
+                Assert.False(Meet(placed, panel.KeepClear!.Value), $"{change}: the panel at {placed} covers the spot");
+                break;
+            case "a second panel of higher priority appears":
+                Assert.False(Meet(placed, Rect(rival.Owner)), $"{change}: the panel at {placed} covers the rival");
+                break;
+        }
+        // Settled again: frames with nothing new leave everything where it is.
+        for (var f = 0; f < 3; f++)
+        {
+            _world.Step();
+            Assert.Equal(placed, Rect(panel.Owner));
+            Assert.Equal(scale, panel.Owner.GetComponent<UIRect>()!.scale);
+            Assert.Equal(placed, panel.LastBox ?? default);
+        }
+    }
 }
