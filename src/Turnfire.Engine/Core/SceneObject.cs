@@ -66,14 +66,23 @@ public sealed partial class SceneObject : EngineObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>True when this object and all its ancestors are active.</summary>
-    public bool ActiveInHierarchy
+    /// <remarks>Asked for every component at every hook of every frame: the walk up the parents is kept
+    /// while the scene's structure (active flags, parents, removals) stands.</remarks>
+    public bool ActiveInHierarchy => ChainActive() && !IsRemoved;
+
+    private long _chainCheckedAt = -1;
+    private bool _chainActive;
+
+    // This object's own flag and every ancestor's.
+    private bool ChainActive()
     {
-        get
+        var version = World.StructureVersion;
+        if (_chainCheckedAt != version)
         {
-            for (var o = this; o is not null; o = o.Parent)
-                if (!o._activeSelf) return false;
-            return !IsRemoved;
+            _chainActive = _activeSelf && (Parent is null || Parent.ChainActive());
+            _chainCheckedAt = version;
         }
+        return _chainActive;
     }
 
     /// <summary>The topmost ancestor (this object when it has no parent).</summary>

@@ -38,9 +38,17 @@ public sealed class ResultScreen : Component
         if (_match is not { IsGameOver: true } match) return;
         var offer = !BattleDirector.For(World).IsWatching;
         if (actions != null && actions.ActiveSelf != offer) actions.SetActive(offer);
+        // The lines are made again only when what they say changed (the language, the second counted down).
+        var language = Language.CurrentCode(World);
+        var left = match.EndLoadSecondsLeft is { } l ? (int)Math.Ceiling(l - 1e-6) : -1;
+        var said = (language, match.Winner, _chosen, left, match.NextSceneNumber);
+        if (said == _said) return;
+        _said = said;
         if (winner != null) winner.text = WinnerLine(match);
         if (countdown != null) countdown.text = _chosen ? "" : CountdownLine(match);
     }
+
+    private (int Language, int Winner, bool Chosen, int Left, int Next)? _said;
 
     /// <summary>Plays the same battle again from its start.</summary>
     public void Retry()

@@ -29,8 +29,15 @@ public static partial class Texts
     {
         var tables = Languages(world);
         if (tables.Count == 0) return null;
-        var code = Language.CurrentCode(world);
-        return tables.FirstOrDefault(t => t.Code == code) ?? tables.FirstOrDefault(t => t.Code == Language.English) ?? tables[0];
+        return Table(tables, Language.CurrentCode(world)) ?? Table(tables, Language.English) ?? tables[0];
+    }
+
+    // Texts are asked for every frame: a plain loop, no closure per call.
+    private static StringTable? Table(IReadOnlyList<StringTable> tables, int code)
+    {
+        for (var i = 0; i < tables.Count; i++)
+            if (tables[i].Code == code) return tables[i];
+        return null;
     }
 
     /// <summary>The text of <paramref name="key"/> in the scene's language, its arguments filled in.</summary>
@@ -45,7 +52,7 @@ public static partial class Texts
     public static string In(World world, int code, TextKey key, params ReadOnlySpan<(string Name, string Value)> args)
     {
         var tables = Languages(world);
-        var table = tables.FirstOrDefault(t => t.Code == code) ?? tables.FirstOrDefault(t => t.Code == Language.English);
+        var table = Table(tables, code) ?? Table(tables, Language.English);
         return Fill(world, key, table?.Find(key.Name), args, count: null);
     }
 
@@ -56,11 +63,60 @@ public static partial class Texts
             world.Log.WarnOnce("text:" + key.Name, $"texts: no text for the key '{key.Name}' in the language files; its name is shown instead");
             return key.Name;
         }
+        return FillIn(text, args, count);
+    }
+
+    /// <summary>The text with its arguments filled in.</summary>
+    internal static string FillIn(string text, ReadOnlySpan<(string Name, string Value)> args, long? count)
+    {
         if (text.IndexOf('{') < 0) return text;
-        var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (name, value) in args) values[name] = value;
-        if (count is { } n) values[TextKey.CountArgument] = n.ToString(CultureInfo.InvariantCulture);
-        return Placeholder().Replace(text, m => values.TryGetValue(m.Groups[1].Value, out var v) ? v : m.Value);
+        // Each {name} (lower-case letters and '_') becomes its argument, the last given of that name, or
+        // {n} the count; an unknown name or a brace that opens no such name stays as written. The same
+        // reading as Placeholder(), without a match object per argument.
+        var sb = Builder ??= new System.Text.StringBuilder();
+        sb.Clear();
+        var at = 0;
+        while (at < text.Length)
+        {
+            var open = text.IndexOf('{', at);
+            if (open < 0) break;
+            var end = open + 1;
+            while (end < text.Length && text[end] is (>= 'a' and <= 'z') or '_') end++;
+            if (end == open + 1 || end >= text.Length || text[end] != '}')
+            {
+                sb.Append(text, at, open + 1 - at);
+                at = open + 1;
+                continue;
+            }
+            sb.Append(text, at, open - at);
+            var name = text.AsSpan(open + 1, end - open - 1);
+            if (ArgumentOf(name, args, count, out var value)) sb.Append(value);
+            else sb.Append(text, open, end + 1 - open);
+            at = end + 1;
+        }
+        sb.Append(text, at, text.Length - at);
+        return sb.ToString();
+    }
+
+    [ThreadStatic]
+    private static System.Text.StringBuilder? Builder;
+
+    private static bool ArgumentOf(ReadOnlySpan<char> name, ReadOnlySpan<(string Name, string Value)> args, long? count, out string value)
+    {
+        // The count wins over an argument of its name.
+        if (count is { } n && name.SequenceEqual(TextKey.CountArgument))
+        {
+            value = n.ToString(CultureInfo.InvariantCulture);
+            return true;
+        }
+        for (var i = args.Length - 1; i >= 0; i--)
+            if (name.SequenceEqual(args[i].Name))
+            {
+                value = args[i].Value;
+                return true;
+            }
+        value = "";
+        return false;
     }
 
     /// <summary>The argument names a written text uses, in order of first use.</summary>

@@ -70,16 +70,27 @@ public sealed partial class UIController : Component
     {
         if (TouchesCountText != null)
         {
-            TouchesCountText.text = World.Input.TouchCount.ToString(CultureInfo.InvariantCulture);
+            if (World.Input.TouchCount != _touchesShown || TouchesCountText.text.Length == 0)
+            {
+                _touchesShown = World.Input.TouchCount;
+                TouchesCountText.text = _touchesShown.ToString(CultureInfo.InvariantCulture);
+            }
             // A counter of touches means nothing on a machine that has never reported one.
             if (TouchesCountText.Enabled != World.Input.TouchSupported) TouchesCountText.Enabled = World.Input.TouchSupported;
         }
         if (gameController == null) return;
         if (GameUI_ButtonSkipTurn != null)
             GameUI_ButtonSkipTurn.interactable = gameController.Battle.ControllerOf(gameController.currentTeamTurn) is not (ControllerKind.Computer or ControllerKind.Remote);
-        if (GameUI_TimeSpeed_text != null)
-            GameUI_TimeSpeed_text.text = gameController.currentTimeValue.ToString(CultureInfo.InvariantCulture) + "x";
+        if (GameUI_TimeSpeed_text != null && (gameController.currentTimeValue != _speedShown || GameUI_TimeSpeed_text.text.Length == 0))
+        {
+            // Written again only when the speed changed: a new string every frame is garbage.
+            _speedShown = gameController.currentTimeValue;
+            GameUI_TimeSpeed_text.text = _speedShown.ToString(CultureInfo.InvariantCulture) + "x";
+        }
     }
+
+    private int _touchesShown = -1;
+    private int _speedShown = int.MinValue;
 
     /// <summary>Redraws the character block for the match controller's selected character, or hides it when none is selected.</summary>
     public void UpdateUI()

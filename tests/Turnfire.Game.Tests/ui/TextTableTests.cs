@@ -118,4 +118,23 @@ public sealed class TextTableTests
     [InlineData(PluralRule.None, new long[] { 0, 1, 2, 5 }, "other")]
     public void Each_plural_rule_picks_its_form_by_the_count(PluralRule rule, long[] counts, string form) =>
         Assert.All(counts, n => Assert.Equal(form, PluralForms.For(rule, n)));
+
+    [Theory]
+    [InlineData("Team {team} — your turn", "Team T — your turn")]
+    [InlineData("{n} {n} turns", "3 3 turns")]
+    [InlineData("{{team}}", "{T}")]
+    [InlineData("{team", "{team")]
+    [InlineData("{Team} {unknown} {} {_x}", "{Team} {unknown} {} X")]
+    [InlineData("a{b}c{team}d{", "a{b}cTd{")]
+    [InlineData("no arguments", "no arguments")]
+    public void Arguments_fill_in_as_the_placeholders_read_them_the_count_and_the_last_of_a_name_winning(string text, string expected)
+    {
+        (string, string)[] args = [("team", "first"), ("team", "T"), ("n", "not the count"), ("_x", "X")];
+        Assert.Equal(expected, Texts.FillIn(text, args, 3));
+        // The same as the placeholder pattern reads the text.
+        var values = new Dictionary<string, string>();
+        foreach (var (name, value) in args) values[name] = value;
+        values[TextKey.CountArgument] = "3";
+        Assert.Equal(Texts.Placeholder().Replace(text, m => values.TryGetValue(m.Groups[1].Value, out var v) ? v : m.Value), expected);
+    }
 }
