@@ -32,6 +32,8 @@ public sealed class ScreenLayout : Component, IUILayout
     private readonly List<float> _xs = [], _ys = [];
     private readonly List<(float Distance, float X, float Y)> _spots = [];
     private readonly List<Text> _texts = [];
+    private readonly HashSet<SceneObject> _panelOwners = [];
+    private readonly Dictionary<SceneObject, int> _itemAt = [];
 
     // What the last search read, and what it left on each panel.
     private readonly List<PanelWish> _wishes = [], _lastWishes = [];
@@ -50,16 +52,23 @@ public sealed class ScreenLayout : Component, IUILayout
     public void ArrangeUI()
     {
         _panels.Clear();
+        _panelOwners.Clear();
         var all = World.FindAllShared<LayoutPanel>();
         for (var i = 0; i < all.Count; i++)
-            if (all[i] is { Enabled: true } p && p.Owner.GetComponent<UIRect>() is { Enabled: true } r)
+        {
+            if (all[i] is not { Enabled: true } p) continue;
+            _panelOwners.Add(p.Owner);
+            if (p.Owner.GetComponent<UIRect>() is { Enabled: true } r)
             {
                 Reset(p, r);
                 _panels.Add(p);
             }
+        }
         if (_panels.Count == 0) return;
 
         World.UI.CollectDrawItems(_items);
+        _itemAt.Clear();
+        for (var i = 0; i < _items.Count; i++) _itemAt.TryAdd(_items[i].Object, i);
         var screen = World.UI.Screen;
         var screenArea = screen.Width * screen.Height;
         var covered = false;
@@ -67,7 +76,7 @@ public sealed class ScreenLayout : Component, IUILayout
         for (var i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
-            if (PanelOf(item.Object) is not null) continue;
+            if (InPanel(item.Object)) continue;
             var area = item.Rect.Width * item.Rect.Height;
             if (area >= 0.9f * screenArea)
             {
@@ -236,6 +245,13 @@ public sealed class ScreenLayout : Component, IUILayout
     // The nearest place for a box of the wish's size that stays in the window and meets nothing taken.
     private bool FreeSpot(ScreenRect wish, ScreenRect screen, ScreenRect? keep, out float x, out float y)
     {
+        // Most frames a panel's wish is free: nothing is nearer, so the candidates need not be made.
+        var (loX, hiX, loY, hiY) = Bounds(wish, screen);
+        if (Math.Clamp(wish.X, loX, hiX) == wish.X && Math.Clamp(wish.Y, loY, hiY) == wish.Y && Cover(wish, keep) <= 0f)
+        {
+            (x, y) = (wish.X, wish.Y);
+            return true;
+        }
         Spots(wish, screen, keep);
         foreach (var (_, sx, sy) in _spots)
         {
@@ -266,8 +282,7 @@ public sealed class ScreenLayout : Component, IUILayout
     private void Spots(ScreenRect wish, ScreenRect screen, ScreenRect? keep)
     {
         float w = wish.Width, h = wish.Height;
-        float loX = screen.XMin + Gap, hiX = Math.Max(loX, screen.XMax - Gap - w);
-        float loY = screen.YMin + Gap, hiY = Math.Max(loY, screen.YMax - Gap - h);
+        var (loX, hiX, loY, hiY) = Bounds(wish, screen);
         _xs.Clear();
         _ys.Clear();
         _xs.AddRange([wish.X, loX, hiX]);
@@ -287,6 +302,14 @@ public sealed class ScreenLayout : Component, IUILayout
             }
         }
         _spots.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+    }
+
+    // Where a box of the wish's size may stand: its lower left corner between these.
+    private static (float LoX, float HiX, float LoY, float HiY) Bounds(ScreenRect wish, ScreenRect screen)
+    {
+        float loX = screen.XMin + Gap, hiX = Math.Max(loX, screen.XMax - Gap - wish.Width);
+        float loY = screen.YMin + Gap, hiY = Math.Max(loY, screen.YMax - Gap - wish.Height);
+        return (loX, hiX, loY, hiY);
     }
 
     private void AddSides(ScreenRect t, float w, float h)
@@ -329,11 +352,12 @@ public sealed class ScreenLayout : Component, IUILayout
         return scale;
     }
 
-    private LayoutPanel? PanelOf(SceneObject obj)
+    // True when the object or one of its parents carries a panel.
+    private bool InPanel(SceneObject obj)
     {
         for (var o = obj; o is not null; o = o.Parent)
-            if (o.GetComponent<LayoutPanel>() is { Enabled: true } p) return p;
-        return null;
+            if (_panelOwners.Contains(o)) return true;
+        return false;
     }
 
     // An element inside an earlier one (a pip in its block, a label on its button) adds nothing to avoid.
@@ -341,14 +365,12 @@ public sealed class ScreenLayout : Component, IUILayout
     {
         var r = _items[index].Rect;
         for (var o = _items[index].Object.Parent; o is not null; o = o.Parent)
-            for (var j = index - 1; j >= 0; j--)
-                if (ReferenceEquals(_items[j].Object, o))
-                {
-                    var a = _items[j].Rect;
-                    if (r.XMin >= a.XMin - 0.5f && r.XMax <= a.XMax + 0.5f && r.YMin >= a.YMin - 0.5f && r.YMax <= a.YMax + 0.5f && a.Width * a.Height < 0.5f * World.UI.Screen.Width * World.UI.Screen.Height)
-                        return true;
-                    break;
-                }
+            if (_itemAt.TryGetValue(o, out var j) && j < index)
+            {
+                var a = _items[j].Rect;
+                if (r.XMin >= a.XMin - 0.5f && r.XMax <= a.XMax + 0.5f && r.YMin >= a.YMin - 0.5f && r.YMax <= a.YMax + 0.5f && a.Width * a.Height < 0.5f * World.UI.Screen.Width * World.UI.Screen.Height)
+                    return true;
+            }
         return false;
     }
 
