@@ -24,24 +24,38 @@ public static class PlayProcess
     /// with the software rasterizer held to <paramref name="rasterThreads"/> when given, and returns the
     /// stats; a failed run throws with what the program said.
     /// </summary>
-    public static JsonNode Run(IEnumerable<string> arguments, string stats, int? rasterThreads = null)
+    /// <remarks><paramref name="program"/> runs a published <c>turnfire</c> instead of this build's.</remarks>
+    public static JsonNode Run(IEnumerable<string> arguments, string stats, int? rasterThreads = null, string? program = null)
     {
         File.Delete(stats);
-        string[] play = [typeof(Turnfire.Program).Assembly.Location, "play", .. arguments, "--stats", stats];
+        string[] play = program is null
+            ? ["dotnet", typeof(Turnfire.Program).Assembly.Location, "play", .. arguments, "--stats", stats]
+            : [program, "play", .. arguments, "--stats", stats];
         var psi = NeedsXvfb
-            ? new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1920x1080x24", "dotnet", .. play])
-            : new ProcessStartInfo("dotnet", play);
+            ? new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1920x1080x24", .. play])
+            : new ProcessStartInfo(play[0], play[1..]);
         psi.RedirectStandardError = true;
         psi.RedirectStandardOutput = true;
         if (rasterThreads is { } t) psi.Environment["LP_NUM_THREADS"] = t.ToString(CultureInfo.InvariantCulture);
-        using (var p = Process.Start(psi) ?? throw new InvalidOperationException("the program did not start"))
+        for (var attempt = 1; ; attempt++)
         {
+            using var p = Process.Start(psi) ?? throw new InvalidOperationException("the program did not start");
             var err = p.StandardError.ReadToEndAsync();
             p.StandardOutput.ReadToEnd();
             p.WaitForExit();
-            if (p.ExitCode != 0 || !File.Exists(stats))
-                throw new InvalidOperationException($"turnfire play exited {p.ExitCode}: {err.Result.Trim()}");
+            if (p.ExitCode == 0 && File.Exists(stats)) break;
+            // The window's native code now and then ends a run with a segmentation fault (a known
+            // fault being chased): said on standard error and run once more rather than losing the whole table.
+            if (p.ExitCode == SegmentationFault && attempt == 1)
+            {
+                Console.Error.WriteLine($"turnfire play ended with a segmentation fault (exit {SegmentationFault}); running it once more");
+                continue;
+            }
+            throw new InvalidOperationException($"turnfire play exited {p.ExitCode}: {err.Result.Trim()}");
         }
         return JsonNode.Parse(File.ReadAllText(stats))!;
     }
+
+    // 128 + SIGSEGV, as the shell reports it.
+    private const int SegmentationFault = 139;
 }

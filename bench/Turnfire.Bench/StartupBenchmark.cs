@@ -24,13 +24,25 @@ public sealed class StartupBenchmark : IBenchmark
 
     public string Description => "process start to the first drawn menu frame, and load of the largest map (targets < 1 s and < 100 ms)";
 
-    public string Run(TextWriter output)
+    public string Run(TextWriter output) => Run(output, []);
+
+    /// <summary>With a path, the launches run that program (a published build's <c>turnfire</c>) rather than this build's.</summary>
+    public string Run(TextWriter output, IReadOnlyList<string> arguments)
     {
-        var firsts = new List<double>();
-        for (var i = 0; i < Launches; i++) firsts.Add(Launch(output, i == 0));
-        firsts.Sort();
-        var first = firsts[firsts.Count / 2];
-        output.WriteLine($"first menu frame after the process start: {string.Join(", ", firsts.Select(f => $"{f:0} ms"))}; median {first:0} ms");
+        if (arguments.Count > 1) throw new ArgumentException("startup takes at most the path of a published turnfire");
+        var program = arguments.Count == 1 ? Path.GetFullPath(arguments[0]) : null;
+        if (program is not null) output.WriteLine($"launching {program}");
+        var launches = new List<JsonNode>();
+        for (var i = 0; i < Launches; i++) launches.Add(Launch(output, i == 0, program));
+        launches.Sort((a, b) => First(a).CompareTo(First(b)));
+        var median = launches[launches.Count / 2];
+        var first = First(median);
+        output.WriteLine($"first menu frame after the process start: {string.Join(", ", launches.Select(l => $"{First(l):0} ms"))}; median {first:0} ms");
+        // Where the median launch's time went: the runtime's start to Main, the world, the window, the
+        // content (loaded beside the window), the menu scene, and the first frame drawn and presented.
+        if (median["startMarks"] is JsonObject marks)
+            output.WriteLine("  the median launch: " + string.Join(", ", marks.Select(m => string.Create(CultureInfo.InvariantCulture, $"{m.Key} {m.Value!.GetValue<double>():0} ms")))
+                + string.Create(CultureInfo.InvariantCulture, $", first frame {first:0} ms"));
 
         var (cold, warm, scene, coldRefresh, warmRefresh) = SceneLoad();
         output.WriteLine($"load of '{scene}' right after the menu: {Measure.Format(cold)}; median of later loads: {Measure.Format(warm)}");
@@ -39,15 +51,18 @@ public sealed class StartupBenchmark : IBenchmark
             $"startup: first menu frame {first / 1000:0.00} s, load of {scene} {cold * 1000:0} ms (targets < 1 s and < 100 ms)");
     }
 
-    private static double Launch(TextWriter output, bool describe)
+    private static double First(JsonNode stats) =>
+        stats["firstFrameMs"]?.GetValue<double>() ?? throw new InvalidOperationException("the program did not report its first frame");
+
+    private static JsonNode Launch(TextWriter output, bool describe, string? program)
     {
         var dir = Directory.CreateTempSubdirectory("turnfire-startup-").FullName;
         try
         {
             if (describe) output.WriteLine(PlayProcess.Where);
-            var stats = PlayProcess.Run(["--size", "1280x720", "--windowed", "--vsync", "off", "--seconds", "0.5", "--prefs", dir], Path.Combine(dir, "stats.json"));
-            return stats["firstFrameMs"]?.GetValue<double>()
-                ?? throw new InvalidOperationException("the program did not report its first frame");
+            var stats = PlayProcess.Run(["--size", "1280x720", "--windowed", "--vsync", "off", "--seconds", "0.5", "--prefs", dir], Path.Combine(dir, "stats.json"), program: program);
+            _ = First(stats);
+            return stats;
         }
         finally
         {

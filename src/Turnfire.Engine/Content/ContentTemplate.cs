@@ -48,10 +48,21 @@ public sealed class ContentTemplate : Template
     /// <summary>Builds the objects in a fresh scope that falls back on the world's live objects; fields are filled before returning.</summary>
     protected internal override SceneObject Build(World world, SceneObject? parent)
     {
-        var builder = new SceneBuilder(world);
-        var scope = new BuildScope(world, null, fallBackToWorld: true);
-        var root = builder.BuildObject(Root, parent, scope);
-        builder.Finish();
-        return root;
+        // Popups, shots and effects are made all through a battle: the builder's lists are kept for the
+        // next copy. A copy made while this one is built (a hook's) takes a builder of its own.
+        var builder = world.SpareBuilder ?? new SceneBuilder(world);
+        world.SpareBuilder = null;
+        try
+        {
+            builder.Reset();
+            var scope = new BuildScope(world, null, fallBackToWorld: true);
+            var root = builder.BuildObject(Root, parent, scope);
+            builder.Finish();
+            return root;
+        }
+        finally
+        {
+            world.SpareBuilder = builder;
+        }
     }
 }

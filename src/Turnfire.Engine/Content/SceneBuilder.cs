@@ -55,6 +55,13 @@ internal sealed class SceneBuilder(World world)
         return obj;
     }
 
+    /// <summary>Forgets what a build cut short left behind, so the builder can be used again.</summary>
+    public void Reset()
+    {
+        _fills.Clear();
+        _inactive.Clear();
+    }
+
     /// <summary>Fills every field (references resolve now that all objects exist), then switches off the objects written inactive.</summary>
     public void Finish()
     {

@@ -42,6 +42,9 @@ public sealed partial class World : IDisposable
         Ads = new AdService(this);
     }
 
+    /// <summary>A template builder kept for the next copy (see <see cref="ContentTemplate"/>).</summary>
+    internal SceneBuilder? SpareBuilder;
+
     /// <summary>Saves made during play are written by a worker thread (see <see cref="WorldOptions.SaveOffFrameThread"/>).</summary>
     public bool SavesOffFrameThread { get; }
 

@@ -111,6 +111,9 @@ public sealed class FrameStats(int capacity = 36_000, double warmupSeconds = 0)
     /// <summary>Milliseconds from the start of the process to the end of the first presented frame, when measured.</summary>
     public double? FirstFrameMs { get; set; }
 
+    /// <summary>Moments of the start (milliseconds from the process start), in the order they were marked: where the time to the first frame goes.</summary>
+    public List<(string Name, double Ms)> StartMarks { get; } = [];
+
     /// <summary>The figures as one JSON object.</summary>
     public string ToJson()
     {
@@ -126,6 +129,13 @@ public sealed class FrameStats(int capacity = 36_000, double warmupSeconds = 0)
         sb.Append(inv, $",\"peakParticleSystems\":{PeakParticleSystems},\"peakParticles\":{PeakParticles}");
         sb.Append(inv, $",\"allocBytesP50\":{Percentile(_alloc, 50):0},\"drawAllocBytesP50\":{Percentile(_drawAlloc, 50):0}");
         if (FirstFrameMs is { } first) sb.Append(inv, $",\"firstFrameMs\":{first:0.###}");
+        if (StartMarks.Count > 0)
+        {
+            sb.Append(",\"startMarks\":{");
+            for (var i = 0; i < StartMarks.Count; i++)
+                sb.Append(inv, $"{(i > 0 ? "," : "")}\"{StartMarks[i].Name}\":{StartMarks[i].Ms:0.###}");
+            sb.Append('}');
+        }
         sb.Append('}');
         return sb.ToString();
     }

@@ -38,7 +38,16 @@ public static class PlayCommand
         }
         // The content loads and is checked on another thread while this one opens the window (the
         // window library wants the main thread): the two are the bulk of the time to the first frame.
-        var loading = Task.Run(() => ctx.LoadContent(o.ContentDirectory));
+        var started = Process.GetCurrentProcess().StartTime;
+        double SinceStart() => (DateTime.Now - started).TotalMilliseconds;
+        var marks = new List<(string Name, double Ms)> { ("main", SinceStart()) };
+        var contentReady = 0.0;
+        var loading = Task.Run(() =>
+        {
+            var loaded = ctx.LoadContent(o.ContentDirectory);
+            contentReady = SinceStart();
+            return loaded;
+        });
 
         var prefs = o.PrefsDirectory ?? UserFolders.DefaultPrefsDirectory();
         using var world = new World(new WorldOptions { Seed = o.Seed, PrefsDirectory = prefs, LogToFile = true, SaveOffFrameThread = true, SystemLanguage = o.Language ?? SystemLocale.Detect(), RequestedLanguage = o.Language, Interactive = true });
@@ -55,8 +64,11 @@ public static class PlayCommand
             VSync = o.VSync ?? saved.VSync,
             MasterVolume = saved.MasterVolume,
         };
+        marks.Add(("world", SinceStart()));
         using var window = HostWindow.Open(run, world.Log, out var error);
+        marks.Add(("window", SinceStart()));
         var content = loading.GetAwaiter().GetResult();
+        marks.Add(("content", contentReady));
         if (!content.Ok) return ContentReport.Refuse("play", content, ctx.Stderr);
         var scenes = content.Scenes!;
         if (o.Scene is not null && !scenes.BuildList.Contains(o.Scene, StringComparer.Ordinal))
@@ -88,7 +100,9 @@ public static class PlayCommand
             return ExitCode.Usage;
         }
         else world.LoadScene(o.Scene);
+        marks.Add(("scene", SinceStart()));
         if (script.Count > 0 && !PlayScript(world, script, o.Script!, ctx)) return ExitCode.Usage;
+        session.Stats.StartMarks.AddRange(marks);
 
         CameraSwing? swing = o.CameraSwing ? new CameraSwing() : null;
         var clock = Stopwatch.StartNew();
@@ -99,7 +113,7 @@ public static class PlayCommand
         while (!window.CloseRequested && !world.App.QuitRequested)
         {
             session.Frame(dt);
-            session.Stats.FirstFrameMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            session.Stats.FirstFrameMs ??= SinceStart();
             if (CrashGuard.ForceRequested) throw new InvalidOperationException($"forced unhandled error after the first frame ({CrashGuard.ForceVariable} is set)");
             var now = clock.Elapsed.TotalSeconds;
             // What the frames drew, for benchmarks: counted twice a second, so the count costs no frame much.
