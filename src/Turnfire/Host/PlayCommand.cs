@@ -42,14 +42,16 @@ public static class PlayCommand
         double SinceStart() => (DateTime.Now - started).TotalMilliseconds;
         var marks = new List<(string Name, double Ms)> { ("main", SinceStart()) };
         var contentReady = 0.0;
+        var prefs = o.PrefsDirectory ?? UserFolders.DefaultPrefsDirectory();
+        // The game's own content, checked in full by this build before, skips the slow checks (see ContentCheckMark).
+        ContentLoader load = ctx.LoadContent == (ContentLoader)GameContent.Load ? dir => GameContent.LoadChecked(dir, prefs) : ctx.LoadContent;
         var loading = Task.Run(() =>
         {
-            var loaded = ctx.LoadContent(o.ContentDirectory);
+            var loaded = load(o.ContentDirectory);
             contentReady = SinceStart();
             return loaded;
         });
 
-        var prefs = o.PrefsDirectory ?? UserFolders.DefaultPrefsDirectory();
         using var world = new World(new WorldOptions { Seed = o.Seed, PrefsDirectory = prefs, LogToFile = true, SaveOffFrameThread = true, SystemLanguage = o.Language ?? SystemLocale.Detect(), RequestedLanguage = o.Language, Interactive = true });
         // An error nothing catches saves this world's progress and shows its message in this window.
         CrashGuard.Watch(world, prefs, "play", inWindow: true, windowSeconds: o.Seconds is null ? null : CrashScreenSecondsInTimedRuns);
