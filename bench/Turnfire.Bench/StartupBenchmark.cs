@@ -10,7 +10,9 @@ namespace Turnfire.Bench;
 /// <summary>
 /// Start-up: (1) the time from the start of the process <c>turnfire play</c> to its first drawn
 /// and presented menu frame, as the program measures it (<c>--stats</c>), the median of five
-/// launches (without a display under <c>xvfb-run</c>); (2) the load of the largest battle scene
+/// launches sharing one player's folder, after a first launch into the empty folder (a start after an
+/// install, which checks the content in full and leaves its mark; reported on its own line), without
+/// a display under <c>xvfb-run</c>; (2) the load of the largest battle scene
 /// (the most cells), from the request to the end of its first frame, in a process that has just
 /// shown the menu, as a player starting the level meets it (the JIT has not seen the battle's code
 /// yet), and the median of 20 loads after that. A two-player map is loaded with line-ups made in
@@ -32,8 +34,19 @@ public sealed class StartupBenchmark : IBenchmark
         if (arguments.Count > 1) throw new ArgumentException("startup takes at most the path of a published turnfire");
         var program = arguments.Count == 1 ? Path.GetFullPath(arguments[0]) : null;
         if (program is not null) output.WriteLine($"launching {program}");
+        var prefs = Directory.CreateTempSubdirectory("turnfire-startup-prefs-").FullName;
         var launches = new List<JsonNode>();
-        for (var i = 0; i < Launches; i++) launches.Add(Launch(output, i == 0, program));
+        try
+        {
+            var install = Launch(output, true, program, prefs);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first start into an empty player's folder (the content checked in full): {First(install):0} ms")
+                + (install["startMarks"]?["content"] is { } c ? string.Create(CultureInfo.InvariantCulture, $", content ready at {c.GetValue<double>():0} ms") : ""));
+            for (var i = 0; i < Launches; i++) launches.Add(Launch(output, false, program, prefs));
+        }
+        finally
+        {
+            Directory.Delete(prefs, recursive: true);
+        }
         launches.Sort((a, b) => First(a).CompareTo(First(b)));
         var median = launches[launches.Count / 2];
         var first = First(median);
@@ -54,13 +67,13 @@ public sealed class StartupBenchmark : IBenchmark
     private static double First(JsonNode stats) =>
         stats["firstFrameMs"]?.GetValue<double>() ?? throw new InvalidOperationException("the program did not report its first frame");
 
-    private static JsonNode Launch(TextWriter output, bool describe, string? program)
+    private static JsonNode Launch(TextWriter output, bool describe, string? program, string prefs)
     {
         var dir = Directory.CreateTempSubdirectory("turnfire-startup-").FullName;
         try
         {
             if (describe) output.WriteLine(PlayProcess.Where);
-            var stats = PlayProcess.Run(["--size", "1280x720", "--windowed", "--vsync", "off", "--seconds", "0.5", "--prefs", dir], Path.Combine(dir, "stats.json"), program: program);
+            var stats = PlayProcess.Run(["--size", "1280x720", "--windowed", "--vsync", "off", "--seconds", "0.5", "--prefs", prefs], Path.Combine(dir, "stats.json"), program: program);
             _ = First(stats);
             return stats;
         }
