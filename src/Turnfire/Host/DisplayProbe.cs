@@ -26,15 +26,30 @@ public static class DisplayProbe
     /// player), or null when it can. The window library does not survive a display it cannot open,
     /// so the program asks first: it connects to the display's socket and makes the protocol's
     /// opening exchange itself, with the authorisation Xlib would send (<see cref="X11Handshake"/>),
-    /// rather than asking Xlib, since touching Xlib before the window library starts it makes the GL
-    /// driver crash now and then. Remote displays (host:N) and other systems are left to the library.
+    /// rather than asking Xlib. Remote displays (host:N) and other systems are left to the library.
+    /// <para>
+    /// An X server resets itself when its last client leaves and, for a moment, hangs up on whoever
+    /// connects. So the accepted connection is handed back in <paramref name="held"/>, to be kept
+    /// until the window library's own connection is up: had the probe hung up first, the server
+    /// could be resetting just as the library connects, and the library crashes on that. A server
+    /// that hangs up on the probe is asked again a few times for the same reason.
+    /// </para>
     /// </summary>
-    public static string? Refusal() =>
-        Refusal(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD());
+    public static string? Refusal(out IDisposable? held) =>
+        Refusal(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), out held);
 
-    /// <summary>The refusal of <see cref="Refusal()"/>, reading the environment through <paramref name="env"/>; always null when windows do not go through X.</summary>
+    /// <summary>The refusal of <see cref="Refusal(out IDisposable?)"/> with the probe's connection closed at once, reading the environment through <paramref name="env"/>.</summary>
     public static string? Refusal(Func<string, string?> env, bool x11)
     {
+        var refusal = Refusal(env, x11, out var held);
+        held?.Dispose();
+        return refusal;
+    }
+
+    /// <summary>The refusal of <see cref="Refusal(out IDisposable?)"/>, reading the environment through <paramref name="env"/>; always null (and nothing held) when windows do not go through X.</summary>
+    public static string? Refusal(Func<string, string?> env, bool x11, out IDisposable? held)
+    {
+        held = null;
         if (!x11) return null;
         var display = env("DISPLAY");
         if (string.IsNullOrWhiteSpace(display)) return NoDisplayMessage;
@@ -42,29 +57,70 @@ public static class DisplayProbe
         var path = SocketOf(display);
         if (path is null) return null;
         var silent = $"turnfire: the display '{display}' does not answer; set DISPLAY to a running X server, or use a virtual display: xvfb-run -a turnfire";
+        byte[]? cookie;
+        bool otherKind;
         try
         {
-            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified)
+            cookie = Cookie(env, display, out otherKind);
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return silent; // the host name, which the cookie is filed under, could not be had
+        }
+        // An authorisation of another kind is the library's to make: we cannot tell the answer.
+        if (cookie is null && otherKind) return null;
+        var request = cookie is null ? X11Handshake.Request("", []) : X11Handshake.Request(X11Handshake.MagicCookie, cookie);
+        for (var attempt = 1; ; attempt++)
+        {
+            var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified)
             {
                 ReceiveTimeout = AnswerTimeoutMs,
                 SendTimeout = AnswerTimeoutMs,
             };
-            socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
-            using var stream = new System.Net.Sockets.NetworkStream(socket);
-            var cookie = Cookie(env, display, out var otherKind);
-            // An authorisation of another kind is the library's to make: we cannot tell the answer.
-            if (cookie is null && otherKind) return null;
-            stream.Write(cookie is null ? X11Handshake.Request("", []) : X11Handshake.Request(X11Handshake.MagicCookie, cookie));
-            var answer = X11Handshake.Read(stream);
-            if (answer.Accepted) return null;
-            var why = answer.Reason.Length > 0 ? answer.Reason : "no reason given";
-            return $"turnfire: the display '{display}' refused the connection ({why}); set DISPLAY and XAUTHORITY to a display that lets this user in, or use a virtual display: xvfb-run -a turnfire";
-        }
-        catch (Exception e) when (e is System.Net.Sockets.SocketException or IOException)
-        {
-            return silent;
+            try
+            {
+                try
+                {
+                    socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+                }
+                catch (System.Net.Sockets.SocketException)
+                {
+                    return silent;
+                }
+                using var stream = new System.Net.Sockets.NetworkStream(socket, ownsSocket: false);
+                stream.Write(request);
+                var answer = X11Handshake.Read(stream);
+                if (answer.Accepted)
+                {
+                    held = socket;
+                    return null;
+                }
+                if (!answer.Closed || attempt == ProbeAttempts)
+                {
+                    var why = answer.Reason.Length > 0 ? answer.Reason : "no reason given";
+                    return $"turnfire: the display '{display}' refused the connection ({why}); set DISPLAY and XAUTHORITY to a display that lets this user in, or use a virtual display: xvfb-run -a turnfire";
+                }
+            }
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or IOException)
+            {
+                // A server that takes the connection and then says nothing is not asked again: it would only keep us waiting as long once more.
+                if (attempt == ProbeAttempts || TimedOut(e)) return silent;
+            }
+            finally
+            {
+                if (held != socket) socket.Dispose();
+            }
+            Thread.Sleep(ProbeRetryMs);
         }
     }
+
+    private static bool TimedOut(Exception e) =>
+        (e as System.Net.Sockets.SocketException ?? e.InnerException as System.Net.Sockets.SocketException)?.SocketErrorCode
+            is System.Net.Sockets.SocketError.TimedOut or System.Net.Sockets.SocketError.WouldBlock;
+
+    // A reset takes a few milliseconds; a display that still hangs up after this long is taken at its word.
+    private const int ProbeAttempts = 10;
+    private const int ProbeRetryMs = 50;
 
     // A server that takes the connection but says nothing in this time will not open a window either.
     private const int AnswerTimeoutMs = 5000;

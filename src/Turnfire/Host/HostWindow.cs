@@ -58,7 +58,9 @@ public sealed class HostWindow : IDisposable
             error = DisplayProbe.NoDisplayMessage;
             return null;
         }
-        if (DisplayProbe.Refusal() is { } refusal)
+        // The probe's connection stays open until the library's own is up (see DisplayProbe.Refusal).
+        using var probe = HeldProbe(out var refusal);
+        if (refusal is not null)
         {
             error = refusal;
             return null;
@@ -87,6 +89,12 @@ public sealed class HostWindow : IDisposable
         };
         if (settings.Fullscreen) s_open.ToggleFullscreen();
         return s_open;
+    }
+
+    private static IDisposable? HeldProbe(out string? refusal)
+    {
+        refusal = DisplayProbe.Refusal(out var held);
+        return held;
     }
 
     // The game's painted icon on the title bar and task bar (macOS takes the icon of an app bundle instead).

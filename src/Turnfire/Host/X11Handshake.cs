@@ -18,8 +18,11 @@ public static class X11Handshake
     private const ushort FamilyLocal = 256;
     private const ushort FamilyWild = 65535;
 
-    /// <summary>What the server answered: accepted, or refused with its reason (one printable line, maybe empty).</summary>
-    public readonly record struct Answer(bool Accepted, string Reason);
+    /// <summary>
+    /// What the server answered: accepted, or refused with its reason (one printable line, maybe empty).
+    /// <paramref name="Closed"/>: the server hung up before answering, as a server does while it resets.
+    /// </summary>
+    public readonly record struct Answer(bool Accepted, string Reason, bool Closed = false);
 
     /// <summary>
     /// The cookie Xlib would send, from an authority file's bytes, for a local display: the first
@@ -65,7 +68,7 @@ public static class X11Handshake
     public static Answer Read(Stream reply)
     {
         var head = new byte[8];
-        if (!Fill(reply, head)) return new Answer(false, "the server closed the connection");
+        if (!Fill(reply, head)) return new Answer(false, "the server closed the connection", Closed: true);
         if (head[0] == 1) return new Answer(true, "");
         // Refused: byte 1 is the reason's length. Wanting more: the reason fills the rest of the reply.
         var units = BinaryPrimitives.ReadUInt16LittleEndian(head.AsSpan(6));
