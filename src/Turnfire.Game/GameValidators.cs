@@ -24,5 +24,6 @@ public static class GameValidators
         new FieldReachValidator(),
         new LevelScriptValidator(),
         new TextTableValidator(),
+        new WeaponNameValidator(),
     ];
 }

@@ -140,7 +140,7 @@ public sealed partial class GameController
         if (NetBattle.Of(World) is not null) return;
         currentTimeValue = currentTimeValue + 1 > 4 ? 1 : currentTimeValue + 1;
         World.Time.TimeScale = currentTimeValue;
-        Hud?.UpdateUI();
+        Events.SpeedChanged.Raise(new SpeedEvent(currentTimeValue));
     }
 
     /// <summary>Returns the game speed to 1, whatever <paramref name="value"/> is.</summary>
@@ -148,7 +148,7 @@ public sealed partial class GameController
     {
         currentTimeValue = 1;
         World.Time.TimeScale = 1f;
-        Hud?.UpdateUI();
+        Events.SpeedChanged.Raise(new SpeedEvent(currentTimeValue));
     }
 
     /// <summary>Stops the listed sounds and loads the scene with build index <paramref name="scene"/> 15 game seconds later.</summary>

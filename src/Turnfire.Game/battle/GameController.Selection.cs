@@ -37,7 +37,7 @@ public sealed partial class GameController
         }
         else if (SelectedCharacter is null)
         {
-            Hud?.UpdateUICharacterInfo(c);
+            Events.Inspected.Raise(new InspectEvent(c));
         }
         else if (SelectedTarget == c.Owner)
         {
@@ -57,7 +57,7 @@ public sealed partial class GameController
     {
         if (!cell.FreeCell || SelectedCharacter is not { } selected) return;
         if (selected.characterTeam != currentTeamTurn) return;
-        if (currentAction == -1)
+        if (Mode == ActionMode.Walk)
         {
             if (!OffersWalk(cell, selected)) return;
             if (SelectedCell == cell)
@@ -100,10 +100,10 @@ public sealed partial class GameController
             SelectedTarget = null;
             HideObjectsAttack();
             HideObjectsWalk();
-            currentAction = -1;
+            currentAction = WalkAction;
             character.SwitchToWeapon(0);
         }
-        Hud?.UpdateUI();
+        Events.SelectionChanged.Raise(new SelectionEvent(character, Mode));
     }
 
     /// <summary>Drops the whole selection (nothing selected, action −2), refreshes the cells and relists; the selection marker stays.</summary>
@@ -113,7 +113,7 @@ public sealed partial class GameController
         HideObjectsWalk();
         SelectedCell = null;
         SelectedTarget = null;
-        currentAction = -2;
+        currentAction = NoAction;
         SelectedCharacter = null;
         UpdateNavCells();
         ReListCharacters();
@@ -147,13 +147,21 @@ public sealed partial class GameController
             soldier.SwitchToWeapon(currentAction);
         }
         // At or past the last slot (after SwitchToAction beyond it too) the cycle returns to walking.
-        if (currentAction >= n) currentAction = -1;
-        Hud?.UpdateUI();
+        if (currentAction >= n) currentAction = WalkAction;
+        Events.SelectionChanged.Raise(new SelectionEvent(soldier, Mode));
         UpdateNavCells();
     }
 
     /// <summary>Ends the acting team's turn for a press (the end-turn button, Enter): refused during the computer's turn and after the end.</summary>
     public CommandResult EndTurn() => Battle.Commands.Issue(new EndTurnCommand(currentTeamTurn), Battle.PressSource);
+
+    /// <summary>The mode <see cref="currentAction"/> codes.</summary>
+    public ActionMode Mode => currentAction switch
+    {
+        WalkAction => ActionMode.Walk,
+        >= 0 => ActionMode.Weapon,
+        _ => ActionMode.None,
+    };
 
     /// <summary>Hides the attack and walk markers and sets the action code; no weapon switch, no refresh.</summary>
     public void SwitchToAction(int action)
@@ -241,9 +249,9 @@ public sealed partial class GameController
         var selected = SelectedCharacter;
         float distance = 200f;
         bool nav = false, raycast = false;
-        if (selected is not null && currentAction != -2)
+        if (selected is not null && currentAction != NoAction)
         {
-            if (currentAction == -1)
+            if (Mode == ActionMode.Walk)
             {
                 distance = selected.moveDistance;
                 nav = true;

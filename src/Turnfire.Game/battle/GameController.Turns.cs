@@ -23,7 +23,7 @@ public sealed partial class GameController
         HideObjectsAttack();
         HideObjectsWalk();
         HideObjectsSelect();
-        Hud?.UpdateUI();
+        Events.SelectionChanged.Raise(new SelectionEvent(null, Mode));
         if (currentTeamTurn != 0)
         {
             currentTeamTurn = 0;
@@ -40,10 +40,10 @@ public sealed partial class GameController
         CheckForStalemate();
     }
 
-    /// <summary>Closes an action: HUD refresh after <see cref="HudRefreshDelay"/>, pending cell and target dropped, cells refreshed, relisted.</summary>
+    /// <summary>Closes an action: announced (the HUD refreshes <see cref="HudRefreshDelay"/> later), pending cell and target dropped, cells refreshed, relisted.</summary>
     public void EndAction()
     {
-        if (Hud is { } hud) World.Scheduler.Invoke(hud, nameof(UIController.UpdateUI), HudRefreshDelay);
+        Events.ActionEnded.Raise(new ActionEndEvent(SelectedCharacter));
         SelectedCell = null;
         SelectedTarget = null;
         UpdateNavCells();

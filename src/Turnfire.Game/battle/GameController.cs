@@ -16,11 +16,17 @@ namespace Turnfire.Game;
 /// </remarks>
 public sealed partial class GameController : Component
 {
+    /// <summary>The <see cref="currentAction"/> code with no soldier selected.</summary>
+    public const int NoAction = -2;
+
+    /// <summary>The <see cref="currentAction"/> code of walking.</summary>
+    public const int WalkAction = -1;
+
     public bool GameAI = true;
     public bool EndGameWhenNoCharacters = true;
     public int currentTeamTurn;
     private int currentTurn;
-    public int currentAction = -2;
+    public int currentAction = NoAction;
     public Character? SelectedCharacter;
     public NavCell? SelectedCell;
     public SceneObject? SelectedTarget;

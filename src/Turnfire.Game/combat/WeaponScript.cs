@@ -37,6 +37,8 @@ public sealed partial class WeaponScript : Component
     public bool weapon_infinite_ammo;
     public float weapon_radius;
     public Sprite? Weapon_Image;
+    /// <summary>The text key of the weapon's name ("weapon.rifle"); every language file holds it and its ".object" form (<see cref="WeaponNames"/>).</summary>
+    public string Weapon_name_key = "";
     public bool is_shooting;
     public SceneObject? RayStartPosition;
     public Template? weapon_bullet;

@@ -94,7 +94,7 @@ public sealed class LevelBriefing : Component
         var b = new StringBuilder(Texts.Get(world, TextKey.BriefingSquad));
         foreach (var c in world.FindAll<Character>().Where(c => c.characterTeam == 0 && !c.is_dead))
         {
-            var weapons = c.CharacterWeapons.Where(w => w is not null).Select(w => InList(TacticalText.WeaponName(world, w!.Name)));
+            var weapons = c.CharacterWeapons.Where(w => w is not null).Select(w => InList(w!.GetComponent<WeaponScript>() is { } weapon ? WeaponNames.Of(world, weapon) : w.Name));
             b.Append('\n').Append(BattleEntry.NameOf(c)).Append(" — ").Append(string.Join(", ", weapons));
         }
         return b.ToString();

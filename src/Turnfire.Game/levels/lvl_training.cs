@@ -93,7 +93,7 @@ public sealed class lvl_training : Component
                 GameUI_animator?.SetTrigger(TriggerWeaponInfo);
                 training_state = 4;
                 break;
-            case 4 when gc.currentAction >= 0:
+            case 4 when gc.Mode == ActionMode.Weapon:
                 Show(hint_action_switch, false);
                 Show(hint_weapon_info, true);
                 GameUI_animator?.ResetTrigger(TriggerWeaponInfo);

@@ -25,7 +25,7 @@ public sealed record BattleEntry(BattleEntryKind Kind, int Turn, Character? Acto
     /// <summary>The subject's team, or −1.</summary>
     public int SubjectTeam { get; init; } = -1;
 
-    /// <summary>The weapon's kind or its object name, for attacks and placements.</summary>
+    /// <summary>The weapon's name key (<see cref="WeaponNames.KeyOf"/>), for attacks, shots, resupplies and placements.</summary>
     public string Weapon { get; init; } = "";
 
     /// <summary>The hit roll as drawn, 0 to 99 (shots).</summary>

@@ -131,5 +131,5 @@ public sealed class BattleJournal : Component
         Version++;
     }
 
-    private static string WeaponName(WeaponScript weapon) => weapon.Owner.Name;
+    private static string WeaponName(WeaponScript weapon) => WeaponNames.KeyOf(weapon);
 }

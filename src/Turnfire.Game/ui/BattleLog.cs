@@ -148,9 +148,9 @@ public sealed class BattleLog : Component
                 // Where to, in the player's words: into cover or not (a cell's map place means nothing on screen).
                 return T(world.FindObject(e.Place)?.GetComponent<NavCell>() is { CellCover: true } ? TextKey.LogWalkCover : TextKey.LogWalk);
             case BattleEntryKind.Attack:
-                var weapon = TacticalText.WeaponName(world, e.Weapon);
+                var weapon = WeaponNames.Named(world, e.Weapon);
                 if (e.Subject is not null) return T(TextKey.LogFire, ("weapon", weapon));
-                return T(TextKey.LogThrow, ("weapon", TacticalText.WeaponName(world, e.Weapon, asObject: true)));
+                return T(TextKey.LogThrow, ("weapon", WeaponNames.Named(world, e.Weapon, asObject: true)));
             case BattleEntryKind.Shot:
                 // The chance the shot had, not its dice: the roll is the rules' business.
                 var had = TacticalText.Percent(ShotPrediction.ChanceFor(e.Accuracy, e.Penalty));
@@ -165,9 +165,9 @@ public sealed class BattleLog : Component
             case BattleEntryKind.Heal:
                 return T(TextKey.LogHeal, ("amount", TacticalText.N(e.Amount)));
             case BattleEntryKind.Resupply:
-                return T(TextKey.LogResupply, ("amount", TacticalText.N(e.Amount)), ("weapon", TacticalText.WeaponName(world, e.Weapon)));
+                return T(TextKey.LogResupply, ("amount", TacticalText.N(e.Amount)), ("weapon", WeaponNames.Named(world, e.Weapon)));
             case BattleEntryKind.Place:
-                return T(TextKey.LogPlace, ("weapon", TacticalText.WeaponName(world, e.Weapon, asObject: true)));
+                return T(TextKey.LogPlace, ("weapon", WeaponNames.Named(world, e.Weapon, asObject: true)));
             case BattleEntryKind.Blast:
                 return T(who.Length > 0 ? TextKey.LogBlastOf : TextKey.LogBlast);
             case BattleEntryKind.Stun:

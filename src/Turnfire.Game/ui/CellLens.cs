@@ -104,7 +104,7 @@ public sealed class CellLens : Component
     {
         walker = null;
         var game = _game ??= BattleContext.Of(World)?.Controller;
-        if (game is not { PlayerMayAct: true } || game.currentAction != -1) return null;
+        if (game is not { PlayerMayAct: true } || game.Mode != ActionMode.Walk) return null;
         if (game.SelectedCharacter is not { is_dead: false } c || c.characterTeam != game.currentTeamTurn) return null;
         if ((c.agent?.velocity.Length() ?? 0f) > GameController.WalkingSpeed) return null;
         var cell = PointerPick.Cell(World) ?? game.SelectedCell;
@@ -149,7 +149,7 @@ public sealed class CellLens : Component
         }
         else
         {
-            b.Append(T(TextKey.LensCanFire, ("weapon", TacticalText.WeaponName(World, weapon.Owner.Name))));
+            b.Append(T(TextKey.LensCanFire, ("weapon", WeaponNames.Of(World, weapon))));
             foreach (var (enemy, shot) in Reachable)
                 b.Append("\n  ").Append(T(TextKey.LensEnemy, ("name", BattleEntry.NameOf(enemy)),
                     ("hit", TacticalText.Percent(shot.HitChance)), ("kill", TacticalText.Percent(shot.KillChance))));

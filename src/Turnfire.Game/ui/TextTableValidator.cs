@@ -4,7 +4,8 @@ namespace Turnfire.Game;
 
 /// <summary>
 /// Load-time check of the language files against the code: each file has a text for every
-/// <see cref="TextKey"/> and for no other key, of the key's kind (plain or counted), not empty, using exactly
+/// <see cref="TextKey"/> and for no other key (but the weapons' names under <see cref="WeaponNames.KeyPrefix"/>,
+/// which level data names: <see cref="WeaponNameValidator"/>), of the key's kind (plain or counted), not empty, using exactly
 /// the key's arguments; Russian and English are both there. The engine has already checked each
 /// file's shape (a malformed file is its error), so a file it could not read is not blamed twice.
 /// </summary>
@@ -48,6 +49,7 @@ public sealed class TextTableValidator : IContentValidator
                     errors.Add(new ContentError(table.File, entry.Line, entry.Column, null, null, null, kind, $"key '{entry.Key}': {message}"));
                 if (!byName.TryGetValue(entry.Key, out var key))
                 {
+                    if (entry.Key.StartsWith(WeaponNames.KeyPrefix, StringComparison.Ordinal)) continue; // a weapon's name: WeaponNameValidator's
                     var near = Nearest(entry.Key, byName.Keys);
                     Error(ContentErrorKind.UnknownField, "the code uses no such key, so the text is never shown"
                         + (near is not null ? $"; did you mean '{near}'?" : "; remove it, or add the key to the code"));

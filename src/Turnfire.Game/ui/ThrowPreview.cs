@@ -149,7 +149,7 @@ public sealed class ThrowPreview : Component
     {
         string T(TextKey key, params ReadOnlySpan<(string, string)> args) => Texts.Get(World, key, args);
         var b = new StringBuilder();
-        var name = TacticalText.WeaponName(World, weapon.Owner.Name);
+        var name = WeaponNames.Of(World, weapon);
         name = char.ToUpperInvariant(name[0]) + name[1..];
         b.Append(Vector3.Distance(thrower.Owner.Position, cell.Owner.Position) > thrower.attackDistance ? T(TextKey.ThrowTooFar, ("weapon", name)) : name);
         b.Append('\n');

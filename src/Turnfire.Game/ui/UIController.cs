@@ -59,6 +59,16 @@ public sealed partial class UIController : Component
     public Sprite? GameOverUI_logoCT;
     public Animator? FadePanel_animator;
 
+    // The block follows what the battle announces; after an action it is redrawn HudRefreshDelay later.
+    public override void OnCreated()
+    {
+        var events = BattleEvents.Of(World);
+        events.SelectionChanged.Subscribe(this, _ => UpdateUI());
+        events.SpeedChanged.Subscribe(this, _ => UpdateUI());
+        events.ActionEnded.Subscribe(this, _ => World.Scheduler.Invoke(this, nameof(UpdateUI), GameController.HudRefreshDelay));
+        events.Inspected.Subscribe(this, e => UpdateUICharacterInfo(e.Soldier));
+    }
+
     public override void OnFirstFrame()
     {
         gameController = GetComponent<GameController>();
@@ -103,9 +113,9 @@ public sealed partial class UIController : Component
         }
         ShowCharacter(c);
 
-        var action = gameController.currentAction;
+        var mode = gameController.Mode;
         var w = c.GetCurrentCharacterWeapon();
-        if (action == -1 || (action >= 0 && w == null))
+        if (mode == ActionMode.Walk || (mode == ActionMode.Weapon && w == null))
         {
             if (GameUI_CharacterWeapon != null)
             {
@@ -115,7 +125,7 @@ public sealed partial class UIController : Component
             SetAmmoShown(false);
             ShowActionPoints(GameUI_WeaponActionPoints, 1, false);
         }
-        else if (action >= 0 && w != null)
+        else if (mode == ActionMode.Weapon && w != null)
         {
             if (GameUI_CharacterWeapon != null)
             {

@@ -79,7 +79,8 @@ public class BattleEventsSceneTests : BattleTest
             Break(events.Moved); Break(events.Fired); Break(events.ShotResolved); Break(events.BurstShot); Break(events.Hit); Break(events.Missed);
             Break(events.Healed); Break(events.Resupplied); Break(events.Restocked); Break(events.Died); Break(events.Stunned);
             Break(events.Placed); Break(events.BlastBegan); Break(events.BlastEnded); Break(events.TurnPassed);
-            Break(events.BattleOver); Break(events.CommandRefused);
+            Break(events.BattleOver); Break(events.CommandRefused); Break(events.SelectionChanged); Break(events.ActionEnded);
+            Break(events.SpeedChanged); Break(events.Inspected);
         });
 
         Assert.NotSame(plainDone, World);
@@ -117,6 +118,44 @@ public class BattleEventsSceneTests : BattleTest
          $"random {World.Random.GetState()}",
          $"popups {string.Join(",", Popups())}",
          $"journal {World.FindFirst<BattleJournal>()!.Entries.Count}"]);
+
+    [Fact]
+    public void The_hud_follows_what_the_battle_announces_of_selection_mode_speed_and_actions()
+    {
+        StartBattle();
+        var heard = new List<string>();
+        var events = BattleEvents.Of(World);
+        Assert.Same(events, World.Services.Get<BattleEvents>());
+        var me = World.CreateObject("Listener").AddComponent<ListenerComponent>();
+        events.SelectionChanged.Subscribe(me, e => heard.Add($"selected {e.Soldier?.Owner.Name ?? "none"} {e.Mode}"));
+        events.Inspected.Subscribe(me, e => heard.Add($"inspected {e.Soldier.Owner.Name}"));
+        events.SpeedChanged.Subscribe(me, e => heard.Add($"speed {e.Speed}"));
+        events.ActionEnded.Subscribe(me, e => heard.Add($"ended {e.Soldier?.Owner.Name}"));
+        var hud = World.FindFirst<UIController>()!;
+        string Shown() => hud.GameUI_CharacterInfo!.ActiveSelf ? hud.GameUI_CharacterName!.text : "(hidden)";
+        var ct = Soldier("Soldier_CT_1");
+        var t = Soldier("Soldier_T_1");
+
+        World.Press("Soldier_T_1");
+        Assert.Equal(NameTable.Local(World, t.characterName), Shown());
+        World.Press("Soldier_CT_1");
+        Assert.Equal(NameTable.Local(World, ct.characterName), Shown());
+        Match.SwitchTime();
+        Match.SetTimeScale(1f);
+        var walkTo = World.FindAll<NavCell>().First(c => c.FreeCell && GameController.OffersWalk(c, ct));
+        World.Press(walkTo.Owner.Name);
+        World.Press(walkTo.Owner.Name);
+        World.Wait(GameController.HudRefreshDelay + 0.1f);
+        Match.SwitchAction();
+        Assert.Equal(ActionMode.Weapon, Match.Mode);
+        Match.EndTurn();
+
+        Assert.Equal(
+            ["inspected Soldier_T_1", "selected Soldier_CT_1 Walk", "speed 2", "speed 1",
+             "ended Soldier_CT_1", "selected Soldier_CT_1 Weapon", "selected none None"],
+            heard);
+        Assert.Equal("(hidden)", Shown());
+    }
 
     private sealed class ListenerComponent : Component;
 }

@@ -191,18 +191,22 @@ public class SelectionTests : BattleTest
     {
         StartYard();
         World.Press("C1");
-        var seen = new List<int> { Match.currentAction };
+        var seen = new List<(int, ActionMode)> { (Match.currentAction, Match.Mode) };
         for (var i = 0; i < 3; i++)
         {
             Match.SwitchAction();
-            seen.Add(Match.currentAction);
+            seen.Add((Match.currentAction, Match.Mode));
         }
-        Assert.Equal([-1, 0, 1, -1], seen);
+        Assert.Equal([(-1, ActionMode.Walk), (0, ActionMode.Weapon), (1, ActionMode.Weapon), (-1, ActionMode.Walk)], seen);
         // Back in walk mode the character keeps holding the last weapon.
         Assert.Equal(1, C1.CurrentWeaponIndex);
         Match.SwitchToAction(5);
         Match.SwitchAction();
         Assert.Equal(-1, Match.currentAction);
+        // A code below nothing-selected, which only a button can set, reads as no mode at all.
+        Match.SwitchToAction(-5);
+        Assert.Equal(ActionMode.None, Match.Mode);
+        Match.SwitchToAction(GameController.WalkAction);
 
         C1.CharacterWeapons = [];
         Match.SwitchAction();

@@ -145,13 +145,13 @@ public sealed class BattleRules
     // The refresh measured the selected soldier's reach: its answer stands until the next one.
     private bool IsDestination(NavCell cell, Character walker)
     {
-        if (ReferenceEquals(Match.SelectedCharacter, walker) && Match.currentAction == -1) return GameController.OffersWalk(cell, walker);
+        if (ReferenceEquals(Match.SelectedCharacter, walker) && Match.Mode == ActionMode.Walk) return GameController.OffersWalk(cell, walker);
         return cell.CharacterInCell is null && walker.GetNavDistanceToObject(cell.Owner) <= walker.moveDistance;
     }
 
     private bool IsOpen(NavCell cell, Character soldier)
     {
-        if (ReferenceEquals(Match.SelectedCharacter, soldier) && Match.currentAction >= 0) return cell.FreeCell;
+        if (ReferenceEquals(Match.SelectedCharacter, soldier) && Match.Mode == ActionMode.Weapon) return cell.FreeCell;
         return cell.CharacterInCell is not { is_dead: false };
     }
 }

@@ -11,7 +11,7 @@ namespace Turnfire.Game;
 /// number; a subscriber that fails is logged and the battle goes on.
 /// </summary>
 /// <remarks>
-/// One per world, made on first use (<see cref="Of"/>), so an object that can be hurt announces its
+/// One per world, made on first use (<see cref="Of"/>) and kept in <see cref="World.Services"/>, so an object that can be hurt announces its
 /// hits in any scene, with a match or without. Subscriptions end with their component; the damage
 /// attribution below starts afresh with each scene.
 /// Damage is attributed as it is dealt: to the shooter of the ray that struck just before it, or
@@ -23,8 +23,6 @@ public sealed class BattleEvents
     private Character? _shooter;
     private bool _critical;
     private Character? _blaster;
-
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, BattleEvents> s_byWorld = [];
 
     private BattleEvents(World world)
     {
@@ -46,11 +44,15 @@ public sealed class BattleEvents
         TurnPassed = new(nameof(TurnPassed), log);
         BattleOver = new(nameof(BattleOver), log);
         CommandRefused = new(nameof(CommandRefused), log);
+        SelectionChanged = new(nameof(SelectionChanged), log);
+        ActionEnded = new(nameof(ActionEnded), log);
+        SpeedChanged = new(nameof(SpeedChanged), log);
+        Inspected = new(nameof(Inspected), log);
         world.SceneLoading += _ => Forget();
     }
 
-    /// <summary>The announcements of <paramref name="world"/>, made on first use.</summary>
-    public static BattleEvents Of(World world) => s_byWorld.GetValue(world, w => new BattleEvents(w));
+    /// <summary>The announcements of <paramref name="world"/>, made on first use and kept among its services.</summary>
+    public static BattleEvents Of(World world) => world.Services.GetOrAdd(() => new BattleEvents(world));
 
     /// <summary>A soldier set off to a cell.</summary>
     public BattleEvent<MoveEvent> Moved { get; }
@@ -102,6 +104,18 @@ public sealed class BattleEvents
 
     /// <summary>A command was refused.</summary>
     public BattleEvent<RefusalEvent> CommandRefused { get; }
+
+    /// <summary>A soldier was selected, its mode changed, or the selection was dropped at a hand-over.</summary>
+    public BattleEvent<SelectionEvent> SelectionChanged { get; }
+
+    /// <summary>An action was closed.</summary>
+    public BattleEvent<ActionEndEvent> ActionEnded { get; }
+
+    /// <summary>The game speed was set.</summary>
+    public BattleEvent<SpeedEvent> SpeedChanged { get; }
+
+    /// <summary>With nothing selected, a soldier of the other side was pressed.</summary>
+    public BattleEvent<InspectEvent> Inspected { get; }
 
     /// <summary>Announces a ray's outcome; a ray that struck makes its shooter the source of the damage dealt next.</summary>
     public void RaiseShot(ShotEvent shot)
