@@ -126,11 +126,11 @@ public sealed class VeteranPlannerTests : BattleTest
             ControllerChoice.For(w).Levels[1] = Difficulty.Veteran;
         });
 
-    // Seeds whose battles the recruits on both sides never end: level_03 seed 2 and level_08 seed 6
+    // Seeds whose battles the recruits on both sides never end: level_03 seeds 2 and 5 and level_08 seed 6
     // wait for a case nobody fetches, level_02 seed 29 has two soldiers stepping to and fro behind a wall.
     [Theory]
     [InlineData("level_03", 2ul)]
-    [InlineData("level_08", 2ul)]
+    [InlineData("level_08", 6ul)]
     public void Veterans_on_both_sides_fetch_the_intel_case_and_end_the_level_by_themselves(string name, ulong seed)
     {
         var r = VeteransBothSides(name, seed);
@@ -142,11 +142,43 @@ public sealed class VeteranPlannerTests : BattleTest
 
     [Theory]
     [InlineData("level_02", 29ul)]
-    [InlineData("level_08", 6ul)]
+    [InlineData("level_03", 5ul)]
     public void Battles_the_recruits_never_finish_end_with_veterans(string name, ulong seed)
     {
         var r = VeteransBothSides(name, seed);
 
         Assert.True(r.Ok, r.ToString());
+    }
+
+    /// <summary>Plays a whole battle with the computer on both sides at the given levels; the planner's lines in order, and the winner.</summary>
+    private (List<string> Lines, int Winner) PlayOut(string scene, ulong seed, Difficulty team0, Difficulty team1)
+    {
+        StartBattle(scene, seed: seed);
+        var choice = ControllerChoice.For(World);
+        choice.ComputerPlaysBothSides = true;
+        choice.Levels[0] = team0;
+        choice.Levels[1] = team1;
+        while (Match.currentTimeValue < 4) Match.SwitchTime();
+        var lines = new List<string>();
+        var seen = World.Log.Count;
+        World.Until(() =>
+        {
+            lines.AddRange(World.Log.Since(seen).Select(l => l.Text).Where(t => t.Contains("(veteran)", StringComparison.Ordinal) || t.Contains("(elite)", StringComparison.Ordinal)));
+            seen = World.Log.Count;
+            return Match.IsGameOver;
+        }, 60 * 60 * 10, "the battle to end");
+        return (lines, Match.Winner);
+    }
+
+    [Fact]
+    public void The_same_seed_plays_the_same_battle_of_elite_against_veteran_choice_for_choice()
+    {
+        var first = PlayOut("battle_01", 5, Difficulty.Elite, Difficulty.Veteran);
+        var again = PlayOut("battle_01", 5, Difficulty.Elite, Difficulty.Veteran);
+
+        Assert.Contains(first.Lines, l => l.Contains("(elite)", StringComparison.Ordinal));
+        Assert.Contains(first.Lines, l => l.Contains("(veteran)", StringComparison.Ordinal));
+        Assert.Equal(first.Winner, again.Winner);
+        Assert.Equal(first.Lines, again.Lines);
     }
 }

@@ -69,6 +69,12 @@ internal static class PlannerWeights
     /// <summary>Share of a far enemy's fire counted when it would first have to walk to see the cell.</summary>
     public const float Flank = 0.4f;
 
+    /// <summary>Share of a far enemy's fire counted by the look ahead when a cell it could walk to sees the place.</summary>
+    public const float ReplySeen = 0.7f;
+
+    /// <summary>Share counted by the look ahead when no cell it could walk to sees the place (it might still come round).</summary>
+    public const float ReplyUnseen = 0.1f;
+
     /// <summary>Pull towards the level's item per unit of path while enemies stand.</summary>
     public const float ItemPull = 1f;
 
@@ -79,8 +85,8 @@ internal static class PlannerWeights
     public const float ItemReached = 30f;
 
     /// <summary>Evaluations a veteran soldier's pass may spend.</summary>
-    public const int VeteranBudget = 40_000;
+    public const int VeteranBudget = 3_000;
 
     /// <summary>Evaluations an elite soldier's pass may spend on its deeper search and the replies.</summary>
-    public const int EliteBudget = 60_000;
+    public const int EliteBudget = 4_000;
 }

@@ -17,12 +17,11 @@ internal sealed partial class TacticalPlanner
             if (slot < 1 || w.Weapon_actionPointsUse > points || !(w.weapon_infinite_ammo || w.Weapon_ammo > 0)) continue;
             var effect = DeployEffect.Of(w);
             if (effect.Kind == DeployKind.None) continue;
-            var after = Best(here, points - w.Weapon_actionPointsUse, 1, allowShot: false);
+            var after = Best(here, points - w.Weapon_actionPointsUse, 1, allowShot: false, allowWalk: true);
             foreach (var cell in _cells)
             {
                 if (cell.CharacterInCell is { is_dead: false }) continue;
                 if (Vector3.Distance(_self.Owner.Position, cell.Owner.Position) > w.Weapon_shooting_range) continue;
-                _budget.Spend();
                 var (value, why) = effect.Kind switch
                 {
                     DeployKind.HighExplosive => Blast(w, cell.Owner.Position, effect.Radius),

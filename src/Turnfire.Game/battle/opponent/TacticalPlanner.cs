@@ -39,11 +39,12 @@ internal sealed partial class TacticalPlanner
     private readonly float _caution;
     private readonly Dictionary<Vector3, float> _itemPath = new();
     private readonly Dictionary<(Vector3, bool, bool), float> _standing = new();
-    private readonly Dictionary<(Vector3, bool), List<Shot>> _shots = new();
+    private readonly Dictionary<(Vector3, bool, bool), List<Shot>> _shots = new();
     private readonly Dictionary<Vector3, NavCell[]> _reach = new();
+    private readonly Dictionary<Character, Dictionary<Vector3, float>> _enemyPaths = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>One shot the soldier could fire from a place: slot, weapon, target, its score and the prediction.</summary>
-    private readonly record struct Shot(int Slot, WeaponScript Weapon, Character Target, float Value, ShotPrediction Prediction);
+    /// <summary>One shot the soldier could fire from a place: slot, weapon, target, its score, kill chance and average damage.</summary>
+    private readonly record struct Shot(int Slot, WeaponScript Weapon, Character Target, float Value, float Kill, float Damage);
 
     /// <summary>A place the soldier could stand at, with what it would have there.</summary>
     private readonly record struct Spot(Vector3 At, bool Cover, bool Smoke, NavCell? Cell);
@@ -103,16 +104,16 @@ internal sealed partial class TacticalPlanner
 
         // The veteran sees one action past the first (fire then step back, walk then fire); the elite two.
         var depth = _elite ? 3 : 2;
-        foreach (var shot in ShotsAt(here, points))
+        foreach (var shot in ShotsAt(here, points, exact: true))
         {
-            var follow = Best(here, points - shot.Weapon.Weapon_actionPointsUse, depth - 1, allowShot: false);
+            var follow = Best(here, points - shot.Weapon.Weapon_actionPointsUse, depth - 1, allowShot: false, allowWalk: true);
             Offer(new PlannedAction(PlanKind.Attack, shot.Slot, shot.Target.Owner, null, shot.Value + follow,
-                $"fires {WeaponName(shot.Weapon)} at {shot.Target.Owner.Name} (kill {Pct(shot.Prediction.KillChance)}, damage {F(shot.Prediction.ExpectedDamage)}, shot {F(shot.Value)}, after {F(follow)})"));
+                $"fires {WeaponName(shot.Weapon)} at {shot.Target.Owner.Name} (kill {Pct(shot.Kill)}, damage {F(shot.Damage)}, shot {F(shot.Value)}, after {F(follow)})"));
         }
         foreach (var cell in Reach(here))
         {
             var spot = SpotOf(cell);
-            var value = Best(spot, points - 1, depth - 1, allowShot: true) - PlannerWeights.WalkCost;
+            var value = Best(spot, points - 1, depth - 1, allowShot: true, allowWalk: false) - PlannerWeights.WalkCost;
             Offer(new PlannedAction(PlanKind.Walk, -1, null, cell, value, $"walks to {cell.Owner.Name} ({Figures(spot)}, plan {F(value)})"));
         }
         foreach (var deploy in Deploys(here, points)) Offer(deploy);
@@ -121,21 +122,24 @@ internal sealed partial class TacticalPlanner
         return best with { Why = line };
     }
 
-    /// <summary>The best the soldier can make of <paramref name="points"/> at <paramref name="spot"/>, looking <paramref name="depth"/> actions ahead.</summary>
-    private float Best(Spot spot, int points, int depth, bool allowShot)
+    /// <summary>
+    /// The best the soldier can make of <paramref name="points"/> at <paramref name="spot"/>, looking
+    /// <paramref name="depth"/> actions ahead: a shot, then (where allowed) one walk. The elite also
+    /// walks on after a shot from a place it walked to (fire, then back into cover).
+    /// </summary>
+    private float Best(Spot spot, int points, int depth, bool allowShot, bool allowWalk)
     {
         var best = Standing(spot);
         if (depth <= 0 || points <= 0 || _budget.Exhausted) return best;
         _budget.Spend();
         if (allowShot)
-            foreach (var shot in ShotsAt(spot, points))
-                best = Math.Max(best, shot.Value + Best(spot, points - shot.Weapon.Weapon_actionPointsUse, depth - 1, allowShot: false));
-        // The veteran walks once after acting, from where it stands; the elite from anywhere it has walked to.
-        if (!_elite && !ReferenceEquals(spot.Cell, _self.GetCurrentCell()) && Vector3.DistanceSquared(spot.At, _self.Owner.Position) > 0.01f) return best;
+            foreach (var shot in ShotsAt(spot, points, exact: false))
+                best = Math.Max(best, shot.Value + Best(spot, points - shot.Weapon.Weapon_actionPointsUse, depth - 1, allowShot: false, allowWalk: allowWalk || _elite));
+        if (!allowWalk) return best;
         foreach (var cell in Reach(spot))
         {
             if (_budget.Exhausted) break;
-            best = Math.Max(best, Best(SpotOf(cell), points - 1, depth - 1, allowShot) - PlannerWeights.WalkCost);
+            best = Math.Max(best, Standing(SpotOf(cell)) - PlannerWeights.WalkCost);
         }
         return best;
     }
@@ -152,7 +156,7 @@ internal sealed partial class TacticalPlanner
         _budget.Spend();
         var value = Safety(spot, Health(_self), null);
         var next = 0f;
-        foreach (var shot in ShotsAt(spot, int.MaxValue)) next = Math.Max(next, shot.Value);
+        foreach (var shot in ShotsAt(spot, int.MaxValue, exact: false)) next = Math.Max(next, shot.Value);
         value += PlannerWeights.Opportunity * next;
         value += Pull(spot.At, next > 0f) + ItemValue(spot);
         return _standing[key] = value;
@@ -167,17 +171,36 @@ internal sealed partial class TacticalPlanner
 
     private float LifeOf(Character c) => PlannerWeights.LifeValue + _threat.Output(c) * PlannerWeights.ThreatTurns;
 
-    // Squads that never meet never end a battle: a pull towards the nearest enemy beyond a good firing
-    // distance, or all the way while the place offers no shot at all (a wall between).
+    // Squads that never meet never end a battle: a pull along the floor towards the nearest enemy beyond
+    // a good firing distance, or all the way while the place offers no shot at all (a wall between).
     private float Pull(Vector3 at, bool offersShot)
     {
         if (_enemies.Count == 0) return 0f;
         var nearest = float.PositiveInfinity;
-        foreach (var e in _enemies) nearest = Math.Min(nearest, Vector3.Distance(at, e.Owner.Position));
+        foreach (var e in _enemies) nearest = Math.Min(nearest, PathFrom(e, at));
         var reach = 0f;
         foreach (var (_, w) in ThreatModel.Weapons(_self))
             if (ThreatModel.Loaded(w)) reach = Math.Max(reach, w.Weapon_shooting_range);
         return -_pull * (offersShot ? Math.Max(0f, nearest - 0.6f * reach) : nearest);
+    }
+
+    // The walking distance from an enemy to a place (a wall between is walked round, not looked through):
+    // one batch from the enemy to every cell and to where the soldier stands, measured once a pass.
+    private float PathFrom(Character enemy, Vector3 at)
+    {
+        if (!_enemyPaths.TryGetValue(enemy, out var paths))
+        {
+            var targets = _cells.Select(c => c.Owner.Position).Append(_self.Owner.Position).ToArray();
+            var lengths = new float[targets.Length];
+            var statuses = new NavPathStatus[targets.Length];
+            _world.Navigation.PathLengths(enemy.Owner.Position, targets, lengths, statuses);
+            _budget.Spend(1 + targets.Length / 10);
+            paths = new Dictionary<Vector3, float>();
+            for (var i = 0; i < targets.Length; i++)
+                paths[targets[i]] = statuses[i] == NavPathStatus.Complete ? lengths[i] : Vector3.Distance(targets[i], enemy.Owner.Position) * 1.5f;
+            _enemyPaths[enemy] = paths;
+        }
+        return paths.TryGetValue(at, out var length) ? length : Vector3.Distance(at, enemy.Owner.Position);
     }
 
     private float ItemValue(Spot spot)
@@ -195,10 +218,15 @@ internal sealed partial class TacticalPlanner
         return -(_enemies.Count == 0 ? PlannerWeights.ItemPullClear : PlannerWeights.ItemPull) * length;
     }
 
-    /// <summary>The shots the soldier could fire from <paramref name="spot"/> with at most <paramref name="points"/>, best first for equal cost.</summary>
-    private IEnumerable<Shot> ShotsAt(Spot spot, int points)
+    /// <summary>
+    /// The shots the soldier could fire from <paramref name="spot"/> with at most <paramref name="points"/>.
+    /// From where it stands (<paramref name="exact"/>) each is the shot panel's whole prediction
+    /// (the line of soldiers the burst meets, friends on it); from other places the same odds for a
+    /// clear line to the target, which is what the search needs and costs one ray.
+    /// </summary>
+    private IEnumerable<Shot> ShotsAt(Spot spot, int points, bool exact)
     {
-        var key = (spot.At, spot.Smoke);
+        var key = (spot.At, spot.Smoke, exact);
         if (!_shots.TryGetValue(key, out var all))
         {
             all = [];
@@ -208,10 +236,18 @@ internal sealed partial class TacticalPlanner
                 foreach (var target in _enemies)
                 {
                     if (Vector3.Distance(spot.At, target.Owner.Position) > w.Weapon_shooting_range) continue;
-                    _budget.Spend(5);
-                    if (ShotPrediction.Predict(_self, w, target.Owner, spot.At, spot.Smoke) is not { } p) continue;
-                    if (p.TooFar || p.Blocked || p.StruckHealth is null) continue;
-                    all.Add(new Shot(slot, w, target, ShotValue(p), p));
+                    if (exact)
+                    {
+                        _budget.Spend(5);
+                        if (ShotPrediction.Predict(_self, w, target.Owner, spot.At, spot.Smoke) is not { } p) continue;
+                        if (p.TooFar || p.Blocked || p.StruckHealth is null) continue;
+                        all.Add(new Shot(slot, w, target, ShotValue(p), p.KillChance, p.ExpectedDamage));
+                        continue;
+                    }
+                    if (!_threat.Hits(_self, w, spot.At, target)) continue;
+                    var penalty = WeaponScript.HitRollPenalty(target.effect_cover, target.effect_smoke, spot.Smoke);
+                    var (damage, kill) = _threat.Odds(w, penalty, 1, Health(target));
+                    all.Add(new Shot(slot, w, target, HarmValue(target, damage, kill), kill, damage));
                 }
             }
             _shots[key] = all;
@@ -254,7 +290,7 @@ internal sealed partial class TacticalPlanner
         var lengths = new float[targets.Length];
         var statuses = new NavPathStatus[targets.Length];
         _world.Navigation.PathLengths(spot.At, targets, lengths, statuses, _self.moveDistance);
-        _budget.Spend(targets.Length);
+        _budget.Spend(1 + targets.Length / 10);
         var reach = new List<NavCell>();
         for (var i = 0; i < open.Count; i++)
             if (statuses[i] == NavPathStatus.Complete && lengths[i] <= _self.moveDistance) reach.Add(open[i]);

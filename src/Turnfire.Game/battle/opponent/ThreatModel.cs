@@ -12,8 +12,8 @@ namespace Turnfire.Game;
 /// An enemy counts with its best loaded gun and the points it will have at the start of its turn
 /// (the refill added; none while stunned or idle). It fires from where it stands when its ray
 /// reaches the place; otherwise, when a walk could bring it within range, a share of its fire
-/// counts (<see cref="PlannerWeights.Flank"/>), or, with the look ahead, the whole of it when one
-/// of the cells it could walk to sees the place.
+/// counts (<see cref="PlannerWeights.Flank"/>); with the look ahead, the cells it could walk to are
+/// tried, and the share is larger when one of them sees the place and small when none does.
 /// </remarks>
 internal sealed class ThreatModel
 {
@@ -120,7 +120,8 @@ internal sealed class ThreatModel
             else if (points - 1 >= w.Weapon_actionPointsUse && distance <= range + e.moveDistance)
             {
                 bursts = Bursts(w, points - 1);
-                share = _lookAhead && SeesAfterAWalk(e, w, at, self) ? 1f : PlannerWeights.Flank;
+                // With the look ahead the walk is tried: a reply that sees the place counts mostly, one that cannot hardly.
+                share = !_lookAhead ? PlannerWeights.Flank : SeesAfterAWalk(e, w, at, self) ? PlannerWeights.ReplySeen : PlannerWeights.ReplyUnseen;
             }
             else continue;
             if (bursts <= 0) continue;
@@ -152,14 +153,29 @@ internal sealed class ThreatModel
         return !hit || found.Distance >= length - 0.45f;
     }
 
+    /// <summary>True when <paramref name="shooter"/>'s <paramref name="w"/> at <paramref name="from"/> would strike <paramref name="target"/> first, as the burst's ray would.</summary>
+    public bool Hits(Character shooter, WeaponScript w, Vector3 from, Character target)
+    {
+        _budget.Spend();
+        if (w.no_ray_weapon) return Vector3.Distance(from, target.Owner.Position) <= w.Weapon_shooting_range;
+        var origin = ShotPrediction.AimedMuzzle(shooter, w, from, target.Owner.Position);
+        var self = shooter.Owner.Root;
+        return w.CastShotRay(origin, target.Owner.Position, out var hit, c => !ReferenceEquals(c.Owner.Root, self))
+            && ReferenceEquals(hit.Collider.Owner, target.Owner);
+    }
+
+    /// <summary>Cells of an enemy's reach the look ahead tries, at most this many (spread over the reach).</summary>
+    private const int ReplySamples = 10;
+
     // The look ahead: the enemy's best reply may start with a walk to a cell that sees the place.
     private bool SeesAfterAWalk(Character e, WeaponScript w, Vector3 at, Character self)
     {
-        if (_budget.Exhausted) return false;
-        foreach (var cell in ReachOf(e))
+        var reach = ReachOf(e);
+        var step = Math.Max(1, reach.Length / ReplySamples);
+        for (var i = 0; i < reach.Length; i += step)
         {
             if (_budget.Exhausted) return false;
-            if (Vector3.Distance(cell, at) <= w.Weapon_shooting_range && Sees(e, w, cell, at, self)) return true;
+            if (Vector3.Distance(reach[i], at) <= w.Weapon_shooting_range && Sees(e, w, reach[i], at, self)) return true;
         }
         return false;
     }
@@ -168,11 +184,13 @@ internal sealed class ThreatModel
     {
         if (_enemyReach.TryGetValue(e, out var known)) return known;
         var game = BattleContext.Of(_world)?.Controller;
-        var cells = game?.NavCells.Where(c => c != null && c.CharacterInCell is null).Select(c => c.Owner.Position).ToArray() ?? [];
+        var from = e.Owner.Position;
+        var cells = game?.NavCells.Where(c => c != null && c.CharacterInCell is null && Vector3.Distance(c.Owner.Position, from) <= e.moveDistance)
+            .Select(c => c.Owner.Position).ToArray() ?? [];
         var lengths = new float[cells.Length];
         var statuses = new NavPathStatus[cells.Length];
-        _world.Navigation.PathLengths(e.Owner.Position, cells, lengths, statuses, e.moveDistance);
-        _budget.Spend(cells.Length);
+        _world.Navigation.PathLengths(from, cells, lengths, statuses, e.moveDistance);
+        _budget.Spend(1 + cells.Length / 10);
         var reach = new List<Vector3>();
         for (var i = 0; i < cells.Length; i++)
             if (statuses[i] == NavPathStatus.Complete && lengths[i] <= e.moveDistance) reach.Add(cells[i]);
@@ -184,7 +202,7 @@ internal sealed class ThreatModel
     {
         var key = (w, penalty, bursts, (int)MathF.Ceiling(health));
         if (_odds.TryGetValue(key, out var known)) return known;
-        _budget.Spend(4);
+        _budget.Spend(2);
         var p = ShotPrediction.Odds(w.Weapon_accuracy, penalty, w.Weapon_damage_min, w.Weapon_damage_max, w.Weapon_critical_damage_сhance,
             Math.Max(0, w.Weapon_brust) * bursts, w.weapon_bullets_per_shot, health);
         return _odds[key] = (p.ExpectedDamage, p.KillChance);
