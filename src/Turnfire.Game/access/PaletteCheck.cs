@@ -18,7 +18,8 @@ namespace Turnfire.Game;
 /// 100 % of their alpha, taken at the middle (<see cref="RingPulse"/>); the team plates under the
 /// soldiers are lit like the floor. Blending happens on the encoded sRGB values, as the window's
 /// framebuffer does. Every floor material (named <c>floor_…</c>) is tried and the smallest figure
-/// kept. Shadows falling on a cell darken both looks alike and are left out.</para>
+/// kept; a patterned floor (its material names a texture) is tried at the darkest and lightest its
+/// pattern makes it (<see cref="GroundLow"/>, <see cref="GroundHigh"/>) too. Shadows falling on a cell darken both looks alike and are left out.</para>
 /// <para>Threshold: a CIEDE2000 difference of 10 is where two flat colours stop reading as shades of
 /// one colour and read as two at a glance, which a tile seen from the battle camera needs; a just
 /// noticeable difference is about 1 to 2. The tile marks (shield, ticks, dot) are a second cue
@@ -44,6 +45,13 @@ public static class PaletteCheck
 
     /// <summary>The alpha of a tile's mark, drawn over the tile's fill.</summary>
     public const float MarkAlpha = 0.95f;
+
+    /// <summary>
+    /// How dark and how light the host's ground patterns make a patterned floor (one whose material
+    /// names a texture), over the body of the pattern (its thin joints and gaps aside): such a floor is
+    /// measured at both ends as well as at its plain colour.
+    /// </summary>
+    public const float GroundLow = 0.86f, GroundHigh = 1.08f;
 
     /// <summary>The middle of a marker ring's alpha pulse, as a share of its material's alpha.</summary>
     public const float RingPulse = 0.9f;
@@ -123,13 +131,17 @@ public static class PaletteCheck
                 var worst = double.MaxValue;
                 foreach (var floor in floors)
                 {
-                    var x = AsDrawn(looks[i].How, a, underA, floor.color);
-                    var y = AsDrawn(looks[j].How, b, underB, floor.color);
-                    foreach (var v in Enum.GetValues<Vision>())
+                    foreach (var shade in string.IsNullOrEmpty(floor.texture) ? Plain : Patterned)
                     {
-                        var d = ColourVision.Difference(x, y, v);
-                        figures[(int)v] = Math.Min(figures[(int)v], d);
-                        if (d < worst) (worst, worstFloor) = (d, floor.name);
+                        var ground = Lit(floor.color, shade);
+                        var x = AsDrawn(looks[i].How, a, underA, ground);
+                        var y = AsDrawn(looks[j].How, b, underB, ground);
+                        foreach (var v in Enum.GetValues<Vision>())
+                        {
+                            var d = ColourVision.Difference(x, y, v);
+                            figures[(int)v] = Math.Min(figures[(int)v], d);
+                            if (d < worst) (worst, worstFloor) = (d, floor.name);
+                        }
                     }
                 }
                 rows.Add(new PaletteRow(set, looks[i].Name, looks[j].Name, figures, worstFloor, required));
@@ -139,6 +151,9 @@ public static class PaletteCheck
         return rows;
     }
 
+    private static readonly float[] Plain = [1f], Patterned = [1f, GroundLow, GroundHigh];
+
+    // The floor's colour as the pattern leaves it (shade) and before the light.
     private static Color AsDrawn(Drawn how, Material? m, Material? under, Color floor)
     {
         var ground = Lit(floor, FloorLight);

@@ -88,9 +88,11 @@ public sealed class GameView : IDisposable
         var view = ViewOf(world, width, height);
         LastView = view;
         var bg = Engine.Camera.Main(world)?.backgroundColor ?? new Engine.Color(0.55f, 0.62f, 0.68f);
-        Raylib.ClearBackground(Lighting.ToBytes(bg with { a = 1f }));
+        Sky.Draw(view, bg, width, height);
         _batch.ResetCounters();
         _batch.Light.FollowCamera(view.Rotation);
+        _scene.Quality = RenderQuality.Of(world);
+        SceneShaders.SetView(view.Position, Sky.Haze(bg), Sky.HazeFrom, Sky.HazeTo, _scene.Quality.Patterns);
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(Space.Camera(view.Position, view.Rotation, view.FieldOfView));
         _scene.Draw(world, view);

@@ -19,6 +19,7 @@ public sealed class PaletteCommandTests
         light.FollowCamera(Quaternion.CreateFromAxisAngle(Vector3.UnitY, cameraYaw * MathF.PI / 180f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.6f));
         Assert.Equal(PaletteCheck.FloorLight, light.Factor(Vector3.UnitY), 0.002f);
         Assert.Equal((PaletteCheck.TileFillAlpha, PaletteCheck.MarkInk, PaletteCheck.MarkAlpha), (ScenePainter.TileFillAlpha, ScenePainter.MarkInk, ScenePainter.MarkAlpha));
+        Assert.Equal((PaletteCheck.GroundLow, PaletteCheck.GroundHigh), (SurfaceLook.GroundLow, SurfaceLook.GroundHigh));
     }
 
     [Fact]

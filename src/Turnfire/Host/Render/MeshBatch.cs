@@ -18,6 +18,12 @@ public sealed class MeshBatch(Lighting light)
     /// <summary>Where shapes go.</summary>
     public ITriangleSink? Target { get; set; }
 
+    /// <summary>
+    /// The surface given to every corner added from now on (see <see cref="SurfaceOf"/>): zero for
+    /// things that are not scenery; set it around a shape and put it back.
+    /// </summary>
+    public Vector2 Surface { get; set; }
+
     /// <summary>Shapes drawn since the last <see cref="ResetCounters"/>.</summary>
     public int ShapesDrawn { get; private set; }
 
@@ -36,21 +42,22 @@ public sealed class MeshBatch(Lighting light)
         var pos = mesh.Positions;
         var nrm = mesh.Normals;
         var c = Lighting.ToBytes(color);
+        var s = Surface;
         t.Reserve(pos.Length);
         if (mesh.Flat)
         {
             for (var i = 0; i < pos.Length; i += 3)
             {
                 var n = Vector3.Normalize(Vector3.TransformNormal(nrm[i], normalMatrix));
-                t.Add(Vector3.Transform(pos[i], model), n, c);
-                t.Add(Vector3.Transform(pos[i + 1], model), n, c);
-                t.Add(Vector3.Transform(pos[i + 2], model), n, c);
+                t.Add(Vector3.Transform(pos[i], model), n, c, s);
+                t.Add(Vector3.Transform(pos[i + 1], model), n, c, s);
+                t.Add(Vector3.Transform(pos[i + 2], model), n, c, s);
             }
         }
         else
         {
             for (var i = 0; i < pos.Length; i++)
-                t.Add(Vector3.Transform(pos[i], model), Vector3.Normalize(Vector3.TransformNormal(nrm[i], normalMatrix)), c);
+                t.Add(Vector3.Transform(pos[i], model), Vector3.Normalize(Vector3.TransformNormal(nrm[i], normalMatrix)), c, s);
         }
     }
 
@@ -61,7 +68,7 @@ public sealed class MeshBatch(Lighting light)
         ShapesDrawn++;
         var pos = mesh.Positions;
         t.Reserve(pos.Length);
-        for (var i = 0; i < pos.Length; i++) t.Add(Vector3.Transform(pos[i], model), Vector3.Zero, color);
+        for (var i = 0; i < pos.Length; i++) t.Add(Vector3.Transform(pos[i], model), Vector3.Zero, color, Surface);
     }
 
     /// <summary>Adds a filled convex polygon lying roughly flat, given in engine space in either winding, in one colour, unlit, facing up.</summary>
@@ -77,13 +84,17 @@ public sealed class MeshBatch(Lighting light)
         var ny = 0f;
         for (var i = 1; i + 1 < points.Length; i++) ny += Vector3.Cross(points[i] - points[0], points[i + 1] - points[0]).Y;
         var flip = ny > 0;
+        var s = Surface;
         for (var i = 1; i + 1 < points.Length; i++)
         {
-            sink.Add(points[0], Vector3.Zero, color);
-            sink.Add(points[flip ? i + 1 : i], Vector3.Zero, color);
-            sink.Add(points[flip ? i : i + 1], Vector3.Zero, color);
+            sink.Add(points[0], Vector3.Zero, color, s);
+            sink.Add(points[flip ? i + 1 : i], Vector3.Zero, color, s);
+            sink.Add(points[flip ? i : i + 1], Vector3.Zero, color, s);
         }
     }
+
+    /// <summary>The surface of a piece of scenery: x its pattern plus one (so plain scenery is 1), y the height it stands on (for the shade low on its sides).</summary>
+    public static Vector2 SurfaceOf(SurfaceKind kind, float standsOn) => new((int)kind + 1, standsOn);
 
     private static Matrix4x4 NormalMatrix(in Matrix4x4 m)
     {

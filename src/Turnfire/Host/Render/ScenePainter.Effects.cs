@@ -10,7 +10,7 @@ public sealed partial class ScenePainter
 
     private readonly List<ShadowReceiver> _receivers = [];
 
-    private void AddReceiver(in Matrix4x4 m, Engine.Color color)
+    private void AddReceiver(in Matrix4x4 m, Engine.Color color, SurfaceKind kind)
     {
         Span<Vector3> top = stackalloc Vector3[4];
         top[0] = Vector3.Transform(new Vector3(-0.5f, 0.5f, -0.5f), m);
@@ -21,7 +21,7 @@ public sealed partial class ScenePainter
         Span<Vector3> hull = stackalloc Vector3[5];
         if (ShadowProjector.Hull(top, hull) != 4) return;
         var y = MathF.Max(MathF.Max(top[0].Y, top[1].Y), MathF.Max(top[2].Y, top[3].Y));
-        _receivers.Add(new ShadowReceiver(hull[0], hull[1], hull[2], hull[3], y, color));
+        _receivers.Add(new ShadowReceiver(hull[0], hull[1], hull[2], hull[3], y, color, kind));
     }
 
     /// <summary>Drops each caster's outline along the sun onto the receivers at its feet and fills the clipped hull.</summary>
@@ -32,8 +32,10 @@ public sealed partial class ScenePainter
         Span<Vector3> clip = stackalloc Vector3[4];
         Span<Vector3> part = stackalloc Vector3[40];
         Span<Vector3> scratch = stackalloc Vector3[40];
+        Span<Vector3> edge = stackalloc Vector3[25];
         var sun = _batch.Light.Sun;
         var unlit = _batch.Light.Ambient + _batch.Light.Sky;
+        var soft = Quality.SoftShadows;
         foreach (var s in _shadows)
         {
             int count;
@@ -50,6 +52,10 @@ public sealed partial class ScenePainter
                 ground = float.MaxValue;
                 for (var i = 0; i < count; i++) ground = MathF.Min(ground, pts[i].Y);
             }
+            var top = float.MinValue;
+            for (var i = 0; i < count; i++) top = MathF.Max(top, pts[i].Y);
+            ShadowReceiver? first = null;
+            var edgeCount = 0;
             // Receivers mostly share a few heights: the hull is made once per height.
             var hullLift = float.NaN;
             var k = 0;
@@ -81,7 +87,26 @@ public sealed partial class ScenePainter
                 clip[2] = r.C with { Y = lift };
                 clip[3] = r.D with { Y = lift };
                 var n = ShadowProjector.Clip(hull[..k], clip, part, scratch);
-                if (n > 0) _batch.DrawConvexPolygon(part[..n], Lighting.Shade(r.Color with { a = 1f }, unlit));
+                if (n == 0) continue;
+                // The shadow keeps the ground's pattern; it is unlit, so it gets no contact shade.
+                _batch.Surface = MeshBatch.SurfaceOf(r.Kind, lift);
+                _batch.DrawConvexPolygon(part[..n], Lighting.Shade(r.Color with { a = 1f }, unlit));
+                _batch.Surface = default;
+                // The soft edge takes the look of the receiver the caster stands on, not of a lower ground beside it.
+                if (first is not { } f || MathF.Abs(r.Top - ground) < MathF.Abs(f.Top - ground))
+                {
+                    first = r;
+                    hull[..k].CopyTo(edge);
+                    edgeCount = k;
+                }
+            }
+            // The edge softens outwards, wider the taller the caster, as a wide sun's shadows do.
+            if (soft && first is { } under && edgeCount >= 3)
+            {
+                var target = _batch.Target;
+                _batch.Target = _softBuffer;
+                Feather(edge[..edgeCount], PenumbraWidth(top - ground), under, unlit);
+                _batch.Target = target;
             }
         }
     }
@@ -169,6 +194,7 @@ public sealed partial class ScenePainter
         _tileBuffer.Dispose();
         _shadowBuffer.Dispose();
         _glassBuffer.Dispose();
+        _softBuffer.Dispose();
         _dots?.Dispose();
         _dots = null;
         _scenery.Dispose();

@@ -78,6 +78,7 @@ public sealed partial class ScenePainter
         public Matrix4x4 Matrix;
         public Color Color;
         public string Shape = "";
+        public Vector2 Surface;
         public int Stable;
         public int Demotions;
         public bool Held;
@@ -97,20 +98,21 @@ public sealed partial class ScenePainter
     /// For a solid shape to be drawn this frame: true when it is held in the scenery (so nothing
     /// more is drawn for it now), false when it must be drawn frame by frame.
     /// </summary>
-    private bool Hold(MeshRenderer r, in Matrix4x4 m, Color c)
+    private bool Hold(MeshRenderer r, in Matrix4x4 m, Color c, Vector2 surface)
     {
         var s = _scenery;
         if (!s.Entries.TryGetValue(r, out var e))
         {
-            e = new Entry { Matrix = m, Color = c, Shape = r.shape };
+            e = new Entry { Matrix = m, Color = c, Shape = r.shape, Surface = surface };
             s.Entries[r] = e;
         }
         e.Seen = s.Frame;
-        if (e.Matrix != m || e.Color != c || !ReferenceEquals(e.Shape, r.shape))
+        if (e.Matrix != m || e.Color != c || !ReferenceEquals(e.Shape, r.shape) || e.Surface != surface)
         {
             e.Matrix = m;
             e.Color = c;
             e.Shape = r.shape;
+            e.Surface = surface;
             e.Stable = 0;
             if (e.Held) Release(r, e);
             return false;
@@ -160,7 +162,7 @@ public sealed partial class ScenePainter
                 foreach (var r in chunk.Members)
                 {
                     var e = s.Entries[r];
-                    DrawSolid(e.Shape, e.Matrix, e.Color);
+                    DrawSolid(e.Shape, e.Matrix, e.Color, e.Surface);
                 }
                 _batch.Target = target;
                 chunk.Shapes = _batch.ShapesDrawn - before;

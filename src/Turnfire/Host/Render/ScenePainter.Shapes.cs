@@ -8,6 +8,14 @@ public sealed partial class ScenePainter
     private static readonly Matrix4x4 CrateBand = Matrix4x4.CreateScale(1.03f, 0.09f, 1.03f);
     private static readonly Matrix4x4 BarrelBand = Matrix4x4.CreateScale(1.04f, 0.07f, 1.04f);
 
+    /// <summary>Draws a piece of solid scenery with its surface (see <see cref="MeshBatch.SurfaceOf"/>).</summary>
+    private void DrawSolid(string shape, in Matrix4x4 m, Color c, System.Numerics.Vector2 surface)
+    {
+        _batch.Surface = surface;
+        DrawSolid(shape, m, c);
+        _batch.Surface = default;
+    }
+
     /// <summary>Draws an opaque shape of the given name in the unit box of <paramref name="m"/>.</summary>
     private void DrawSolid(string shape, in Matrix4x4 m, Color c)
     {

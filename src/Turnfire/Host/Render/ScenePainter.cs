@@ -17,23 +17,28 @@ public sealed partial class ScenePainter
     private readonly List<MeshRenderer> _deferred = [];
     private readonly List<ParticleSystem> _particles = [];
     private readonly List<TextMesh> _texts = [];
+    private readonly Dictionary<Engine.Material, SurfaceKind> _surfaces = new(ReferenceEqualityComparer.Instance);
 
     private readonly VertexBuffer _opaque = new(600_000);
     private readonly VertexBuffer _tileBuffer = new(90_000);
     private readonly VertexBuffer _shadowBuffer = new(30_000);
     private readonly VertexBuffer _glassBuffer = new(90_000);
+    private readonly VertexBuffer _softBuffer = new(90_000);
 
     /// <summary>A painter drawing through <paramref name="batch"/>; the window must be open (it makes GPU buffers).</summary>
     public ScenePainter(MeshBatch batch) => _batch = batch;
 
     /// <summary>Triangle corners sent to the GPU in the last frame.</summary>
-    public int CornersDrawn => _opaque.Drawn + _tileBuffer.Drawn + _shadowBuffer.Drawn + _glassBuffer.Drawn + _heldCorners + (_dots?.Drawn ?? 0);
+    public int CornersDrawn => _opaque.Drawn + _tileBuffer.Drawn + _shadowBuffer.Drawn + _glassBuffer.Drawn + _softBuffer.Drawn + _heldCorners + (_dots?.Drawn ?? 0);
 
     private int _heldCorners;
     private Frustum _frustum = Frustum.Everything;
 
     /// <summary>The text meshes seen in the last <see cref="Draw"/>, for the 2D pass.</summary>
     public IReadOnlyList<TextMesh> Texts => _texts;
+
+    /// <summary>What the graphics quality setting draws (set before each frame).</summary>
+    public RenderQuality Quality { get; set; } = RenderQuality.High;
 
     /// <summary>Soldiers drawn in the last frame.</summary>
     public int SoldiersDrawn { get; private set; }
@@ -51,6 +56,7 @@ public sealed partial class ScenePainter
         _tileBuffer.ResetCounters();
         _shadowBuffer.ResetCounters();
         _glassBuffer.ResetCounters();
+        _softBuffer.ResetCounters();
         _dots?.ResetCounters();
         _heldCorners = 0;
         _scenery.Frame++;
@@ -89,6 +95,13 @@ public sealed partial class ScenePainter
 
         // Everything below is translucent: it is tested against the depth of the solid scene but does not write it.
         Rlgl.DisableDepthMask();
+        // The soft edges of the shadows (gathered with them) and the ground's shade round the feet of things, under the tiles.
+        if (Quality.SoftShadows)
+        {
+            _batch.Target = _softBuffer;
+            DrawGroundShade();
+        }
+        DrawSoft();
         // Tiles, then the soft contact shadows under soldiers over them.
         _batch.Target = _tileBuffer;
         foreach (var r in _deferred)
@@ -116,15 +129,34 @@ public sealed partial class ScenePainter
             DrawSoldier(r, m, view);
             return;
         }
+        var kind = KindOf(r.material);
         if (r.IsVisible && r.Color.a > 0.004f)
         {
             if (shape is "tile" or "ring" || r.Color.a < 0.999f) _deferred.Add(r);
-            else if (!Hold(r, m, r.Color) && Seen(m, 0f)) DrawSolid(shape, m, r.Color);
+            else
+            {
+                var surface = MeshBatch.SurfaceOf(kind, Bottom(m));
+                if (!Hold(r, m, r.Color, surface) && Seen(m, 0f)) DrawSolid(shape, m, r.Color, surface);
+            }
             if (shape is "box" or "plane" && LiquidOf(r) is { } liquid) DrawLiquid(liquid, shape, m, r.Color);
         }
         if (r.CastsShadows && CastsShadow(shape, m)) _shadows.Add(new ShadowCaster(m, IsRound(shape), 0, 0, 0));
-        if (r.receiveShadows && r.IsVisible && shape is "box" or "plane" && !CastsShadow(shape, m) && Seen(m, 0f)) AddReceiver(m, r.Color);
+        if (r.receiveShadows && r.IsVisible && shape is "box" or "plane" && !CastsShadow(shape, m) && Seen(m, 0f)) AddReceiver(m, r.Color, kind);
     }
+
+    private SurfaceKind KindOf(Engine.Material? material)
+    {
+        if (material is null) return SurfaceKind.Plain;
+        if (!_surfaces.TryGetValue(material, out var kind))
+        {
+            kind = SurfaceLook.KindOf(material);
+            _surfaces[material] = kind;
+        }
+        return kind;
+    }
+
+    // The lowest point of the unit box of m (rows of m are its axes).
+    private static float Bottom(in Matrix4x4 m) => m.M42 - 0.5f * (MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32));
 
     // Whether the unit box of m, grown by margin, is at least partly on screen.
     private bool Seen(in Matrix4x4 m, float margin)
@@ -135,12 +167,13 @@ public sealed partial class ScenePainter
 
     private static bool IsRound(string shape) => shape is "cylinder" or "barrel" or "sphere" or "capsule" or "cone";
 
-    // Flat things (tiles, discs, floors) throw no shadow worth drawing.
+    // Flat things (tiles, discs, floors) throw no shadow worth drawing; a raised slab many times wider
+    // than it is tall (a bank, a quay) is ground that shadows fall on.
     private static bool CastsShadow(string shape, in Matrix4x4 m)
     {
         if (shape is "tile" or "disc" or "ring" or "plane") return false;
         var h = Vector3.TransformNormal(Vector3.UnitY, m).Length();
         var w = MathF.Min(Vector3.TransformNormal(Vector3.UnitX, m).Length(), Vector3.TransformNormal(Vector3.UnitZ, m).Length());
-        return h > 0.2f * w || h > 0.3f;
+        return h > 0.2f * w || h > 0.3f && h > 0.05f * w;
     }
 }

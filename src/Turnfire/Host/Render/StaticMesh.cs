@@ -13,6 +13,7 @@ public sealed unsafe class StaticMesh : ITriangleSink, IDisposable
     private float[] _pos = new float[3 * 3 * 256];
     private float[] _nrm = new float[3 * 3 * 256];
     private byte[] _col = new byte[4 * 3 * 256];
+    private float[] _uv = new float[2 * 3 * 256];
     private int _count;
     private Mesh _mesh;
     private int _capacity;
@@ -45,9 +46,12 @@ public sealed unsafe class StaticMesh : ITriangleSink, IDisposable
         Array.Resize(ref _pos, size * 3);
         Array.Resize(ref _nrm, size * 3);
         Array.Resize(ref _col, size * 4);
+        Array.Resize(ref _uv, size * 2);
     }
 
-    public void Add(Vector3 engine, Vector3 normal, Color c)
+    public void Add(Vector3 engine, Vector3 normal, Color c) => Add(engine, normal, c, Vector2.Zero);
+
+    public void Add(Vector3 engine, Vector3 normal, Color c, Vector2 surface)
     {
         Reserve(1);
         var i = _count * 3;
@@ -62,6 +66,8 @@ public sealed unsafe class StaticMesh : ITriangleSink, IDisposable
         _col[k + 1] = c.G;
         _col[k + 2] = c.B;
         _col[k + 3] = c.A;
+        _uv[_count * 2] = surface.X;
+        _uv[_count * 2 + 1] = surface.Y;
         _min = Vector3.Min(_min, engine);
         _max = Vector3.Max(_max, engine);
         _count++;
@@ -89,6 +95,7 @@ public sealed unsafe class StaticMesh : ITriangleSink, IDisposable
                 Vertices = (float*)Raylib.MemAlloc((uint)(_capacity * 3 * sizeof(float))),
                 Normals = (float*)Raylib.MemAlloc((uint)(_capacity * 3 * sizeof(float))),
                 Colors = (byte*)Raylib.MemAlloc((uint)(_capacity * 4)),
+                TexCoords = (float*)Raylib.MemAlloc((uint)(_capacity * 2 * sizeof(float))),
             };
             Copy(n);
             Raylib.UploadMesh(ref _mesh, true);
@@ -98,6 +105,7 @@ public sealed unsafe class StaticMesh : ITriangleSink, IDisposable
         Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, n * 3 * sizeof(float), 0);
         Raylib.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, n * 3 * sizeof(float), 0);
         Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, n * 4, 0);
+        Raylib.UpdateMeshBuffer(_mesh, 1, _mesh.TexCoords, n * 2 * sizeof(float), 0);
     }
 
     private void Copy(int n)
@@ -105,6 +113,7 @@ public sealed unsafe class StaticMesh : ITriangleSink, IDisposable
         new ReadOnlySpan<float>(_pos, 0, n * 3).CopyTo(new Span<float>(_mesh.Vertices, n * 3));
         new ReadOnlySpan<float>(_nrm, 0, n * 3).CopyTo(new Span<float>(_mesh.Normals, n * 3));
         new ReadOnlySpan<byte>(_col, 0, n * 4).CopyTo(new Span<byte>(_mesh.Colors, n * 4));
+        new ReadOnlySpan<float>(_uv, 0, n * 2).CopyTo(new Span<float>(_mesh.TexCoords, n * 2));
     }
 
     /// <summary>Draws the uploaded triangles with the current 3D camera; returns the corners drawn.</summary>

@@ -31,8 +31,9 @@ public sealed unsafe class VertexBuffer : IDisposable, ITriangleSink
             Vertices = (float*)Raylib.MemAlloc((uint)(_capacity * 3 * sizeof(float))),
             Colors = (byte*)Raylib.MemAlloc((uint)(_capacity * 4)),
         };
-        if (dots) _mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(_capacity * 2 * sizeof(float)));
-        else _mesh.Normals = (float*)Raylib.MemAlloc((uint)(_capacity * 3 * sizeof(float)));
+        // Particles carry their place across the dot in the texture coordinate, lit corners their surface.
+        _mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(_capacity * 2 * sizeof(float)));
+        if (!dots) _mesh.Normals = (float*)Raylib.MemAlloc((uint)(_capacity * 3 * sizeof(float)));
         Raylib.UploadMesh(ref _mesh, true);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = dots ? SceneShaders.Dot : SceneShaders.Lit;
@@ -54,10 +55,13 @@ public sealed unsafe class VertexBuffer : IDisposable, ITriangleSink
     }
 
     /// <summary>Adds one unlit corner at an engine-space point (mirrored into the library's space here) with its colour.</summary>
-    public void Add(Vector3 engine, Color c) => Add(engine, Vector3.Zero, c);
+    public void Add(Vector3 engine, Color c) => Add(engine, Vector3.Zero, c, Vector2.Zero);
 
     /// <summary>Adds one corner with its engine-space unit normal, lit on the GPU (a zero normal: unlit).</summary>
-    public void Add(Vector3 engine, Vector3 normal, Color c)
+    public void Add(Vector3 engine, Vector3 normal, Color c) => Add(engine, normal, c, Vector2.Zero);
+
+    /// <summary>Adds one corner with its normal and its surface (pattern and the height its shape stands on).</summary>
+    public void Add(Vector3 engine, Vector3 normal, Color c, Vector2 surface)
     {
         if (_count >= _capacity) Flush();
         var v = _mesh.Vertices + _count * 3;
@@ -70,6 +74,9 @@ public sealed unsafe class VertexBuffer : IDisposable, ITriangleSink
             n[0] = normal.X;
             n[1] = normal.Y;
             n[2] = normal.Z;
+            var t = _mesh.TexCoords + _count * 2;
+            t[0] = surface.X;
+            t[1] = surface.Y;
         }
         var k = _mesh.Colors + _count * 4;
         k[0] = c.R;
@@ -112,8 +119,8 @@ public sealed unsafe class VertexBuffer : IDisposable, ITriangleSink
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, n * 3 * sizeof(float), 0);
-        if (_dots) Raylib.UpdateMeshBuffer(_mesh, 1, _mesh.TexCoords, n * 2 * sizeof(float), 0);
-        else Raylib.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, n * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 1, _mesh.TexCoords, n * 2 * sizeof(float), 0);
+        if (!_dots) Raylib.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, n * 3 * sizeof(float), 0);
         Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, n * 4, 0);
         var m = _mesh;
         m.VertexCount = n;
