@@ -71,10 +71,12 @@ public sealed partial class WeaponScript
         if (weapon_target == null) return;
 
         var events = BattleEvents.Of(World);
-        var health = CastShotRay(Muzzle.Position, weapon_target.Position, out var hit) ? hit.Object.GetComponent<HealthScript>() : null;
+        var struckSomething = CastShotRay(Muzzle.Position, weapon_target.Position, out var hit);
+        var health = struckSomething ? hit.Object.GetComponent<HealthScript>() : null;
         if (health is null)
         {
             events.RaiseShot(new ShotEvent(OwnerCharacter, this, null, 0, 0, 0, false, false, 0));
+            Impact(struckSomething ? hit.Point : PastTarget());
             return;
         }
 
@@ -94,6 +96,7 @@ public sealed partial class WeaponScript
         }
         events.RaiseShot(new ShotEvent(OwnerCharacter, this, health, roll, penalty, critRoll, hits, critical, damage));
         health.SetDamage(damage);
+        if (!hits) Impact(PastTarget());
     }
 
     /// <summary>

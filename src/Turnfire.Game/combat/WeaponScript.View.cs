@@ -32,6 +32,27 @@ public sealed partial class WeaponScript
         _as?.PlayOneShot(Weapon_sound_shot);
     }
 
+    /// <summary>Shows a shot's strike at <paramref name="at"/> (dust and sparks), when the weapon has an impact look.</summary>
+    private void Impact(System.Numerics.Vector3 at)
+    {
+        if (weapon_impact is not null && Owner.ActiveInHierarchy) World.Instantiate(weapon_impact, at, System.Numerics.Quaternion.Identity);
+    }
+
+    /// <summary>
+    /// Where a shot that misses its target lands: on the ground a little beyond it, off to one side
+    /// or the other by the shot's place in the burst (no random draw, so the battle is unchanged).
+    /// </summary>
+    private System.Numerics.Vector3 PastTarget()
+    {
+        var target = weapon_target!.Position;
+        var along = target - Muzzle.Position;
+        along.Y = 0f;
+        along = along.LengthSquared() > 1e-6f ? System.Numerics.Vector3.Normalize(along) : System.Numerics.Vector3.UnitZ;
+        var side = new System.Numerics.Vector3(along.Z, 0f, -along.X);
+        var step = brustCount % 3 - 1;
+        return target + along * 1.3f + side * (0.55f * step + 0.25f) + new System.Numerics.Vector3(0, 0.05f, 0);
+    }
+
     private void OnResupplied(ResupplyEvent e)
     {
         if (ReferenceEquals(e.Weapon, this)) OwnerAnimator()?.SetTrigger("Reload");

@@ -42,6 +42,8 @@ public sealed partial class WeaponScript : Component
     public bool is_shooting;
     public SceneObject? RayStartPosition;
     public Template? weapon_bullet;
+    /// <summary>Made where a shot that draws no blood strikes (a wall, a crate, the ground by a target it missed): dust and sparks. Looks only.</summary>
+    public Template? weapon_impact;
     [LevelData] private ParticleSystem[] particles = [];
     public int _layermask = ~0;
     private SceneObject? weapon_target;

@@ -25,6 +25,9 @@ public sealed class GameView : IDisposable
     private readonly FocusRingPainter _focusRing = new();
     private readonly StatusPlatePainter _plates = new();
 
+    // How white a flash at full strength turns the picture.
+    private const float WhiteOutStrength = 0.9f;
+
     public GameView(FontSet fonts)
     {
         _batch = new MeshBatch(new Lighting());
@@ -97,6 +100,9 @@ public sealed class GameView : IDisposable
         Raylib.BeginMode3D(Space.Camera(view.Position, view.Rotation, view.FieldOfView));
         _scene.Draw(world, view);
         Raylib.EndMode3D();
+        // A flash grenade's burst on screen whites the picture out for a moment (its particles are already toned down under reduced flashes).
+        if (_scene.WhiteOut > 0.01f)
+            Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(255, 255, 250, (int)(Math.Clamp(_scene.WhiteOut * WhiteOutStrength, 0f, 1f) * 255f)));
     }
 
     /// <summary>The 2D part: the soldiers' status plates, text meshes, the canvas, the advertisement, the tooltip on top.</summary>

@@ -164,10 +164,12 @@ public sealed partial class ScenePainter
         foreach (var system in _particles)
         {
             var list = system.Particles;
+            var fire = IsFire(system.startColor);
+            var grain = system.Owner.Name.Length * 7919;
             for (var i = 0; i < list.Count; i++)
             {
                 var p = list[i];
-                var c = Lighting.ToBytes(p.Color);
+                var c = Lighting.ToBytes(fire ? FireColour(p.StartColor, p.Progress) : Varied(p.Color, grain + Born(p)));
                 if (c.A == 0) continue;
                 var h = p.Size * 0.5f;
                 var r = right * h;
@@ -185,6 +187,34 @@ public sealed partial class ScenePainter
             }
         }
         dots.Flush();
+    }
+
+    // Flame: a bright warm colour (a blast's fire, a muzzle flash), which burns from white-hot through
+    // orange and red to sooty smoke as it ages.
+    private static bool IsFire(Engine.Color c) => c.r >= 0.95f && c.g >= 0.4f && c.b < 0.55f;
+
+    /// <summary>The colour of a flame particle emitted in <paramref name="start"/> at <paramref name="progress"/> of its life.</summary>
+    public static Engine.Color FireColour(Engine.Color start, float progress)
+    {
+        var hot = new Engine.Color(1f, 0.96f, 0.78f, start.a);
+        var red = new Engine.Color(0.82f, 0.24f, 0.06f, start.a);
+        var soot = new Engine.Color(0.2f, 0.18f, 0.17f, start.a);
+        Engine.Color c = progress < 0.15f ? Engine.Color.Lerp(hot, start, progress / 0.15f)
+            : progress < 0.55f ? Engine.Color.Lerp(start, red, (progress - 0.15f) / 0.4f)
+            : Engine.Color.Lerp(red, soot, (progress - 0.55f) / 0.45f);
+        // A flame holds its strength a little longer than a plain fade and then thins out as smoke.
+        return c with { a = start.a * MathF.Pow(1f - progress, 0.7f) };
+    }
+
+    // The game time a particle was emitted at, in hundredths of a second: fixed for its whole life, so its look does not flicker.
+    private int Born(in Engine.Particle p) => (int)((_gameTime - p.Age) * 100.0);
+
+    // Smoke, dust and sparks vary a little from puff to puff, so a cloud reads as many puffs, not one disc.
+    private static Engine.Color Varied(Engine.Color c, int n)
+    {
+        var h = (uint)n * 2654435761u;
+        var k = 0.9f + 0.2f * ((h >> 8) & 0xFF) / 255f;
+        return new Engine.Color(Math.Min(1f, c.r * k), Math.Min(1f, c.g * k), Math.Min(1f, c.b * k), c.a);
     }
 
     /// <summary>Frees the textures this painter made (window must still be open).</summary>

@@ -32,6 +32,7 @@ public sealed partial class ScenePainter
     public int CornersDrawn => _opaque.Drawn + _tileBuffer.Drawn + _shadowBuffer.Drawn + _glassBuffer.Drawn + _softBuffer.Drawn + _heldCorners + (_dots?.Drawn ?? 0);
 
     private int _heldCorners;
+    private double _gameTime;
     private Frustum _frustum = Frustum.Everything;
 
     /// <summary>The text meshes seen in the last <see cref="Draw"/>, for the 2D pass.</summary>
@@ -60,6 +61,7 @@ public sealed partial class ScenePainter
         _dots?.ResetCounters();
         _heldCorners = 0;
         _scenery.Frame++;
+        _gameTime = world.Time.Time;
         _frustum = new Frustum(view);
         SceneShaders.SetLight(_batch.Light);
         _batch.Target = _opaque;
@@ -86,6 +88,9 @@ public sealed partial class ScenePainter
             }
         }
 
+        // Bright effects light the scene: the lights are known before any lit shape is drawn.
+        GatherLights();
+        SceneShaders.SetLights(Lights);
         DrawScenery(_frustum);
 
         // Shadows are solid: the receiver's own colour without the sun, clipped to its top, so
@@ -102,7 +107,16 @@ public sealed partial class ScenePainter
             DrawGroundShade();
         }
         DrawSoft();
-        // Tiles, then the soft contact shadows under soldiers over them.
+        // Translucent things of the scene (scorch marks, glows, the alarm strip), then the particles
+        // over them; the tiles and rings come last, so the cells, markers and targets stay readable
+        // through smoke and fire.
+        _batch.Target = _glassBuffer;
+        foreach (var r in _deferred)
+            if (r.shape is not ("tile" or "ring")) DrawTranslucent(r, view);
+        _glassBuffer.Flush();
+        DrawParticles(view);
+        Rlgl.DrawRenderBatchActive();
+        // Tiles, then the soft contact shadows under soldiers over them, then the rings.
         _batch.Target = _tileBuffer;
         foreach (var r in _deferred)
             if (r.shape == "tile") DrawTranslucent(r, view);
@@ -112,10 +126,9 @@ public sealed partial class ScenePainter
         _shadowBuffer.Flush();
         _batch.Target = _glassBuffer;
         foreach (var r in _deferred)
-            if (r.shape != "tile") DrawTranslucent(r, view);
+            if (r.shape == "ring") DrawTranslucent(r, view);
         _glassBuffer.Flush();
         _batch.Target = _opaque;
-        DrawParticles(view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }

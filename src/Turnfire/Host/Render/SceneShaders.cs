@@ -15,7 +15,9 @@ public static class SceneShaders
 {
     private static Shader s_lit;
     private static Shader s_dot;
-    private static int s_sunLoc = -1, s_lightLoc = -1, s_eyeLoc = -1, s_hazeLoc = -1, s_fogLoc = -1;
+    private static int s_sunLoc = -1, s_lightLoc = -1, s_eyeLoc = -1, s_hazeLoc = -1, s_fogLoc = -1, s_fxPosLoc = -1, s_fxColLoc = -1, s_fxCountLoc = -1;
+    private static readonly Vector4[] s_fxPos = new Vector4[ScenePainter.MaxEffectLights];
+    private static readonly Vector4[] s_fxCol = new Vector4[ScenePainter.MaxEffectLights];
 
     // The light model of Lighting.Factor: ambient + sun * max(0, n·sun) + sky * (n.y / 2 + 1/2).
     // The corner's texture coordinate carries its surface: x the pattern (SurfaceKind) plus one, 0 for
@@ -59,6 +61,9 @@ public static class SceneShaders
         uniform vec3 eye;
         uniform vec3 haze;
         uniform vec3 fogTerms;
+        uniform vec4 fxPos[4];
+        uniform vec4 fxCol[4];
+        uniform float fxCount;
         out vec4 finalColor;
 
         float hash(vec2 p)
@@ -207,6 +212,18 @@ public static class SceneShaders
                 // Contact shade low on the sides of things standing on the ground.
                 if (lit > 0.5 && !up) c *= mix(0.74, 1.0, smoothstep(0.0, 0.45, wp.y - fragSurface.y));
             }
+            // Bright effects light what is near them, faces turned towards them most.
+            vec3 glow = vec3(0.0);
+            for (int i = 0; i < 4; i++)
+            {
+                if (float(i) >= fxCount) break;
+                vec3 to = fxPos[i].xyz - wp;
+                float dist = max(length(to), 1e-3);
+                float a = clamp(1.0 - dist / fxPos[i].w, 0.0, 1.0);
+                float facing = lit > 0.5 ? 0.25 + 0.75 * max(dot(normalize(fragNormal), to / dist), 0.0) : 0.8;
+                glow += fxCol[i].rgb * (a * a * facing);
+            }
+            c += c * glow * 1.5 + glow * 0.06;
             float d = length(wp - eye);
             c = mix(c, haze, smoothstep(fogTerms.x, fogTerms.y, d));
             finalColor = vec4(clamp(c, 0.0, 1.0), fragColor.a);
@@ -235,7 +252,13 @@ public static class SceneShaders
         in vec2 dotAt;
         in vec4 fragColor;
         out vec4 finalColor;
-        void main() { finalColor = vec4(fragColor.rgb, fragColor.a * (1.0 - clamp(length(dotAt) / 16.0, 0.0, 1.0))); }
+        void main()
+        {
+            float r = clamp(length(dotAt) / 16.0, 0.0, 1.0);
+            // Lighter on top and darker below, so a puff reads as a round body of smoke, not a flat disc.
+            float shade = 1.0 - 0.16 * dotAt.y / 16.0;
+            finalColor = vec4(clamp(fragColor.rgb * shade, 0.0, 1.0), fragColor.a * (1.0 - r) * (1.0 - r * 0.35));
+        }
         """;
 
     /// <summary>The lit colour shader (window must be open); the library's default shader when this one cannot be made.</summary>
@@ -251,6 +274,9 @@ public static class SceneShaders
                 s_eyeLoc = Raylib.GetShaderLocation(s_lit, "eye");
                 s_hazeLoc = Raylib.GetShaderLocation(s_lit, "haze");
                 s_fogLoc = Raylib.GetShaderLocation(s_lit, "fogTerms");
+                s_fxPosLoc = Raylib.GetShaderLocation(s_lit, "fxPos");
+                s_fxColLoc = Raylib.GetShaderLocation(s_lit, "fxCol");
+                s_fxCountLoc = Raylib.GetShaderLocation(s_lit, "fxCount");
             }
             return s_lit;
         }
@@ -288,6 +314,23 @@ public static class SceneShaders
         Raylib.SetShaderValue(shader, s_fogLoc, new Vector3(hazeFrom, MathF.Max(hazeTo, hazeFrom + 1f), patterns ? 1f : 0f), ShaderUniformDataType.Vec3);
     }
 
+    /// <summary>Sets the effect lights the lit shader adds from now on (at most <see cref="ScenePainter.MaxEffectLights"/>).</summary>
+    public static void SetLights(ReadOnlySpan<EffectLight> lights)
+    {
+        var shader = Lit;
+        if (s_fxCountLoc < 0) return;
+        var n = Math.Min(lights.Length, s_fxPos.Length);
+        for (var i = 0; i < n; i++)
+        {
+            s_fxPos[i] = new Vector4(lights[i].Position, lights[i].Radius);
+            s_fxCol[i] = new Vector4(lights[i].Colour, 0f);
+        }
+        Raylib.SetShaderValue(shader, s_fxCountLoc, (float)n, ShaderUniformDataType.Float);
+        if (n == 0 || s_fxPosLoc < 0 || s_fxColLoc < 0) return;
+        Raylib.SetShaderValueV(shader, s_fxPosLoc, s_fxPos, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(shader, s_fxColLoc, s_fxCol, ShaderUniformDataType.Vec4, n);
+    }
+
     private static Shader Make(string vs, string fs)
     {
         var shader = Raylib.LoadShaderFromMemory(vs, fs);
@@ -299,6 +342,6 @@ public static class SceneShaders
     {
         s_lit = default;
         s_dot = default;
-        s_sunLoc = s_lightLoc = s_eyeLoc = s_hazeLoc = s_fogLoc = -1;
+        s_sunLoc = s_lightLoc = s_eyeLoc = s_hazeLoc = s_fogLoc = s_fxPosLoc = s_fxColLoc = s_fxCountLoc = -1;
     }
 }

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Raylib_cs;
+using Turnfire.Engine;
+using Turnfire.Host;
+using Turnfire.Host.Input;
+using Turnfire.Host.Render;
+using Turnfire.Testing;
+using Turnfire.Tests.Host.Support;
+using EColor = Turnfire.Engine.Color;
+using Material = Turnfire.Engine.Material;
+using Camera = Turnfire.Engine.Camera;
+
+namespace Turnfire.Tests.Host.Render;
+
+/// <summary>
+/// Effects as drawn: bright ones light what is round them and grey ones do not, a flash grenade's
+/// white burst whites the picture out (much less when its light is toned down, as reduced flashes
+/// do), cell tiles stay readable through smoke, and flames burn from white through red to soot.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class EffectLookTests(HostWindowFixture fixture) : WorldTest, IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "turnfire-effects-" + Guid.NewGuid().ToString("N"));
+    private static readonly EColor Floor = new(0.5f, 0.5f, 0.5f);
+
+    void IDisposable.Dispose()
+    {
+        Dispose();
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    private (HostSession Session, World World) Open(HostWindow window, Action<World> add)
+    {
+        var world = CreateWorld();
+        world.BeginBatch();
+        var cam = world.CreateObject("Camera");
+        cam.Tag = "MainCamera";
+        cam.Position = new Vector3(0, 12, -9);
+        cam.Rotation = MathUtil.LookRotation(-cam.Position, Vector3.UnitY);
+        cam.AddComponent<Camera>().fieldOfView = 40f;
+        var floor = world.CreateObject("Floor");
+        floor.Position = new Vector3(0, -0.1f, 0);
+        var f = floor.AddComponent<MeshRenderer>();
+        (f.size, f.material) = (new Vector3(40, 0.2f, 40), new Material { name = "floor", color = Floor });
+        add(world);
+        world.EndBatch();
+        return (new HostSession(world, window, new ScriptedPointer(), _dir, readKeyboard: false), world);
+    }
+
+    // A burst of still particles hanging at a point, living long enough to stay near full strength.
+    private static ParticleSystem Puffs(World world, string name, Vector3 at, EColor colour, int count, float size)
+    {
+        var o = world.CreateObject(name);
+        o.Position = at;
+        var p = o.AddComponent<ParticleSystem>();
+        (p.loop, p.burstCount, p.emissionRate, p.startLifetime, p.startSpeed, p.startSize, p.shapeRadius, p.startColor, p.seed) =
+            (false, count, 0f, 60f, 0f, size, 0.3f, colour, 7);
+        return p;
+    }
+
+    private Raylib_cs.Image Picture(HostSession session, string name)
+    {
+        var shot = Path.Combine(_dir, name + ".png");
+        session.RequestScreenshot(shot);
+        session.Frame(1 / 60f);
+        Assert.Equal(shot, session.LastScreenshot);
+        return Raylib.LoadImage(shot);
+    }
+
+    private static Raylib_cs.Color At(Raylib_cs.Image image, World world, Vector3 point)
+    {
+        var v = GameView.ViewOf(world, image.Width, image.Height);
+        Assert.True(Space.WorldToPixels(point, v.Position, v.Rotation, v.FieldOfView, image.Width, image.Height, out var px));
+        return Raylib.GetImageColor(image, (int)px.X, (int)px.Y);
+    }
+
+    [DisplayTheory]
+    [InlineData(1f, 0.55f, 0.15f, true)]     // a blast's fire lights the ground round it
+    [InlineData(0.35f, 1f, 0.45f, true)]     // a kit's green glow too
+    [InlineData(0.75f, 0.76f, 0.8f, false)]  // grey smoke does not
+    public void Bright_effects_light_the_ground_round_them_and_smoke_does_not(float r, float g, float b, bool lights) => fixture.Run(window =>
+    {
+        // The puffs hang high, so the ground two units aside is seen past them.
+        var (session, world) = Open(window, w => Puffs(w, "Effect", new Vector3(0, 1.5f, 0), new EColor(r, g, b, 0.9f), 20, 0.3f));
+        for (var i = 0; i < 3; i++) session.Frame(1 / 60f);
+        var lit = Lighting.Shade(Floor, session.View.Light.Factor(Vector3.UnitY));
+        var image = Picture(session, "light");
+        try
+        {
+            var near = At(image, world, new Vector3(2f, 0, 1.5f));
+            var brighter = near.R + near.G + near.B - (lit.R + lit.G + lit.B);
+            if (lights) Assert.True(brighter > 30, $"the ground by the effect is {near.R},{near.G},{near.B}, the open floor {lit.R},{lit.G},{lit.B}: not lit");
+            else Assert.True(Math.Abs(brighter) <= 9, $"smoke lit the ground to {near.R},{near.G},{near.B} (open floor {lit.R},{lit.G},{lit.B})");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    });
+
+    [DisplayFact]
+    public void A_white_burst_whites_the_picture_out_and_much_less_when_toned_down() => fixture.Run(window =>
+    {
+        ParticleSystem? flash = null;
+        var (session, world) = Open(window, w => flash = Puffs(w, "Flash", new Vector3(0, 0.8f, 0), new EColor(1f, 1f, 0.95f, 0.9f), 3, 6f));
+        session.Frame(1 / 60f);
+        var full = Picture(session, "flash");
+        // What reduced flashes does to such a burst: a third of its strength.
+        flash!.Clear();
+        flash.startColor = flash.startColor with { a = 0.3f };
+        flash.Play();
+        var reduced = Picture(session, "flash-reduced");
+        try
+        {
+            var corner = new Vector3(-6f, 0, 5f);
+            var a = At(full, world, corner);
+            var b = At(reduced, world, corner);
+            Assert.True(a.R > 225 && a.G > 225 && a.B > 220, $"a corner of the picture is {a.R},{a.G},{a.B} at the burst: no white-out");
+            Assert.True(b.R < a.R - 40, $"toned down, the white-out still turns the corner to {b.R},{b.G},{b.B}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(full);
+            Raylib.UnloadImage(reduced);
+        }
+    });
+
+    [DisplayFact]
+    public void A_cell_tile_keeps_its_look_through_thick_smoke() => fixture.Run(window =>
+    {
+        var tileLook = new Material { name = "cell_enemy", color = new EColor(0.9f, 0.22f, 0.18f, 0.65f), texture = "enemy" };
+        var (session, world) = Open(window, w =>
+        {
+            var tile = w.CreateObject("Tile");
+            var t = tile.AddComponent<MeshRenderer>();
+            (t.shape, t.size, t.center, t.material) = ("tile", new Vector3(1.86f, 0.04f, 1.86f), new Vector3(0, 0.02f, 0), tileLook);
+        });
+        for (var i = 0; i < 3; i++) session.Frame(1 / 60f);
+        var clear = Picture(session, "tile");
+        world.BeginBatch();
+        Puffs(world, "Smoke", new Vector3(0, 0.9f, 0), new EColor(0.74f, 0.76f, 0.8f, 0.9f), 60, 2.6f);
+        world.EndBatch();
+        var smoky = Picture(session, "tile-smoke");
+        try
+        {
+            // A point of the tile's fill away from its mark and outline.
+            var p = new Vector3(0.55f, 0, -0.3f);
+            var a = At(clear, world, p);
+            var b = At(smoky, world, p);
+            // The smoke under the tile's translucent fill lightens it a little; over it, it would turn it grey.
+            Assert.True(a.R - a.G > 80, $"the enemy tile in the open is {a.R},{a.G},{a.B}");
+            Assert.True(b.R - b.G > 80 && b.R - b.B > 80 && Math.Abs(a.R - b.R) <= 30,
+                $"the enemy tile is {a.R},{a.G},{a.B} in the open and {b.R},{b.G},{b.B} in smoke: it no longer reads as red");
+            var beside = At(smoky, world, new Vector3(-1.25f, 0, 0.6f));
+            var open = At(clear, world, new Vector3(-1.25f, 0, 0.6f));
+            Assert.True(beside.R + beside.G + beside.B > open.R + open.G + open.B + 40, "the smoke itself does not show over the floor beside the tile");
+        }
+        finally
+        {
+            Raylib.UnloadImage(clear);
+            Raylib.UnloadImage(smoky);
+        }
+    });
+
+    [Theory]
+    [InlineData(0f, 1f, 0.96f, 0.78f, 1f)]
+    [InlineData(0.15f, 1f, 0.6f, 0.15f, 0.89f)]
+    [InlineData(0.55f, 0.82f, 0.24f, 0.06f, 0.57f)]
+    [InlineData(1f, 0.2f, 0.18f, 0.17f, 0f)]
+    public void A_flame_burns_from_white_through_orange_and_red_to_soot(float progress, float r, float g, float b, float a)
+    {
+        var c = ScenePainter.FireColour(new EColor(1f, 0.6f, 0.15f, 1f), progress);
+        Assert.Equal((r, g, b, a), (MathF.Round(c.r, 2), MathF.Round(c.g, 2), MathF.Round(c.b, 2), MathF.Round(c.a, 2)));
+    }
+}
