@@ -12,9 +12,9 @@ namespace Turnfire.Host.UI;
 /// heart, cross, check, lock, arrow_left/right/up/down, pause, play, speed, camera_left,
 /// camera_right, camera_reset, portrait, emblem_ct, emblem_t, icon_rifle, icon_pistol, icon_shotgun,
 /// icon_sniper, icon_mg, icon_grenade, icon_flash, icon_smoke, icon_medkit, icon_ammo, icon_walk,
-/// icon_knife.
+/// icon_knife, and the levels' pictures picture_yard … picture_village (SpriteArt.Pictures).
 /// </summary>
-public static class SpriteArt
+public static partial class SpriteArt
 {
     /// <summary>Shape names with a drawing of their own.</summary>
     public static readonly IReadOnlySet<string> Shapes = new HashSet<string>(StringComparer.Ordinal)
@@ -23,13 +23,15 @@ public static class SpriteArt
         "arrow_left", "arrow_right", "arrow_up", "arrow_down", "pause", "play", "speed", "camera_left", "camera_right", "camera_reset",
         "portrait", "emblem_ct", "emblem_t", "icon_rifle", "icon_pistol", "icon_shotgun", "icon_sniper", "icon_mg", "icon_grenade",
         "icon_flash", "icon_smoke", "icon_medkit", "icon_ammo", "icon_walk", "icon_knife",
+        "picture_yard", "picture_depot", "picture_barracks", "picture_intel", "picture_river", "picture_quarry", "picture_docks",
+        "picture_compound", "picture_village",
     };
 
     /// <summary>True for shapes drawn as stretchable panels (nine slices: fixed corners, stretched middle).</summary>
     public static bool IsPanel(string shape) => shape is "rounded" or "panel";
 
     /// <summary>The picture size used for a shape (portraits and emblems are painted larger).</summary>
-    public static int SizeFor(string shape) => shape is "portrait" or "emblem_ct" or "emblem_t" ? 128 : shape is "rect" ? 8 : 64;
+    public static int SizeFor(string shape) => shape is "portrait" or "emblem_ct" or "emblem_t" || shape.StartsWith("picture_", StringComparison.Ordinal) ? 128 : shape is "rect" ? 8 : 64;
 
     /// <summary>Paints the sprite into a new canvas.</summary>
     public static SpriteCanvas Paint(Sprite sprite)
@@ -76,16 +78,27 @@ public static class SpriteArt
                 c.Fill(Box(0.42f, 0.6f, 0.58f, 0.86f), acc);
                 break;
             case "portrait": Portrait(c, sprite); break;
+            case var p when p.StartsWith("picture_", StringComparison.Ordinal): Picture(c, sprite); break;
+            // The two teams' badges: a pointed shield with a star over two chevrons for CT, a round
+            // badge with three claw strokes for T, so shape tells them apart as well as colour, and
+            // neither reads as a button's cross.
             case "emblem_ct":
-                c.Fill(ShieldShape(0.04f), main);
-                c.Fill(Subtract(ShieldShape(0.04f), ShieldShape(0.1f)), acc);
-                c.Fill(Star(0.5f, 0.47f, 0.26f, 0.11f), acc);
+                c.Fill(ShieldShape(0.02f), Color.Lerp(acc, Color.Black, 0.35f));
+                c.Fill(ShieldShape(0.06f), acc);
+                c.Fill(Subtract(ShieldShape(0.1f), ShieldShape(0.13f)), main);
+                c.Fill(Star(0.5f, 0.3f, 0.12f, 0.05f), main);
+                c.Fill(Chevron(0.5f, 0.5f, 0.22f, 0.14f, 0.045f), main);
+                c.Fill(Chevron(0.5f, 0.64f, 0.22f, 0.14f, 0.045f), main);
                 break;
             case "emblem_t":
-                c.Fill(Circle(0.5f, 0.5f, 0.47f), main);
-                c.Fill(Ring(0.5f, 0.5f, 0.41f, 0.035f), acc);
-                c.Fill(Union(Line(0.28f, 0.28f, 0.72f, 0.72f, 0.06f), Line(0.72f, 0.28f, 0.28f, 0.72f, 0.06f)), acc);
-                c.Fill(Circle(0.5f, 0.5f, 0.12f), acc);
+                c.Fill(Circle(0.5f, 0.5f, 0.48f), Color.Lerp(acc, Color.Black, 0.35f));
+                c.Fill(Circle(0.5f, 0.5f, 0.44f), acc);
+                c.Fill(Ring(0.5f, 0.5f, 0.375f, 0.022f), main);
+                for (var i = 0; i < 3; i++)
+                {
+                    var dx = (i - 1) * 0.15f;
+                    c.Fill(Claw(0.36f + dx, 0.27f, 0.58f + dx, 0.73f, 0.05f), main);
+                }
                 break;
             case "icon_rifle":
                 c.Fill(Union(Box(0.06f, 0.4f, 0.74f, 0.52f, 0.02f), Box(0.74f, 0.43f, 0.96f, 0.48f)), main);
@@ -171,6 +184,20 @@ public static class SpriteArt
 
     private static Func<Vector2, float> TurnArrow() =>
         Union(Intersect(Ring(0.5f, 0.55f, 0.3f, 0.07f), Box(0f, 0f, 1f, 0.56f)), Polygon(new(0.62f, 0.52f), new(0.98f, 0.52f), new(0.8f, 0.8f)));
+
+    // An upward chevron: its tip at (cx, cy), arms reaching half a width out and a drop down, strokes of half width t.
+    private static Func<Vector2, float> Chevron(float cx, float cy, float halfWidth, float drop, float t) =>
+        Union(Line(cx - halfWidth, cy + drop, cx, cy, t), Line(cx, cy, cx + halfWidth, cy + drop, t));
+
+    // A claw stroke from a to b, thick in the middle and pointed at both ends.
+    private static Func<Vector2, float> Claw(float ax, float ay, float bx, float by, float t) => p =>
+    {
+        var a = new Vector2(ax, ay);
+        var ab = new Vector2(bx, by) - a;
+        var k = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        var width = t * MathF.Sin(MathF.PI * k) + 0.004f;
+        return Vector2.Distance(p, a + ab * k) - width;
+    };
 
     private static Func<Vector2, float> ShieldShape(float inset) =>
         Polygon(new(0.12f + inset, 0.08f + inset), new(0.88f - inset, 0.08f + inset), new(0.88f - inset, 0.5f), new(0.5f, 0.94f - inset * 1.2f), new(0.12f + inset, 0.5f));
