@@ -155,7 +155,7 @@ public sealed partial class ScenePainter
     }
 
     /// <summary>Every live particle as a soft dot facing the camera, all of them in one buffer and one draw.</summary>
-    private void DrawParticles(in View view)
+    private void DrawParticles(in View view, bool veil = false)
     {
         if (_particles.Count == 0) return;
         var right = view.Right;
@@ -163,13 +163,17 @@ public sealed partial class ScenePainter
         var dots = _dots ??= new VertexBuffer(24_000, dots: true);
         foreach (var system in _particles)
         {
+            // The veil is smoke and dust only, thinned, laid over the tiles.
+            if (veil && Glows(system.startColor)) continue;
             var list = system.Particles;
             var fire = IsFire(system.startColor);
             var grain = system.Owner.Name.Length * 7919;
             for (var i = 0; i < list.Count; i++)
             {
                 var p = list[i];
-                var c = Lighting.ToBytes(fire ? FireColour(p.StartColor, p.Progress) : Varied(p.Color, grain + Born(p)));
+                var look = fire ? FireColour(p.StartColor, p.Progress) : Varied(p.Color, grain + Born(p));
+                if (veil) look = look with { a = look.a * SmokeVeil };
+                var c = Lighting.ToBytes(look);
                 if (c.A == 0) continue;
                 var h = p.Size * 0.5f;
                 var r = right * h;
@@ -188,6 +192,9 @@ public sealed partial class ScenePainter
         }
         dots.Flush();
     }
+
+    /// <summary>How much of a cloud of smoke or dust is laid again over the cell tiles, thinned: the cloud shows over them and they still read.</summary>
+    public const float SmokeVeil = 0.08f;
 
     // Flame: a bright warm colour (a blast's fire, a muzzle flash), which burns from white-hot through
     // orange and red to sooty smoke as it ages.

@@ -18,6 +18,8 @@ public sealed partial class ScenePainter
         var (nx, nz) = LiquidLook.Cells(width, depth);
         var lift = (shape == "plane" ? 0f : 0.5f) + (height > 0f ? LiquidLift / height : 0f);
         var cell = Matrix4x4.CreateScale(1f / nx, 1f, 1f / nz);
+        // The water's own pattern runs over the ripple cells, so the surface reads as water and not as tiles.
+        _batch.Surface = MeshBatch.SurfaceOf(SurfaceKind.Water, float.MinValue);
         for (var iz = 0; iz < nz; iz++)
         {
             for (var ix = 0; ix < nx; ix++)
@@ -27,6 +29,7 @@ public sealed partial class ScenePainter
                 _batch.Draw(PrimitiveMesh.Quad, cell * at * m, LiquidLook.CellColor(liquid, c, uv));
             }
         }
+        _batch.Surface = default;
     }
 
     private static LiquidSurface? LiquidOf(MeshRenderer r)

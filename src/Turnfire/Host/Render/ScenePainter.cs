@@ -124,6 +124,9 @@ public sealed partial class ScenePainter
         _batch.Target = _shadowBuffer;
         DrawContactShadows();
         _shadowBuffer.Flush();
+        // A thin veil of the smoke over the tiles, so a cloud still shows where the cells are lit.
+        DrawParticles(view, veil: true);
+        Rlgl.DrawRenderBatchActive();
         _batch.Target = _glassBuffer;
         foreach (var r in _deferred)
             if (r.shape == "ring") DrawTranslucent(r, view);

@@ -114,12 +114,14 @@ public static class SceneShaders
                 tint = mix(vec3(0.92, 1.03, 0.9), vec3(1.1, 1.03, 0.8), dry);
                 m = 0.98 + 0.14 * oct(p, 0.9, fw) + 0.12 * oct(vec2(p.x * 9.0, p.y * 3.5), 1.0, fw * 9.0);
             }
-            else if (kind == 3) // gravel
+            else if (kind == 3) // gravel: round stones of mixed tones, each off the middle of its cell
             {
-                vec3 b = bond(p, vec2(0.24), 0.5);
-                float stone = 0.86 + 0.28 * hash(b.yz);
-                float edge = smoothstep(0.015, 0.05, b.x);
-                m = mix(1.0, mix(0.8, stone, edge), keep(4.0, fw)) * (0.97 + 0.12 * oct(p, 0.5, fw));
+                vec2 q = p * 4.2;
+                vec2 i = floor(q);
+                vec2 at = vec2(hash(i + 1.7), hash(i + 8.3)) * 0.36 + 0.32;
+                float r = length(fract(q) - at) * (0.85 + 0.3 * hash(i + 4.1));
+                float stone = 0.84 + 0.3 * hash(i);
+                m = mix(1.0, mix(stone, 0.8, smoothstep(0.3, 0.46, r)), keep(4.2, fw)) * (0.97 + 0.12 * oct(p, 0.5, fw));
             }
             else if (kind == 4 || kind == 8) // concrete slabs on the ground, blockwork on walls
             {

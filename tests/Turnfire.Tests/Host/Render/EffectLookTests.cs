@@ -138,7 +138,7 @@ public sealed class EffectLookTests(HostWindowFixture fixture) : WorldTest, IDis
         for (var i = 0; i < 3; i++) session.Frame(1 / 60f);
         var clear = Picture(session, "tile");
         world.BeginBatch();
-        Puffs(world, "Smoke", new Vector3(0, 0.9f, 0), new EColor(0.74f, 0.76f, 0.8f, 0.9f), 60, 2.6f);
+        Puffs(world, "Smoke", new Vector3(0, 0.9f, 0), new EColor(0.74f, 0.76f, 0.8f, 0.34f), 70, 2.4f);
         world.EndBatch();
         var smoky = Picture(session, "tile-smoke");
         try
@@ -147,9 +147,9 @@ public sealed class EffectLookTests(HostWindowFixture fixture) : WorldTest, IDis
             var p = new Vector3(0.55f, 0, -0.3f);
             var a = At(clear, world, p);
             var b = At(smoky, world, p);
-            // The smoke under the tile's translucent fill lightens it a little; over it, it would turn it grey.
+            // The smoke under the tile's fill and its thin veil over it lighten it; drawn over it whole, it would turn it grey.
             Assert.True(a.R - a.G > 80, $"the enemy tile in the open is {a.R},{a.G},{a.B}");
-            Assert.True(b.R - b.G > 80 && b.R - b.B > 80 && Math.Abs(a.R - b.R) <= 30,
+            Assert.True(b.R - b.G > 50 && b.R - b.B > 50 && b.R > b.G + (a.R - a.G) / 2,
                 $"the enemy tile is {a.R},{a.G},{a.B} in the open and {b.R},{b.G},{b.B} in smoke: it no longer reads as red");
             var beside = At(smoky, world, new Vector3(-1.25f, 0, 0.6f));
             var open = At(clear, world, new Vector3(-1.25f, 0, 0.6f));
