@@ -72,6 +72,9 @@ public sealed class FramesBenchmark : IBenchmark
     private static JsonNode Play(string dir, string content, string script, int width, int height, int? threads)
     {
         var prefs = Directory.CreateTempSubdirectory("turnfire-frames-prefs-").FullName;
+        // $TURNFIRE_FRAMES_QUALITY (0 low, 1 medium, 2 high, the default) measures another graphics quality.
+        if (Environment.GetEnvironmentVariable("TURNFIRE_FRAMES_QUALITY") is { Length: > 0 } quality && int.TryParse(quality, out var level))
+            File.WriteAllText(Path.Combine(prefs, "prefs.json"), $"{{ \"GraphicsQuality\": {Math.Clamp(level, 0, 2)} }}\n");
         try
         {
             return PlayProcess.Run(
