@@ -5,19 +5,20 @@ namespace Turnfire.Host.Render;
 /// <summary>
 /// What the graphics quality setting (the world's <see cref="AppService.QualityLevel"/>: 0 low,
 /// 1 medium, 2 high) draws. Low keeps every cue the game needs (tiles, rings, shadows, smoke you can
-/// see through) and drops the costly looks: surface patterns, soft shadow edges and ground shade,
-/// and half the smoke's layers; medium drops only the soft edges and ground shade.
+/// see through) and drops the costly looks: the pattern shader (surface patterns, haze, effect
+/// lights: its pixels cost several times a plain one's on the software renderer) and the soft shadow
+/// edges and ground shade; medium keeps the soft edges and ground shade, and draws plain surfaces.
 /// </summary>
-public readonly record struct RenderQuality(bool Patterns, bool SoftShadows, bool FullSmoke)
+public readonly record struct RenderQuality(bool Patterns, bool SoftShadows)
 {
     /// <summary>Everything on.</summary>
-    public static readonly RenderQuality High = new(true, true, true);
+    public static readonly RenderQuality High = new(true, true);
 
     /// <summary>The quality the world's setting asks for.</summary>
     public static RenderQuality Of(World world) => world.App.QualityLevel switch
     {
-        <= 0 => new RenderQuality(false, false, false),
-        1 => new RenderQuality(true, false, true),
+        <= 0 => new RenderQuality(false, false),
+        1 => new RenderQuality(false, true),
         _ => High,
     };
 }

@@ -15,6 +15,8 @@ public static class SceneShaders
 {
     private static Shader s_lit;
     private static Shader s_dot;
+    private static Shader s_plain;
+    private static int s_plainSunLoc = -1, s_plainLightLoc = -1;
     private static int s_sunLoc = -1, s_lightLoc = -1, s_eyeLoc = -1, s_hazeLoc = -1, s_fogLoc = -1, s_fxPosLoc = -1, s_fxColLoc = -1, s_fxCountLoc = -1;
     private static readonly Vector4[] s_fxPos = new Vector4[ScenePainter.MaxEffectLights];
     private static readonly Vector4[] s_fxCol = new Vector4[ScenePainter.MaxEffectLights];
@@ -232,6 +234,16 @@ public static class SceneShaders
         }
         """;
 
+    // Without patterns: the lit colour as the vertex shader made it. A pixel of the full fragment
+    // shader costs several times as much on the software renderer even when a uniform skips its work,
+    // so low and medium quality draw with this one.
+    private const string PlainFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
     private const string DotVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -284,6 +296,27 @@ public static class SceneShaders
         }
     }
 
+    /// <summary>The lit shader without surface patterns, haze or effect lights (window must be open).</summary>
+    public static Shader Plain
+    {
+        get
+        {
+            if (s_plain.Id == 0)
+            {
+                s_plain = Make(LitVertex, PlainFragment);
+                s_plainSunLoc = Raylib.GetShaderLocation(s_plain, "sunDir");
+                s_plainLightLoc = Raylib.GetShaderLocation(s_plain, "lightTerms");
+            }
+            return s_plain;
+        }
+    }
+
+    /// <summary>True when lit shapes are drawn with their patterns (the last <see cref="SetView"/> asked for them).</summary>
+    public static bool Patterns { get; private set; } = true;
+
+    /// <summary>The lit shader to draw with now: <see cref="Lit"/> with patterns, else <see cref="Plain"/>.</summary>
+    public static Shader Current => Patterns ? Lit : Plain;
+
     /// <summary>The particle shader (window must be open).</summary>
     public static Shader Dot
     {
@@ -301,6 +334,10 @@ public static class SceneShaders
         if (s_sunLoc < 0 || s_lightLoc < 0) return;
         Raylib.SetShaderValue(shader, s_sunLoc, light.Sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, s_lightLoc, new Vector3(light.Ambient, light.Diffuse, light.Sky), ShaderUniformDataType.Vec3);
+        var plain = Plain;
+        if (s_plainSunLoc < 0 || s_plainLightLoc < 0) return;
+        Raylib.SetShaderValue(plain, s_plainSunLoc, light.Sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(plain, s_plainLightLoc, new Vector3(light.Ambient, light.Diffuse, light.Sky), ShaderUniformDataType.Vec3);
     }
 
     /// <summary>
@@ -309,6 +346,7 @@ public static class SceneShaders
     /// </summary>
     public static void SetView(Vector3 eye, Engine.Color haze, float hazeFrom, float hazeTo, bool patterns)
     {
+        Patterns = patterns;
         var shader = Lit;
         if (s_eyeLoc < 0 || s_hazeLoc < 0 || s_fogLoc < 0) return;
         Raylib.SetShaderValue(shader, s_eyeLoc, eye, ShaderUniformDataType.Vec3);
@@ -344,6 +382,8 @@ public static class SceneShaders
     {
         s_lit = default;
         s_dot = default;
+        s_plain = default;
+        s_plainSunLoc = s_plainLightLoc = -1;
         s_sunLoc = s_lightLoc = s_eyeLoc = s_hazeLoc = s_fogLoc = s_fxPosLoc = s_fxColLoc = s_fxCountLoc = -1;
     }
 }
