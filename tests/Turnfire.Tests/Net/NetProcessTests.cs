@@ -25,7 +25,9 @@ public sealed class NetProcessTests : IDisposable
     }
 
     private NetProcess Host(string code, string prefs, string script) =>
-        NetProcess.Start("host", "--scene", Map, "--port", "0", "--code", code, "--seed", "5", "--script", script, "--prefs", prefs, "--timeout", "900");
+        NetProcess.Start("host", "--scene", Map, "--port", "0", "--code", code, "--seed", "5", "--script", script, "--prefs", prefs, "--timeout", "900",
+            // A joining program on a very busy machine may take minutes to start: the host waits for it long enough.
+            "--wait", "600");
 
     private static int PortOf(NetProcess host) => int.Parse(host.WaitFor(@"waiting on port (\d+)", 180).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
 
@@ -81,8 +83,10 @@ public sealed class NetProcessTests : IDisposable
         using var join = Join(PortOf(host), "OTHER3", Prefs("join"), Script("ai.script", "ai on\n"), "--claim-version", "0.9.0");
         Assert.Equal(ExitCode.Refused, join.Exit(180));
         Assert.Equal(ExitCode.Refused, host.Exit(180));
-        Assert.Contains(join.Err, l => l.Contains($"turnfire join: The other player has game version {CommandLine.Version} and you have 0.9.0", StringComparison.Ordinal));
-        Assert.Contains(host.Err, l => l.Contains($"turnfire host: The other player has game version 0.9.0 and you have {CommandLine.Version}", StringComparison.Ordinal));
+        // Both sides' words in the failure, so a refusal that never arrived says where it stopped.
+        var said = $"join said:\n{string.Join('\n', join.Err)}\nhost said:\n{string.Join('\n', host.Err)}";
+        Assert.True(join.Err.Any(l => l.Contains($"turnfire join: The other player has game version {CommandLine.Version} and you have 0.9.0", StringComparison.Ordinal)), said);
+        Assert.True(host.Err.Any(l => l.Contains($"turnfire host: The other player has game version 0.9.0 and you have {CommandLine.Version}", StringComparison.Ordinal)), said);
     }
 
     // Watches the record to its end, as the replays list does: the battle frame and state when the battle ended.
