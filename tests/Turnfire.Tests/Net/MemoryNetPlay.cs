@@ -13,6 +13,7 @@ public sealed class MemoryNetPlay : INetPlay
 {
     private MemorySession? _waiting;
     private string _code = "";
+    private bool _joined;
 
     /// <summary>The code the next host gets.</summary>
     public string Code { get; set; } = "K7Q2AB";
@@ -36,6 +37,14 @@ public sealed class MemoryNetPlay : INetPlay
             lonely.State = LinkState.Refused;
             return new MemorySession(lonely, 0);
         }
+        if (_joined)
+        {
+            // The host's session takes a new program of its player: a fresh end, the old one's messages gone.
+            var (_, fresh) = MemoryLink.Pair(17, 2);
+            host.Link.ConnectTo(fresh);
+            return new MemorySession(fresh, 0);
+        }
+        _joined = true;
         var b = host.Link.Other;
         host.Link.State = LinkState.Connected;
         b.State = LinkState.Connected;

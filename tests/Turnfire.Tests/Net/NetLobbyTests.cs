@@ -44,9 +44,9 @@ public class NetLobbyTests : WorldTest
     }
 
     // Two menus connected through the network screen: the host opened a game, the other joined it with the code.
-    private (World Host, World Join) Connected()
+    private (World Host, World Join) Connected(MemoryNetPlay? shared = null)
     {
-        var play = new MemoryNetPlay();
+        var play = shared ?? new MemoryNetPlay();
         var host = Menu(play, 11);
         var join = Menu(play, 22);
         host.Click("NetworkButton");
@@ -141,6 +141,46 @@ public class NetLobbyTests : WorldTest
         for (var i = 0; i < 40_000 && !(hostNet.Applied > 0 && joinNet.Applied > 0 && hostNet.Compared > 3); i++) Both(host, join, 1);
         Assert.True(hostNet.Applied > 0 && joinNet.Applied > 0 && hostNet.Compared > 3, $"applied {hostNet.Applied}/{joinNet.Applied}, compared {hostNet.Compared}");
         Assert.Equal((-1L, -1L, 0, 0), (hostNet.PartedAt, joinNet.PartedAt, hostNet.Refused, joinNet.Refused));
+    }
+
+    [Fact]
+    public void A_player_whose_game_went_away_joins_again_from_the_menu_and_is_caught_up_within_the_countdown()
+    {
+        var play = new MemoryNetPlay();
+        var (host, join) = Connected(play);
+        // The computer plays both machines' teams from the start, so the host's record says so and a catch-up plays it again.
+        ControllerChoice.For(host).ComputerPlaysBothSides = true;
+        ControllerChoice.For(join).ComputerPlaysBothSides = true;
+        host.Click("StartBattleButton");
+        for (var i = 0; i < 600 && !(BattleContext.Of(host) is not null && BattleContext.Of(join) is not null); i++) Both(host, join, 1);
+        var hostNet = NetBattle.Of(host)!;
+        for (var i = 0; i < 40_000 && !(hostNet.Applied > 0 && BattleContext.Of(host)!.Controller.TurnCount > 2); i++) Both(host, join, 1);
+
+        // The joining player's game goes away; the host waits under its cover.
+        var session = (MemorySession)hostNet.Link;
+        session.Link.State = LinkState.Lost;
+        session.Link.LostSeconds = 5;
+        host.Frames(30);
+        Assert.Equal(NetPhase.Waiting, hostNet.Phase);
+        Assert.True(host.FindObject("NetCover") is null || hostNet.SecondsLeft > 0);
+
+        // A new game of that player joins from the menu with the same address and code.
+        var again = Menu(play, 33);
+        again.Click("NetworkButton");
+        again.Click("NetJoinTab");
+        Type(again, "JoinAddressField", "127.0.0.1");
+        Type(again, "JoinCodeField", "K7Q2AB");
+        again.Click("JoinButton");
+        ControllerChoice.For(again).ComputerPlaysBothSides = true;
+        var againNet = (NetBattle?)null;
+        for (var i = 0; i < 2000 && !((againNet = NetBattle.Of(again)) is { CatchingUp: false } && BattleContext.Of(again) is not null && againNet.Phase == NetPhase.Playing && BattleDirector.For(again).IsRecording); i++)
+            Both(host, again, 1);
+        Assert.True(againNet is not null, string.Join("\n", again.Log.Lines.Where(l => l.Text.StartsWith("net:") || l.Text.StartsWith("menu:")).Select(l => l.Text)) + "\n--- host\n" + string.Join("\n", host.Log.Lines.Where(l => l.Text.StartsWith("net:")).Select(l => l.Text)) );
+        Assert.Equal(NetPhase.Playing, hostNet.Phase);
+        Assert.Contains(again.Log.Lines, l => l.Text.StartsWith("menu: joining the network battle", StringComparison.Ordinal));
+        for (var i = 0; i < 400_000 && !(hostNet.Phase == NetPhase.Over && againNet.Phase == NetPhase.Over); i++) Both(host, again, 1);
+        Assert.Equal((NetPhase.Over, NetPhase.Over), (hostNet.Phase, againNet.Phase));
+        Assert.Equal((hostNet.EndFrame, hostNet.EndState), (againNet.EndFrame, againNet.EndState));
     }
 
     [Fact]
