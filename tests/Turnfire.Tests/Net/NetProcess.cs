@@ -60,13 +60,15 @@ public sealed partial class NetProcess : IDisposable
         if (Out.Length < count) throw new TimeoutException($"fewer than {count} dump lines; standard error was:\n{string.Join('\n', Err)}");
     }
 
-    /// <summary>Waits for the process to end and gives its exit code.</summary>
-    public int Exit(int seconds)
+    /// <summary>Waits for the process to end and gives its exit code; a timeout's message holds <paramref name="other"/>'s standard error too.</summary>
+    public int Exit(int seconds, NetProcess? other = null)
     {
         if (!_process.WaitForExit(seconds * 1000))
         {
             _process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the process did not end within {seconds} s; standard error was:\n{string.Join('\n', Err)}");
+            // The other side's words too: what one side waits for, the other may say it never sent.
+            var also = other is null ? "" : $"\nthe other side's standard error was:\n{string.Join('\n', other.Err)}";
+            throw new TimeoutException($"the process did not end within {seconds} s; standard error was:\n{string.Join('\n', Err)}{also}");
         }
         _process.WaitForExit();
         return _process.ExitCode;

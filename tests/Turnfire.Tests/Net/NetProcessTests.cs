@@ -41,8 +41,8 @@ public sealed class NetProcessTests : IDisposable
         var hostPrefs = Prefs("host");
         using var host = Host("LOSSY1", hostPrefs, ai);
         using var join = Join(PortOf(host), "LOSSY1", Prefs("join"), ai, "--loss", "10", "--latency", "50-150");
-        Assert.Equal(0, host.Exit(900));
-        Assert.Equal(0, join.Exit(180));
+        Assert.Equal(0, host.Exit(900, join));
+        Assert.Equal(0, join.Exit(180, host));
 
         var (hostPhase, hostFrame, hostState, hostWinner) = host.End();
         var joinEnd = join.End();
@@ -70,8 +70,8 @@ public sealed class NetProcessTests : IDisposable
         host.WaitFor("connection lost; waiting", 180);
         using var second = Join(port, "AGAIN2", Prefs("join2"), ai);
         host.WaitFor(@"sent the battle's record at frame \d+", 180);
-        Assert.Equal(0, host.Exit(900));
-        Assert.Equal(0, second.Exit(180));
+        Assert.Equal(0, host.Exit(900, second));
+        Assert.Equal(0, second.Exit(180, host));
         Assert.Equal(host.End(), second.End());
         Assert.Equal("over", host.End().Phase);
     }
@@ -81,8 +81,8 @@ public sealed class NetProcessTests : IDisposable
     {
         using var host = Host("OTHER3", Prefs("host"), Script("none.script", "ai on\n"));
         using var join = Join(PortOf(host), "OTHER3", Prefs("join"), Script("ai.script", "ai on\n"), "--claim-version", "0.9.0");
-        Assert.Equal(ExitCode.Refused, join.Exit(180));
-        Assert.Equal(ExitCode.Refused, host.Exit(180));
+        Assert.Equal(ExitCode.Refused, join.Exit(180, host));
+        Assert.Equal(ExitCode.Refused, host.Exit(180, join));
         // Both sides' words in the failure, so a refusal that never arrived says where it stopped.
         var said = $"join said:\n{string.Join('\n', join.Err)}\nhost said:\n{string.Join('\n', host.Err)}";
         Assert.True(join.Err.Any(l => l.Contains($"turnfire join: The other player has game version {CommandLine.Version} and you have 0.9.0", StringComparison.Ordinal)), said);

@@ -13,6 +13,8 @@ public class ScriptParserTests
     [InlineData("ai off", ScriptVerb.Ai, "off")]
     [InlineData("dump", ScriptVerb.Dump, "")]
     [InlineData("hover Field_Cell_8_2", ScriptVerb.Hover, "Field_Cell_8_2")]
+    [InlineData("type 192.168.1.20", ScriptVerb.Type, "192.168.1.20")]
+    [InlineData("type  Привет, мир  # a greeting", ScriptVerb.Type, "Привет, мир")]
     public void Named_commands_parse_to_their_verb_and_name(string line, ScriptVerb verb, string name)
     {
         var c = ScriptParser.ParseLine(4, line)!;
@@ -61,6 +63,7 @@ public class ScriptParserTests
     [InlineData("wiat 1", "unknown command 'wiat'")]
     [InlineData("press", "expects an object name")]
     [InlineData("hover", "'hover' expects an object name")]
+    [InlineData("type", "'type' expects the text to type")]
     [InlineData("press   # no name", "expects an object name")]
     [InlineData("key", "expects a key name")]
     [InlineData("key F13", "unknown key 'F13'")]

@@ -22,6 +22,28 @@ public class ScriptRunnerTests : WorldTest
     }
 
     [Fact]
+    public void Type_puts_the_text_into_the_field_a_click_gave_the_typing()
+    {
+        TextField? field = null;
+        var runner = Runner(w =>
+        {
+            w.UI.ScreenWidth = 1280;
+            w.UI.ScreenHeight = 720;
+            var canvas = w.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var box = w.CreateObject("CodeField", canvas);
+            box.AddComponent<UIRect>().sizeDelta = new System.Numerics.Vector2(300, 50);
+            box.AddComponent<Image>();
+            box.AddComponent<Button>();
+            field = box.AddComponent<TextField>();
+            field.filter = TextFilter.Code;
+            field.maxLength = 6;
+        });
+        Run(runner, "type ignored", "click CodeField", "type k7q-2abXYZ");
+        Assert.Equal("K7Q2AB", field!.text);
+    }
+
+    [Fact]
     public void Press_delivers_pressed_then_clicked_to_the_active_object_of_that_name()
     {
         var runner = Runner(w =>
