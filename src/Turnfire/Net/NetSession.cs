@@ -60,6 +60,9 @@ public sealed class NetSession : INetSession
     public static NetSession Host(int port, string joinCode, string version, string contentDigest, NetOptions options, DevLog? log)
     {
         var s = new NetSession(true, joinCode, version, contentDigest, options, log);
+        // A free port asked for (0) is taken on one socket only: with two (IPv4 and IPv6) the system may
+        // give them different ports, and the one printed might not be the one a joining machine reaches.
+        if (port == 0) s._manager.IPv6Enabled = false;
         if (!s._manager.Start(IPAddress.Any, IPAddress.IPv6Any, port))
         {
             s.Dispose();
