@@ -49,6 +49,12 @@ public sealed class AppService
     /// <summary>Names of the graphics quality levels, lowest first.</summary>
     public IReadOnlyList<string> QualityNames { get; set; } = ["Low", "Medium", "High"];
 
+    /// <summary>
+    /// The quality level a fresh install starts at on this machine (the host lowers it where the window
+    /// draws in software), or null for the highest; a level the player chose always wins.
+    /// </summary>
+    public int? SuggestedQualityLevel { get; set; }
+
     /// <summary>The current graphics quality level; out-of-range values are refused with a log line.</summary>
     public int QualityLevel
     {

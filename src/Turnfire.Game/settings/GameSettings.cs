@@ -33,11 +33,11 @@ public static class GameSettings
     /// <summary>Effects volume in percent (0 to 100, default 100), on top of the master volume.</summary>
     public static int EffectsVolume(World w) => Percent(w, EffectsKey);
 
-    /// <summary>The stored graphics quality level (default: the highest).</summary>
+    /// <summary>The stored graphics quality level (default: the machine's suggestion, else the highest).</summary>
     public static int Quality(World w)
     {
         var top = w.App.QualityNames.Count - 1;
-        return w.Prefs.HasKey(QualityKey) ? Math.Clamp(w.Prefs.GetInt(QualityKey), 0, top) : top;
+        return Math.Clamp(w.Prefs.HasKey(QualityKey) ? w.Prefs.GetInt(QualityKey) : w.App.SuggestedQualityLevel ?? top, 0, top);
     }
 
     /// <summary>UI scale in percent, one of <see cref="UIScales"/> (default 100).</summary>

@@ -81,6 +81,8 @@ public static class PlayCommand
             return ExitCode.Usage;
         }
         world.Scenes = scenes;
+        // A machine drawing in software starts a fresh install at low quality; screenshots keep the highest.
+        world.App.SuggestedQualityLevel = GraphicsProbe.SuggestedQuality(world.Log);
         // The menu's network games go through the program's transport.
         world.Services.Set<Game.INetPlay>(new Turnfire.Net.NetPlay(content.Directory));
         world.Audio.MasterVolume = run.MasterVolume;

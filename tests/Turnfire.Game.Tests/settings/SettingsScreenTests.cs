@@ -253,4 +253,19 @@ public sealed class SettingsScreenTests : WorldTest
         Assert.True(w.FindFirst<PausePanel>()!.IsPaused);
         Assert.Equal(0f, w.Time.TimeScale);
     }
+
+    [Theory]
+    [InlineData(null, null, 2)]
+    [InlineData(null, 0, 0)]
+    [InlineData(2, 0, 2)]
+    [InlineData(1, null, 1)]
+    public void A_fresh_install_starts_at_the_machines_suggested_quality_and_a_chosen_one_wins(int? stored, int? suggested, int expected)
+    {
+        var w = Menu();
+        if (stored is { } q) w.Prefs.SetInt(GameSettings.QualityKey, q);
+        w.App.SuggestedQualityLevel = suggested;
+        Assert.Equal(expected, GameSettings.Quality(w));
+        GameSettings.ApplyToWorld(w);
+        Assert.Equal(expected, w.App.QualityLevel);
+    }
 }
