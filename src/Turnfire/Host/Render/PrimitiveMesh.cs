@@ -51,7 +51,13 @@ public sealed class PrimitiveMesh
     public static PrimitiveMesh Cone { get; } = MakeCone(12);
 
     /// <summary>A capsule about the Y axis with smooth normals: a tube of diameter 1 from y = -0.25 to 0.25 closed by half-ellipsoid ends reaching y = ±0.5.</summary>
-    public static PrimitiveMesh Capsule { get; } = MakeLathe(10, [(0f, -0.5f), (0.3f, -0.46f), (0.46f, -0.36f), (0.5f, -0.25f), (0.5f, 0.25f), (0.46f, 0.36f), (0.3f, 0.46f), (0f, 0.5f)], flat: false);
+    public static PrimitiveMesh Capsule { get; } = MakeLathe(8, [(0f, -0.5f), (0.36f, -0.44f), (0.5f, -0.25f), (0.5f, 0.25f), (0.36f, 0.44f), (0f, 0.5f)], flat: false);
+
+    /// <summary>A coarser <see cref="Capsule"/> for figures seen from afar, a third of its triangles.</summary>
+    public static PrimitiveMesh CapsuleLow { get; } = MakeLathe(6, [(0f, -0.5f), (0.5f, -0.25f), (0.5f, 0.25f), (0f, 0.5f)], flat: false);
+
+    /// <summary>A coarser <see cref="Sphere"/> for figures seen from afar.</summary>
+    public static PrimitiveMesh SphereLow { get; } = MakeSphere(8, 5);
 
     /// <summary>The unit cube with its edges and corners cut off (a chamfer of 0.12), faceted: hard shapes that still catch the light on their edges.</summary>
     public static PrimitiveMesh BevelBox { get; } = MakeBevelBox(0.12f, 1f);
@@ -60,7 +66,7 @@ public sealed class PrimitiveMesh
     public static PrimitiveMesh TaperedBox { get; } = MakeBevelBox(0.14f, 0.8f);
 
     /// <summary>A helmet shell about the Y axis with smooth normals: a dome over a flared rim, its opening at y = -0.5.</summary>
-    public static PrimitiveMesh Helmet { get; } = MakeLathe(14, [(0.5f, -0.5f), (0.49f, -0.38f), (0.47f, -0.1f), (0.42f, 0.15f), (0.32f, 0.34f), (0.18f, 0.46f), (0f, 0.5f)], flat: false);
+    public static PrimitiveMesh Helmet { get; } = MakeLathe(12, [(0.5f, -0.5f), (0.49f, -0.38f), (0.47f, -0.1f), (0.42f, 0.15f), (0.32f, 0.34f), (0.18f, 0.46f), (0f, 0.5f)], flat: false);
 
     /// <summary>A smooth round tube about the Y axis (diameter 1, height 1) with flat ends: barrels, scopes, grips.</summary>
     public static PrimitiveMesh Tube { get; } = MakeLathe(8, [(0f, -0.5f), (0.5f, -0.5f), (0.5f, 0.5f), (0f, 0.5f)], flat: false);

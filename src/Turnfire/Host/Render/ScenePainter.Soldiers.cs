@@ -38,9 +38,7 @@ public sealed partial class ScenePainter
         var phase = Phase(r.Owner.Name);
         SoldierInputReader.Read(animator, toRig, view.Time + phase, ref input);
         var character = r.Owner.GetComponentInParent<Game.Character>();
-        // A soldier facing what it fired at keeps its weapon up, until it moves or the target falls.
-        if (character is { is_dead: false, WatchTransform: { IsRemoved: false } watch } && watch.GetComponent<Game.Character>() is not { is_dead: true })
-            input.Aiming = true;
+        input.Aiming |= SoldierInputReader.Aims(character);
         var centre = Vector3.Transform(new Vector3(0, 0.9f, 0), m);
         input.LowDetail = 1.8f * scale * view.PixelsPerUnit(Vector3.Dot(centre - view.Position, view.Forward)) < DetailPixels;
         if (input.Action == SoldierAction.Death)
@@ -49,7 +47,8 @@ public sealed partial class ScenePainter
             across.Y = 0f;
             if (across.LengthSquared() > 1e-8f) input.Across = Vector3.Normalize(across);
         }
-        var pose = _blends.GetOrCreateValue(r).Next(input, SoldierRig.Goals(input), view.Time);
+        // Blends run on game time, so they keep pace with the actions at every game speed and stop with a pause.
+        var pose = _blends.GetOrCreateValue(r).Next(input, SoldierRig.Goals(input), (float)r.World.Time.Time);
         var n = SoldierRig.Build(input, pose, _parts, out var j);
         if (r.IsVisible)
         {

@@ -3,8 +3,9 @@ namespace Turnfire.Host.Render;
 /// <summary>
 /// Cross-fades one soldier's pose when what it acts out changes (a shot begins, a hit lands, the
 /// weapon is shouldered or lowered, it falls): the pose drawn at the change is held as the start
-/// and blended into the new action's pose over a fraction of a second, in real seconds. One per
-/// drawn soldier; it keeps the last pose it gave.
+/// and blended into the new action's pose over a fraction of a second of the caller's clock (the
+/// game's, so a blend keeps pace with the action at every game speed). One per drawn soldier; it
+/// keeps the last pose it gave.
 /// </summary>
 public sealed class SoldierBlend
 {

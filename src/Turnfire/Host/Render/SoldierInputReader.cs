@@ -27,6 +27,13 @@ public static class SoldierInputReader
         return SoldierAction.None;
     }
 
+    /// <summary>
+    /// True while a soldier faces what it fired at (its <c>WatchTransform</c>): it keeps its weapon
+    /// shouldered until it walks on, the target falls or goes, or it dies itself.
+    /// </summary>
+    public static bool Aims(Game.Character? soldier) =>
+        soldier is { is_dead: false, WatchTransform: { IsRemoved: false } watch } && watch.GetComponent<Game.Character>() is not { is_dead: true };
+
     /// <summary>Fills <paramref name="input"/> from the animator; <paramref name="worldToRig"/> maps world points into the figure's space.</summary>
     public static void Read(Animator? animator, in Matrix4x4 worldToRig, float time, ref SoldierInput input)
     {

@@ -164,6 +164,11 @@ public static partial class SoldierRig
                 Add(parts, ref n, PrimitiveMesh.Sphere, Box(head + new Vector3(MathF.Cos(a) * 0.22f, 0.25f, MathF.Sin(a) * 0.22f), Quaternion.Identity, new Vector3(0.07f)), SoldierTone.Effect);
             }
 
+        // Seen from afar a bevel or a smooth curve is a pixel: coarser meshes draw the same shapes for a third of the corners.
+        if (!detail)
+            for (var i = 0; i < n; i++)
+                parts[i].Mesh = Coarse(parts[i].Mesh);
+
         // A death turns the whole figure about its feet down onto the ground.
         var root = dead ? DeathTransform(input.DeathVariant, input.ActionTime, input.Across) : Matrix4x4.Identity;
         if (dead)
@@ -185,6 +190,12 @@ public static partial class SoldierRig
         };
         return n;
     }
+
+    private static PrimitiveMesh Coarse(PrimitiveMesh mesh) =>
+        ReferenceEquals(mesh, PrimitiveMesh.BevelBox) ? PrimitiveMesh.Cube
+        : ReferenceEquals(mesh, PrimitiveMesh.Capsule) ? PrimitiveMesh.CapsuleLow
+        : ReferenceEquals(mesh, PrimitiveMesh.Sphere) ? PrimitiveMesh.SphereLow
+        : mesh;
 
     // A knee pad on the front of the knee, square to the shin.
     private static void AddPad(Span<RigPart> parts, ref int n, Vector3 knee, Vector3 foot)

@@ -5,7 +5,7 @@ namespace Turnfire.Tests.Host.Render;
 
 public sealed class PrimitiveMeshTests
 {
-    public static TheoryData<string> Shapes => new() { "cube", "cylinder", "sphere", "quad", "disc", "ring", "cone", "capsule", "bevel", "tapered", "helmet", "tube", "egg" };
+    public static TheoryData<string> Shapes => new() { "cube", "cylinder", "sphere", "quad", "disc", "ring", "cone", "capsule", "bevel", "tapered", "helmet", "tube", "egg", "capsule_low", "sphere_low" };
 
     private static PrimitiveMesh Get(string name) => name switch
     {
@@ -21,6 +21,8 @@ public sealed class PrimitiveMeshTests
         "helmet" => PrimitiveMesh.Helmet,
         "tube" => PrimitiveMesh.Tube,
         "egg" => PrimitiveMesh.Egg,
+        "capsule_low" => PrimitiveMesh.CapsuleLow,
+        "sphere_low" => PrimitiveMesh.SphereLow,
         _ => PrimitiveMesh.Disc,
     };
 
@@ -54,7 +56,7 @@ public sealed class PrimitiveMeshTests
             Assert.InRange(MathF.Max(MathF.Abs(p.X), MathF.Max(MathF.Abs(p.Y), MathF.Abs(p.Z))), 0f, 0.5001f);
             Assert.Equal(1f, mesh.Normals[i].Length(), 3);
         }
-        if (name is "cube" or "sphere" or "cylinder" or "cone" or "capsule" or "bevel" or "tapered" or "helmet" or "tube" or "egg")
+        if (name is "cube" or "sphere" or "cylinder" or "cone" or "capsule" or "bevel" or "tapered" or "helmet" or "tube" or "egg" or "capsule_low" or "sphere_low")
             for (var i = 0; i < mesh.VertexCount; i += 3)
             {
                 var centroid = (mesh.Positions[i] + mesh.Positions[i + 1] + mesh.Positions[i + 2]) / 3f;
@@ -70,6 +72,7 @@ public sealed class PrimitiveMeshTests
     [InlineData("tapered")]
     [InlineData("tube")]
     [InlineData("egg")]
+    [InlineData("capsule_low")]
     public void Closed_shapes_have_no_holes(string name)
     {
         var mesh = Get(name);

@@ -277,6 +277,8 @@ public sealed class SoldierRigTests
         var near = Pose(Standing(SoldierRig.Sniper) with { TeamT = teamT });
         var far = Pose(Standing(SoldierRig.Sniper) with { TeamT = teamT, LowDetail = true });
         Assert.True(far.Count < near.Count - 8, $"{far.Count} parts far, {near.Count} near");
+        int Corners((RigPart[] Parts, int Count, SoldierRig.Joints _) pose) => pose.Parts.Take(pose.Count).Sum(p => p.Mesh.VertexCount);
+        Assert.True(Corners(far) * 2 < Corners(near), $"{Corners(far)} corners far, {Corners(near)} near");
         var cue = teamT ? SoldierTone.Stripe : SoldierTone.Visor;
         Assert.Equal(near.Parts.Take(near.Count).Count(p => p.Tone == cue), far.Parts.Take(far.Count).Count(p => p.Tone == cue));
         Assert.Contains(far.Parts.Take(far.Count), p => p.Tone == SoldierTone.Wood);
