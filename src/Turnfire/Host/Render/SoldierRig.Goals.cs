@@ -145,7 +145,7 @@ public static partial class SoldierRig
         }
         else
         {
-            grip = hold == Pistol ? Body(new Vector3(0.16f, 1.05f, 0.3f)) : Body(AnimatorPose.Goal(IKGoal.RightHand, stride, input.WalkPhase) + new Vector3(-0.05f, 0.06f, 0.05f));
+            grip = hold == Pistol ? Body(new Vector3(0.21f, 1.02f, 0.24f)) : Body(AnimatorPose.Goal(IKGoal.RightHand, stride, input.WalkPhase) + new Vector3(-0.05f, 0.06f, 0.05f));
             // Low ready: the muzzle a little down, so a long gun shows its length from above.
             aimPitch += hold == Pistol ? 0.85f : 0.3f;
         }
@@ -193,7 +193,10 @@ public static partial class SoldierRig
         {
             handR = grip;
             var fore = hold switch { Pistol => 0f, Sniper => 0.34f, MachineGun => 0.24f, Shotgun => 0.27f, _ => 0.27f };
-            handL = hold == Pistol ? grip + Vector3.Transform(new Vector3(-0.035f, -0.035f, -0.01f), torso) : grip + aim * fore - up * 0.035f;
+            // A pistol is clasped in both hands only when aimed; lowered, it hangs in the right hand and the left is free.
+            handL = hold != Pistol ? grip + aim * fore - up * 0.035f
+                : aiming ? grip + Vector3.Transform(new Vector3(-0.035f, -0.035f, -0.01f), torso)
+                : Body(new Vector3(-0.27f, 0.95f, 0.06f + swing));
             if (input.Presenting && longGun)
             {
                 // Both elbows forward and down, so the forearms stay in front of the chest.
