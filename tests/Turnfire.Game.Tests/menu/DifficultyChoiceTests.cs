@@ -91,11 +91,21 @@ public sealed class DifficultyChoiceTests : WorldTest, IDisposable
         second.Until(() => director.IsRecording && second.CurrentSceneName == "battle_01", 3000, "the battle to be resumed");
 
         Assert.Equal(Difficulty.Veteran, ControllerChoice.LevelOf(second, 1));
-        // Played on, the record still says so, and so does the result.
+        // The computer's next turn is planned at that level, pass by pass.
         var match = second.FindFirst<GameController>()!;
-        match.GameOver(0);
+        var levels = new List<Difficulty>();
+        second.Services.Set(new ThinkingWatch { Began = () => levels.Add(ControllerChoice.LevelOf(second, match.currentTeamTurn)) });
+        if (match.currentTeamTurn == 0) match.EndTurn();
+        var seen = second.Log.Count;
+        second.Until(() => match.currentTeamTurn == 0 && levels.Count > 0 || match.IsGameOver, 60 * 120, "the computer to play a turn");
+        Assert.NotEmpty(levels);
+        Assert.All(levels, l => Assert.Equal(Difficulty.Veteran, l));
+        // A planner line that names its level names this one.
+        Assert.DoesNotContain(second.Log.Since(seen), l => l.Text.Contains(" (recruit): ", StringComparison.Ordinal) || l.Text.Contains(" (elite): ", StringComparison.Ordinal));
+        // Played on, the record still says so, and so does the result.
+        if (!match.IsGameOver) match.GameOver(0);
         second.Frames(2);
-        Assert.Contains("Your squad wins · the computer played at Veteran", second.UI.VisibleTexts());
+        Assert.Contains(second.UI.VisibleTexts(), t => t.EndsWith(" · the computer played at Veteran", StringComparison.Ordinal));
         Assert.Contains("ai.level.team1.veteran", director.Record!.Flags);
     }
 }
