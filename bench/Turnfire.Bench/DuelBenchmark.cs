@@ -7,7 +7,7 @@ using Turnfire.Game.Tests.Reliability;
 namespace Turnfire.Bench;
 
 /// <summary>
-/// <c>duel [--battles N] [--threads T]</c>: the computer's levels of play against each other. For each
+/// <c>duel [--battles N] [--threads T] [--maps A,B]</c>: the computer's levels of play against each other. For each
 /// pair of levels (Recruit–Veteran, Veteran–Elite, Recruit–Elite) seeded battles on every two-player
 /// map and every campaign map (the levels the campaign screen starts), with equal squads
 /// (<see cref="DuelBattle"/>), each seed played twice with the sides swapped, so at least N battles a
@@ -38,10 +38,16 @@ public sealed class DuelBenchmark : IBenchmark
 
     public string Run(TextWriter output, IReadOnlyList<string> arguments)
     {
-        var (battles, threads) = ParseArguments(arguments);
+        var (battles, threads, only) = ParseArguments(arguments);
         var content = SimScenes.Content();
         var maps = Maps(content);
         if (maps.Count == 0) throw new InvalidOperationException("no two-player or campaign map to play on");
+        if (only is not null)
+        {
+            if (only.FirstOrDefault(n => maps.All(m => m.Name != n)) is { } unknown)
+                throw new ArgumentException($"duel: '{unknown}' is not one of the maps: {string.Join(", ", maps)}");
+            maps = maps.Where(m => only.Contains(m.Name)).ToList();
+        }
         // Every map gets the same number of seeds, each played both ways round.
         var seeds = (battles + 2 * maps.Count - 1) / (2 * maps.Count);
         var jobs = (from pair in Pairs
@@ -169,21 +175,32 @@ public sealed class DuelBenchmark : IBenchmark
         }
     }
 
-    /// <summary>"[--battles N] [--threads T]": battles a pair (at least; default 200) and worker threads (default: one a core).</summary>
-    private static (int Battles, int Threads) ParseArguments(IReadOnlyList<string> arguments)
+    /// <summary>
+    /// "[--battles N] [--threads T] [--maps A,B]": battles a pair (at least; default 200), worker threads
+    /// (default: one a core), and the maps to play on (default: all), for a quick or a focused run.
+    /// </summary>
+    private static (int Battles, int Threads, HashSet<string>? Maps) ParseArguments(IReadOnlyList<string> arguments)
     {
-        const string usage = "usage: duel [--battles N] [--threads T], N and T whole numbers of 1 or more";
+        const string usage = "usage: duel [--battles N] [--threads T] [--maps NAME,NAME…], N and T whole numbers of 1 or more";
         var battles = 200;
         var threads = Environment.ProcessorCount;
+        HashSet<string>? maps = null;
         for (var i = 0; i < arguments.Count; i++)
         {
-            if (arguments[i] is not ("--battles" or "--threads") || i + 1 >= arguments.Count
+            if (i + 1 >= arguments.Count) throw new ArgumentException(usage);
+            if (arguments[i] == "--maps")
+            {
+                maps = [.. arguments[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)];
+                if (maps.Count == 0) throw new ArgumentException(usage);
+                continue;
+            }
+            if (arguments[i] is not ("--battles" or "--threads")
                 || !int.TryParse(arguments[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value < 1)
                 throw new ArgumentException(usage);
             if (arguments[i] == "--battles") battles = value;
             else threads = value;
             i++;
         }
-        return (battles, threads);
+        return (battles, threads, maps);
     }
 }
