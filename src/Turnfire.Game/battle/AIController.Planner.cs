@@ -30,19 +30,7 @@ public sealed partial class AIController
             CharactersAI = [.. gc.GameTeams[side].TeamCharacters.Where(c => c != null && !c.is_dead)];
             var item = ItemFor(side);
 
-            if (currentCharacter >= CharactersAI.Count || CharactersAI.Count == 0 || (CharactersPlayer.Count == 0 && item is null))
-            {
-                StopProcess();
-                Log(TurnEndLine);
-                return;
-            }
-            if (debugCycle > LoopGuardLimit)
-            {
-                Log(GuardLine);
-                Log(GuardEndLine);
-                StopProcess();
-                return;
-            }
+            if (PassEnds(currentCharacter >= CharactersAI.Count || CharactersAI.Count == 0 || (CharactersPlayer.Count == 0 && item is null))) return;
 
             var c = CharactersAI[currentCharacter];
             var n = c.Owner.Name;

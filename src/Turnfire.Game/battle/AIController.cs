@@ -91,6 +91,22 @@ public sealed partial class AIController : Component
         if (gameController.Battle.ControllerOf(team) == ControllerKind.Computer) Invoke(nameof(ProcessAI), GameController.ComputerStartDelay);
     }
 
+    // Ends the pass, and the turn, when nobody is left to plan or when the loop guard trips; true when it did.
+    private bool PassEnds(bool nobodyLeft)
+    {
+        if (nobodyLeft)
+        {
+            StopProcess();
+            Log(TurnEndLine);
+            return true;
+        }
+        if (debugCycle <= LoopGuardLimit) return false;
+        Log(GuardLine);
+        Log(GuardEndLine);
+        StopProcess();
+        return true;
+    }
+
     /// <summary>One pass of the computer's turn; run by name through delayed calls.</summary>
     public void ProcessAI()
     {
@@ -115,20 +131,7 @@ public sealed partial class AIController : Component
             CharactersPlayer = [.. gc.GameTeams[1 - side].TeamCharacters];
             CharactersAI = [.. gc.GameTeams[side].TeamCharacters];
 
-            if (currentCharacter >= CharactersAI.Count || CharactersAI.Count == 0 || CharactersPlayer.Count == 0)
-            {
-                StopProcess();
-                Log(TurnEndLine);
-                return;
-            }
-
-            if (debugCycle > LoopGuardLimit)
-            {
-                Log(GuardLine);
-                Log(GuardEndLine);
-                StopProcess();
-                return;
-            }
+            if (PassEnds(currentCharacter >= CharactersAI.Count || CharactersAI.Count == 0 || CharactersPlayer.Count == 0)) return;
 
             var c = CharactersAI[currentCharacter];
             var n = c.Owner.Name;

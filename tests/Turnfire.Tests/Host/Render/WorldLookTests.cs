@@ -55,21 +55,9 @@ public sealed class WorldLookTests(HostWindowFixture fixture) : WorldTest, IDisp
         return (new HostSession(world, window, new ScriptedPointer(), _dir, readKeyboard: false), world);
     }
 
-    private Raylib_cs.Image Picture(HostSession session, string name)
-    {
-        var shot = Path.Combine(_dir, name + ".png");
-        session.RequestScreenshot(shot);
-        session.Frame(1 / 60f);
-        Assert.Equal(shot, session.LastScreenshot);
-        return Raylib.LoadImage(shot);
-    }
+    private Raylib_cs.Image Picture(HostSession session, string name) => ScenePicture.Take(session, _dir, name);
 
-    private static Raylib_cs.Color At(Raylib_cs.Image image, World world, Vector3 point)
-    {
-        var v = GameView.ViewOf(world, image.Width, image.Height);
-        Assert.True(Space.WorldToPixels(point, v.Position, v.Rotation, v.FieldOfView, image.Width, image.Height, out var px));
-        return Raylib.GetImageColor(image, (int)px.X, (int)px.Y);
-    }
+    private static Raylib_cs.Color At(Raylib_cs.Image image, World world, Vector3 point) => ScenePicture.At(image, world, point);
 
     // Points of the floor on a grid round the middle.
     private static IEnumerable<Vector3> FloorGrid(float half, float step)
