@@ -6,6 +6,12 @@ public sealed class Image : Component
     /// <summary>The picture; null draws a plain block of <see cref="color"/>.</summary>
     public Sprite? sprite;
 
+    /// <summary>
+    /// Which of a sprite's generated variants to draw, for pictures that come in several (one
+    /// portrait shared by many people, drawn with what each one carries); 0 draws the sprite as defined.
+    /// </summary>
+    public int spriteVariant;
+
     /// <summary>Tint multiplied with the sprite.</summary>
     public Color color = Color.White;
 

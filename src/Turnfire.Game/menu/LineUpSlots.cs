@@ -16,7 +16,7 @@ public sealed class LineUpSlots : Component
     public Image?[] portraits = [];
 
     private MainMenu? _menu;
-    private readonly Dictionary<int, (string Name, Sprite? Image)> _fighters = [];
+    private readonly Dictionary<int, (string Name, Sprite? Image, int Variant)> _fighters = [];
 
     public override void OnFirstFrame() => _menu = World.FindFirst<MainMenu>();
 
@@ -28,25 +28,29 @@ public sealed class LineUpSlots : Component
         {
             var preview = _menu.PreviewIn(team, slot);
             var shown = preview ?? _menu.ChosenIn(team, slot);
-            var fighter = shown is { } n ? Fighter(n) : ("", null);
+            var fighter = shown is { } n ? Fighter(n) : ("", null, 0);
             var place = TacticalText.N(slot + 1);
             // An empty slot keeps its plain label; UITextLanguage writes it at a language switch, this keeps it so.
             var name = NameTable.Local(World, fighter.Name);
             var text = fighter.Name.Length == 0 ? Texts.Get(World, TextKey.LineupSlot, ("place", place))
                 : preview is null ? name : Texts.Get(World, TextKey.LineupPreview, ("name", name));
             if (labels[slot] is { } label && label.text != text) label.text = text;
-            if (slot < portraits.Length && portraits[slot] is { } image && !ReferenceEquals(image.sprite, fighter.Image)) image.sprite = fighter.Image;
+            if (slot < portraits.Length && portraits[slot] is { } image)
+            {
+                if (!ReferenceEquals(image.sprite, fighter.Image)) image.sprite = fighter.Image;
+                image.spriteVariant = fighter.Variant;
+            }
         }
     }
 
     // A fighter's written name and portrait, read once from its battle template.
-    private (string Name, Sprite? Image) Fighter(int number)
+    private (string Name, Sprite? Image, int Variant) Fighter(int number)
     {
         if (_fighters.TryGetValue(number, out var known)) return known;
         var templates = _menu!.multiplayer_characters;
         var found = number >= 0 && number < templates.Length && templates[number] is { } template
-            ? TemplateSpecimen.Read(World, template, o => o.GetComponent<Character>() is { } c ? (c.characterName, c.characterImage) : ("", (Sprite?)null))
-            : ("", null);
+            ? TemplateSpecimen.Read(World, template, o => o.GetComponent<Character>() is { } c ? (c.characterName, c.characterImage, PortraitVariant.Of(c)) : ("", (Sprite?)null, 0))
+            : ("", null, 0);
         _fighters[number] = found;
         return found;
     }

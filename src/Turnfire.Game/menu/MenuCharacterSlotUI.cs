@@ -72,7 +72,11 @@ public sealed class MenuCharacterSlotUI : Component
         var h = specimen.GetComponent<HealthScript>();
         _writtenName = c.characterName;
         Set(CharacterName, NameTable.Local(World, c.characterName));
-        if (CharacterImage != null) CharacterImage.sprite = c.characterImage;
+        if (CharacterImage != null)
+        {
+            CharacterImage.sprite = c.characterImage;
+            CharacterImage.spriteVariant = PortraitVariant.Of(c);
+        }
         Set(CharacterMaxHealth, h is null ? "" : Number(h.MaxHealth));
         Set(CharacterMaxDistance, WalkingRange(c.moveDistance));
         Set(CharacterMaxActions, Number(c.actionPointsMax));

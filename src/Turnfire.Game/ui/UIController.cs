@@ -253,6 +253,8 @@ public sealed partial class UIController : Component
         if (GameUI_CharacterImage != null)
         {
             GameUI_CharacterImage.sprite = c.characterImage;
+            // Portraits are shared across roles: the variant has the figure hold this soldier's own kit.
+            GameUI_CharacterImage.spriteVariant = PortraitVariant.Of(c);
             // An image without a sprite draws a plain block; a soldier without a portrait shows the empty frame.
             GameUI_CharacterImage.Enabled = c.characterImage != null;
         }

@@ -183,6 +183,8 @@ public sealed class MainMenuTwoPlayerTests : WorldTest
         Assert.Equal("4", MenuFixture.TextOf(card.CharacterMaxDistance));          // moveDistance 9
         Assert.Equal("4", MenuFixture.TextOf(card.CharacterMaxActions));
         Assert.Equal("menu_portrait_03", card.CharacterImage!.sprite!.name);
+        // The shared portrait is drawn holding this fighter's own kit: a rifle, then a pistol.
+        Assert.Equal((2, 1, 0), (PortraitVariant.HoldAt(card.CharacterImage.spriteVariant, 0), PortraitVariant.HoldAt(card.CharacterImage.spriteVariant, 1), PortraitVariant.HoldAt(card.CharacterImage.spriteVariant, 2)));
         var rifle = card.CharacterWeapons[0]!;
         Assert.Equal("30-60", MenuFixture.TextOf(rifle.slot_weapon_damage));        // 10 to 20, a burst of 3
         Assert.Equal("75%", MenuFixture.TextOf(rifle.slot_weapon_accuracy));

@@ -27,12 +27,16 @@ public struct SoldierInput
     public bool HasWeapon;
     /// <summary>Standing for a portrait (the menu's avatars): a long weapon is held across the chest, so its shape shows from the front.</summary>
     public bool Presenting;
+    /// <summary>Posed for a head-and-shoulders picture: a presented long gun is held higher and flatter, so the frame shows all of it.</summary>
+    public bool Portrait;
     /// <summary>Shouldering the weapon at a target (a soldier facing what it fired at, or the animator's "Aim").</summary>
     public bool Aiming;
     /// <summary>Seen from far: parts a few pixels across (pouches, sights, buckles) are left out.</summary>
     public bool LowDetail;
     /// <summary>No helmet or cap: a portrait of a fighter not yet on a side.</summary>
     public bool Bareheaded;
+    /// <summary>White armbands with a red cross: a soldier who carries the medical kit (portraits show it).</summary>
+    public bool Medic;
     /// <summary>A beard on the chin (portraits vary faces by it).</summary>
     public bool Beard;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Turnfire.Engine;
+using Turnfire.Game;
 using Turnfire.Host.UI;
 
 namespace Turnfire.Host.Render;
@@ -11,20 +12,41 @@ namespace Turnfire.Host.Render;
 /// depth buffer and 3×3 samples a pixel draws it on the CPU, once per sprite: it needs no window.
 /// The uniform is the sprite's colour; a cool colour wears the CT look, a warm one the T look, and a
 /// grey one (a fighter not yet on a side) goes bareheaded. The accent is the skin; the seed turns the
-/// head, picks the hair and a beard, and shades the skin a little.
+/// head, picks the hair and a beard, and shades the skin a little. The variant is the soldier's kit
+/// (<see cref="PortraitVariant"/>): the figure holds its first gun (a pistol, rifle, shotgun, sniper
+/// rifle or machine gun; else its first item, a rifle when nothing is known), and a soldier carrying a
+/// medical kit wears a medic's armbands, so the sprite shared by soldiers of every role shows each
+/// one's own.
 /// </summary>
 public static class SoldierPortrait
 {
     private const int Samples = 3;
 
     // Where the camera stands (in front of the figure, a little to its left) and what it frames.
-    private static readonly Vector3 Eye = new(-0.45f, 1.66f, 2.6f);
-    private static readonly Vector3 Target = new(0f, 1.54f, 0f);
-    private const float FieldOfView = 15.5f;
+    private static readonly Vector3 Eye = new(-0.45f, 1.64f, 2.6f);
+    private static readonly Vector3 Target = new(0f, 1.5f, 0f);
+    private const float FieldOfView = 17f;
 
-    /// <summary>Paints the portrait of <paramref name="sprite"/> over the canvas's background.</summary>
-    public static void Paint(SpriteCanvas canvas, Sprite sprite)
+    /// <summary>What a portrait of the packed kit <paramref name="variant"/> holds, and whether it wears a medic's armbands.</summary>
+    public static (int Hold, bool Medic) KitOf(int variant)
     {
+        int gun = 0, first = 0;
+        var medic = false;
+        for (var slot = 0; slot < 7; slot++)
+        {
+            var hold = PortraitVariant.HoldAt(variant, slot);
+            if (hold == 0) continue;
+            if (first == 0) first = hold;
+            if (gun == 0 && SoldierRig.IsGun(hold)) gun = hold;
+            medic |= hold == SoldierRig.Kit;
+        }
+        return (gun != 0 ? gun : first != 0 ? first : SoldierRig.Rifle, medic);
+    }
+
+    /// <summary>Paints the portrait of <paramref name="sprite"/> holding the kit <paramref name="variant"/> over the canvas's background.</summary>
+    public static void Paint(SpriteCanvas canvas, Sprite sprite, int variant = 0)
+    {
+        var (hold, medic) = KitOf(variant);
         var h = (uint)sprite.seed * 2654435761u + 0x9E3779B9u;
         float Next()
         {
@@ -40,8 +62,10 @@ public static class SoldierPortrait
         var input = new SoldierInput
         {
             HasWeapon = true,
-            WeaponType = SoldierRig.Rifle,
+            WeaponType = hold,
+            Medic = medic,
             Presenting = true,
+            Portrait = true,
             TeamT = look == Look.T,
             Bareheaded = look == Look.None,
             Beard = Next() > 0.55f,

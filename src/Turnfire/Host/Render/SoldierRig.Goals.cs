@@ -17,8 +17,8 @@ public static partial class SoldierRig
         var dead = input.Action == SoldierAction.Death;
         var t = input.Time;
         var hold = input.HasWeapon ? input.WeaponType : -1;
-        var longGun = hold is not (-1 or Pistol or InHand or Kit or AmmoKit);
-        var aiming = !dead && !input.Idle && !input.Presenting && (input.Aiming || input.Action == SoldierAction.Fire) && hold is not (-1 or InHand or Kit or AmmoKit);
+        var longGun = IsGun(hold) && hold != Pistol;
+        var aiming = !dead && !input.Idle && !input.Presenting && (input.Aiming || input.Action == SoldierAction.Fire) && IsGun(hold);
         var breathe = dead ? 0f : MathF.Sin(t * (input.Idle ? 1.3f : 2.1f)) * 0.008f;
         var stride = Math.Clamp(input.Stride, 0f, 1f);
         var bob = MathF.Abs(MathF.Sin(input.WalkPhase)) * 0.03f * stride;
@@ -158,8 +158,15 @@ public static partial class SoldierRig
         if (input.Presenting && longGun)
         {
             // Port arms: the grip at the right hip, the barrel up across the chest, well in front of it.
-            aim = Vector3.Normalize(Vector3.Transform(new Vector3(-0.62f, 0.78f, 0.06f), torso));
-            grip = Body(new Vector3(0.2f, 1.0f, 0.3f + (hold == MachineGun ? 0.05f : 0f)));
+            // A head-and-shoulders picture holds it higher and flatter, so the frame shows its whole shape.
+            aim = Vector3.Normalize(Vector3.Transform(input.Portrait ? new Vector3(-0.86f, 0.5f, 0.06f) : new Vector3(-0.62f, 0.78f, 0.06f), torso));
+            grip = Body(input.Portrait ? new Vector3(0.24f, 1.2f, 0.34f) : new Vector3(0.2f, 1.0f, 0.3f + (hold == MachineGun ? 0.05f : 0f)));
+        }
+        else if (input.Presenting && hold == Pistol)
+        {
+            // Raised at the chest, muzzle up and a little to the left, so a portrait shows the pistol.
+            aim = Vector3.Normalize(Vector3.Transform(new Vector3(-0.8f, 0.55f, 0.2f), torso));
+            grip = Body(new Vector3(0.1f, 1.3f, 0.34f));
         }
         up = Vector3.Normalize(up - aim * Vector3.Dot(up, aim));
         if (!float.IsFinite(up.X) || up.LengthSquared() < 0.5f) up = Vector3.Normalize(Vector3.Cross(aim, side));
@@ -175,12 +182,27 @@ public static partial class SoldierRig
             handR = Body(new Vector3(0.27f, 0.95f, 0.05f - swing));
             handL = Body(new Vector3(-0.27f, 0.95f, 0.05f + swing));
         }
+        else if (hold == InHand && input.Portrait)
+        {
+            // Shown in front of the chest, where the picture's frame has it.
+            handR = Body(new Vector3(0.02f, 1.36f, 0.34f));
+            elbowR = Body(new Vector3(0.4f, 1.0f, 0.2f));
+            handL = Body(new Vector3(-0.26f, 0.95f, 0.08f));
+        }
         else if (hold == InHand)
         {
             // A grenade is held up by the shoulder, ready: the raised arm reads from afar.
             handR = Body(new Vector3(0.27f, 1.5f, 0.16f));
             elbowR = Body(new Vector3(0.55f, 1.2f, 0.1f));
             handL = Body(new Vector3(-0.26f, 0.95f, 0.08f + swing));
+        }
+        else if (hold is Kit or AmmoKit && input.Presenting)
+        {
+            // Held up by its handle in front of the chest, its broad side to the front.
+            handR = Body(new Vector3(0.06f, 1.4f, 0.3f));
+            handL = Body(new Vector3(-0.16f, 1.3f, 0.3f));
+            elbowR = Body(new Vector3(0.4f, 1.0f, 0.2f));
+            elbowL = Body(new Vector3(-0.42f, 1.0f, 0.2f));
         }
         else if (hold is Kit or AmmoKit)
         {
@@ -195,7 +217,7 @@ public static partial class SoldierRig
             var fore = hold switch { Pistol => 0f, Sniper => 0.34f, MachineGun => 0.24f, Shotgun => 0.27f, _ => 0.27f };
             // A pistol is clasped in both hands only when aimed; lowered, it hangs in the right hand and the left is free.
             handL = hold != Pistol ? grip + aim * fore - up * 0.035f
-                : aiming ? grip + Vector3.Transform(new Vector3(-0.035f, -0.035f, -0.01f), torso)
+                : aiming || input.Presenting ? grip + Vector3.Transform(new Vector3(-0.035f, -0.035f, -0.01f), torso)
                 : Body(new Vector3(-0.27f, 0.95f, 0.06f + swing));
             if (input.Presenting && longGun)
             {
@@ -258,7 +280,7 @@ public static partial class SoldierRig
     /// <summary>The kick of the current shot, 1 just as it goes off and fading fast: a burst kicks once a round.</summary>
     public static float Recoil(in SoldierInput input, int hold)
     {
-        if (input.Action != SoldierAction.Fire || hold is -1 or InHand or Kit or AmmoKit) return 0f;
+        if (input.Action != SoldierAction.Fire || !IsGun(hold)) return 0f;
         var (interval, rounds) = hold switch
         {
             Pistol => (0.22f, 2),

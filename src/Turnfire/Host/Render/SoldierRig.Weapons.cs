@@ -156,7 +156,7 @@ public static partial class SoldierRig
     private static Vector3 AddWeapon(Span<RigPart> parts, ref int n, in SoldierInput input, in SoldierPose pose, int hold, Vector3 hand, Quaternion torso, bool detail)
     {
         if (hold < 0) return hand;
-        var item = hold is InHand or Kit or AmmoKit;
+        var item = IsItem(hold);
         if (item && pose.Item < 0.5f) return hand;
         Vector3 aim, up;
         if (item)
@@ -166,6 +166,8 @@ public static partial class SoldierRig
             aim = Vector3.Normalize(new Vector3(aim.X, 0f, aim.Z) + new Vector3(0, 0, 1e-4f));
             up = Vector3.UnitY;
             if (input.Action == SoldierAction.Death) (aim, up) = (pose.Aim, pose.Up);
+            // A kit held up for a portrait turns its broad side (the red cross) to the front.
+            else if (input.Presenting && hold is Kit or AmmoKit) aim = Vector3.Normalize(Vector3.Transform(-Vector3.UnitX, torso) * new Vector3(1, 0, 1) + new Vector3(0, 0, 1e-4f));
         }
         else
         {

@@ -27,6 +27,12 @@ public static partial class SoldierRig
     /// <summary>Hold types the figure knows; others hold a rifle.</summary>
     public const int Pistol = 1, Rifle = 2, Sniper = 3, MachineGun = 4, InHand = 5, Shotgun = 6, Kit = 7, AmmoKit = 8;
 
+    /// <summary>True for a hold type carried in the hand rather than fired: a grenade or a kit.</summary>
+    public static bool IsItem(int hold) => hold is InHand or Kit or AmmoKit;
+
+    /// <summary>True for a hold type that is a gun (a hold the figure does not know is held as a rifle).</summary>
+    public static bool IsGun(int hold) => hold > 0 && !IsItem(hold);
+
     private const float Thigh = 0.46f, Shin = 0.45f, UpperArm = 0.29f, Forearm = 0.28f;
 
     /// <summary>Key points of the last pose, in the soldier's local space (for tests and effects).</summary>
@@ -122,6 +128,11 @@ public static partial class SoldierRig
         Add(parts, ref n, PrimitiveMesh.Capsule, Bone(elbowR, handR, 0.095f, 0.095f, 0.035f), SoldierTone.Uniform);
         AddHand(parts, ref n, elbowL, handL);
         AddHand(parts, ref n, elbowR, handR);
+        if (input.Medic)
+        {
+            AddArmband(parts, ref n, shoulderL, elbowL, -1f, torso);
+            AddArmband(parts, ref n, shoulderR, elbowR, 1f, torso);
+        }
 
         // Neck, head and the headgear: the other half of the team cue.
         Add(parts, ref n, PrimitiveMesh.Capsule, Bone(neck - new Vector3(0, 0.05f, 0), head - Head(new Vector3(0, 0.06f, 0.02f)), 0.1f, 0.1f, 0f), SoldierTone.Skin);
@@ -204,6 +215,30 @@ public static partial class SoldierRig
         var front = Vector3.Normalize(Vector3.UnitZ - shin * Vector3.Dot(Vector3.UnitZ, shin) + new Vector3(0, 0, 1e-4f));
         Add(parts, ref n, PrimitiveMesh.BevelBox, Box(knee + shin * 0.05f + front * 0.06f, FromTo(Vector3.UnitY, -shin), new Vector3(0.095f, 0.1f, 0.04f)), SoldierTone.Pouch);
     }
+
+    // A medic's armband: a white band round the upper arm with a red cross on its outer side.
+    private static void AddArmband(Span<RigPart> parts, ref int n, Vector3 shoulder, Vector3 elbow, float outward, Quaternion torso)
+    {
+        var d = elbow - shoulder;
+        if (d.LengthSquared() < 1e-8f) return;
+        var dir = Vector3.Normalize(d);
+        var at = shoulder + d * 0.42f;
+        Add(parts, ref n, PrimitiveMesh.Cylinder, Bone(at - dir * 0.04f, at + dir * 0.04f, 0.135f, 0.135f), SoldierTone.KitCase);
+        // The cross faces out from the body and a little forward, where a portrait and the camera see it.
+        var out0 = Vector3.Transform(new Vector3(outward, 0f, 0.55f), torso);
+        var face = Vector3.Normalize(out0 - dir * Vector3.Dot(out0, dir));
+        var across = Vector3.Cross(dir, face);
+        var place = at + face * 0.066f;
+        Add(parts, ref n, PrimitiveMesh.Cube, Matrix4x4.CreateScale(0.018f, 0.062f, 0.01f) * Basis(across, dir, face, place), SoldierTone.KitMark);
+        Add(parts, ref n, PrimitiveMesh.Cube, Matrix4x4.CreateScale(0.062f, 0.018f, 0.01f) * Basis(across, dir, face, place), SoldierTone.KitMark);
+    }
+
+    // The matrix taking the unit axes onto x, y, z and the origin onto o.
+    private static Matrix4x4 Basis(Vector3 x, Vector3 y, Vector3 z, Vector3 o) => new(
+        x.X, x.Y, x.Z, 0,
+        y.X, y.Y, y.Z, 0,
+        z.X, z.Y, z.Z, 0,
+        o.X, o.Y, o.Z, 1);
 
     // A glove: a flat block carrying on from the forearm, a little past the wrist.
     private static void AddHand(Span<RigPart> parts, ref int n, Vector3 elbow, Vector3 hand)

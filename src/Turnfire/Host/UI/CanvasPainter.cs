@@ -81,7 +81,7 @@ public sealed class CanvasPainter(FontSet fonts, SpriteCache sprites)
             FlatFill.Rect(dest, tint);
             return;
         }
-        var tex = sprites.Get(image.sprite);
+        var tex = sprites.Get(image.sprite, image.spriteVariant);
         var fx = rect.Width > 0 ? filled.Width / rect.Width : 1f;
         var fy = rect.Height > 0 ? filled.Height / rect.Height : 1f;
         if (SpriteArt.IsPanel(image.sprite.shape) && fx >= 0.999f && fy >= 0.999f)
@@ -114,7 +114,7 @@ public sealed class CanvasPainter(FontSet fonts, SpriteCache sprites)
         if (f <= 0) return;
         var r = ScreenSpace.ToWindow(rect, height);
         var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
-        var tex = image.sprite is null ? default : sprites.Get(image.sprite);
+        var tex = image.sprite is null ? default : sprites.Get(image.sprite, image.spriteVariant);
         const int steps = 48;
         var n = Math.Max(1, (int)MathF.Ceiling(steps * f));
         Rlgl.SetTexture(image.sprite is null ? Rlgl.GetTextureIdDefault() : tex.Id);

@@ -33,8 +33,14 @@ public static partial class SpriteArt
     /// <summary>The picture size used for a shape (portraits and emblems are painted larger).</summary>
     public static int SizeFor(string shape) => shape is "portrait" or "emblem_ct" or "emblem_t" || shape.StartsWith("picture_", StringComparison.Ordinal) ? 128 : shape is "rect" ? 8 : 64;
 
-    /// <summary>Paints the sprite into a new canvas.</summary>
-    public static SpriteCanvas Paint(Sprite sprite)
+    /// <summary>
+    /// The variant of <paramref name="sprite"/> that <paramref name="variant"/> draws: a portrait's is
+    /// the packed kit of its soldier (<see cref="Game.PortraitVariant"/>); other shapes have one picture (0).
+    /// </summary>
+    public static int VariantOf(Sprite sprite, int variant) => sprite.shape == "portrait" ? variant : 0;
+
+    /// <summary>Paints the sprite (in one of its variants, see <see cref="VariantOf"/>) into a new canvas.</summary>
+    public static SpriteCanvas Paint(Sprite sprite, int variant = 0)
     {
         var c = new SpriteCanvas(SizeFor(sprite.shape));
         var main = sprite.color;
@@ -77,7 +83,7 @@ public static partial class SpriteArt
                 c.Fill(Box(0.22f, 0.46f, 0.78f, 0.86f, 0.03f), main);
                 c.Fill(Box(0.42f, 0.6f, 0.58f, 0.86f), acc);
                 break;
-            case "portrait": Portrait(c, sprite); break;
+            case "portrait": Portrait(c, sprite, variant); break;
             case var p when p.StartsWith("picture_", StringComparison.Ordinal): Picture(c, sprite); break;
             // The two teams' badges: a pointed shield with a star over two chevrons for CT, a round
             // badge with three claw strokes for T, so shape tells them apart as well as colour, and
@@ -219,11 +225,11 @@ public static partial class SpriteArt
     }
 
     /// <summary>A head-and-shoulders portrait of the battle figure on a dark ground of the uniform's colour (see <see cref="Render.SoldierPortrait"/>).</summary>
-    private static void Portrait(SpriteCanvas c, Sprite s)
+    private static void Portrait(SpriteCanvas c, Sprite s, int kit)
     {
         var ground = Color.Lerp(s.color with { a = 1f }, Color.Black, 0.62f);
         c.Fill(Box(0f, 0f, 1f, 1f, 0.12f), ground);
         c.Fill(Intersect(Circle(0.5f, 0.4f, 0.46f), Box(0f, 0f, 1f, 1f, 0.12f)), Color.Lerp(ground, Color.White, 0.1f));
-        Render.SoldierPortrait.Paint(c, s);
+        Render.SoldierPortrait.Paint(c, s, kit);
     }
 }

@@ -6,16 +6,17 @@ namespace Turnfire.Host.UI;
 /// <summary>Textures made from sprite definitions with <see cref="SpriteArt"/>, once per sprite; the window must be open.</summary>
 public sealed unsafe class SpriteCache : IDisposable
 {
-    private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(Sprite, int), Texture2D> _textures = new(new Key());
 
     /// <summary>Sprites painted so far.</summary>
     public int Count => _textures.Count;
 
-    /// <summary>The texture of a sprite, painted on first use.</summary>
-    public Texture2D Get(Sprite sprite)
+    /// <summary>The texture of a sprite in one of its variants (see <see cref="SpriteArt.VariantOf"/>), painted on first use.</summary>
+    public Texture2D Get(Sprite sprite, int variant = 0)
     {
-        if (_textures.TryGetValue(sprite, out var tex)) return tex;
-        var canvas = SpriteArt.Paint(sprite);
+        variant = SpriteArt.VariantOf(sprite, variant);
+        if (_textures.TryGetValue((sprite, variant), out var tex)) return tex;
+        var canvas = SpriteArt.Paint(sprite, variant);
         var bytes = canvas.ToBytes();
         fixed (byte* p = bytes)
         {
@@ -30,8 +31,15 @@ public sealed unsafe class SpriteCache : IDisposable
             tex = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        _textures[sprite] = tex;
+        _textures[(sprite, variant)] = tex;
         return tex;
+    }
+
+    // Sprites by reference: two definitions alike are still two assets.
+    private sealed class Key : IEqualityComparer<(Sprite, int)>
+    {
+        public bool Equals((Sprite, int) a, (Sprite, int) b) => ReferenceEquals(a.Item1, b.Item1) && a.Item2 == b.Item2;
+        public int GetHashCode((Sprite, int) k) => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item1), k.Item2);
     }
 
     public void Dispose()
