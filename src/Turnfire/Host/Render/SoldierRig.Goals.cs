@@ -182,14 +182,14 @@ public static partial class SoldierRig
             handR = Body(new Vector3(0.27f, 0.95f, 0.05f - swing));
             handL = Body(new Vector3(-0.27f, 0.95f, 0.05f + swing));
         }
-        else if (hold == InHand && input.Portrait)
+        else if (IsGrenade(hold) && input.Portrait)
         {
             // Shown in front of the chest, where the picture's frame has it.
             handR = Body(new Vector3(0.02f, 1.36f, 0.34f));
             elbowR = Body(new Vector3(0.4f, 1.0f, 0.2f));
             handL = Body(new Vector3(-0.26f, 0.95f, 0.08f));
         }
-        else if (hold == InHand)
+        else if (IsGrenade(hold))
         {
             // A grenade is held up by the shoulder, ready: the raised arm reads from afar.
             handR = Body(new Vector3(0.27f, 1.5f, 0.16f));

@@ -88,12 +88,33 @@ public static partial class SoldierRig
         new(Bevel, new(-0.03f, -0.05f, 0.55f), new(0.014f, 0.16f, 0.014f), SoldierTone.Dark, 0.5f),
     ];
 
-    // A hand grenade: an olive egg with its lever and pin ring.
+    // The grenades are drawn a little larger than life and sit above the fist, so the glove does not
+    // hide them and each reads at battle distance by its shape and colour.
+    // A high-explosive hand grenade: an olive egg with its lever and pin ring.
     private static readonly Piece[] GrenadeModel =
     [
-        new(PrimitiveMesh.Egg, new(0, 0.035f, 0.01f), new(0.075f, 0.1f, 0.075f), SoldierTone.Olive),
-        new(Bevel, new(0, 0.085f, 0.025f), new(0.02f, 0.025f, 0.05f), SoldierTone.Metal),
-        new(PrimitiveMesh.Ring, new(0.028f, 0.09f, 0.0f), new(0.035f, 0.01f, 0.035f), SoldierTone.Metal, Small: true),
+        new(PrimitiveMesh.Egg, new(0, 0.075f, 0.01f), new(0.095f, 0.125f, 0.095f), SoldierTone.Olive),
+        new(Bevel, new(0, 0.14f, 0.03f), new(0.024f, 0.03f, 0.06f), SoldierTone.Metal),
+        new(PrimitiveMesh.Ring, new(0.034f, 0.145f, 0.0f), new(0.042f, 0.012f, 0.042f), SoldierTone.Metal, Small: true),
+    ];
+
+    // A flash grenade: a dark steel cylinder with a pale band round its middle and a flat cap with the lever.
+    private static readonly Piece[] FlashGrenadeModel =
+    [
+        new(PrimitiveMesh.Cylinder, new(0, 0.075f, 0.01f), new(0.078f, 0.15f, 0.078f), SoldierTone.Metal),
+        new(PrimitiveMesh.Cylinder, new(0, 0.085f, 0.01f), new(0.083f, 0.05f, 0.083f), SoldierTone.FlashBand),
+        new(PrimitiveMesh.Cylinder, new(0, 0.155f, 0.01f), new(0.056f, 0.025f, 0.056f), SoldierTone.Dark),
+        new(Bevel, new(0, 0.16f, 0.035f), new(0.022f, 0.026f, 0.06f), SoldierTone.Metal),
+        new(PrimitiveMesh.Ring, new(0.036f, 0.165f, 0.0f), new(0.042f, 0.012f, 0.042f), SoldierTone.Metal, Small: true),
+    ];
+
+    // A smoke grenade: a wider grey can with its top in the smoke's signal colour.
+    private static readonly Piece[] SmokeGrenadeModel =
+    [
+        new(PrimitiveMesh.Cylinder, new(0, 0.065f, 0.01f), new(0.098f, 0.14f, 0.098f), SoldierTone.Can),
+        new(PrimitiveMesh.Cylinder, new(0, 0.145f, 0.01f), new(0.1f, 0.04f, 0.1f), SoldierTone.SmokeTop),
+        new(Bevel, new(0, 0.17f, 0.04f), new(0.022f, 0.024f, 0.06f), SoldierTone.Metal),
+        new(PrimitiveMesh.Ring, new(0.036f, 0.175f, 0.0f), new(0.042f, 0.012f, 0.042f), SoldierTone.Metal, Small: true),
     ];
 
     // A medical kit carried by its handle: a pale case with a red cross on each broad side.
@@ -122,7 +143,7 @@ public static partial class SoldierRig
         Sniper => 0.9f,
         MachineGun => 0.74f,
         Shotgun => 0.47f,
-        InHand or Kit or AmmoKit => 0f,
+        _ when IsItem(hold) => 0f,
         _ => 0.56f,
     };
 
@@ -135,6 +156,8 @@ public static partial class SoldierRig
         MachineGun => WeaponModel.MachineGun,
         Shotgun => WeaponModel.Shotgun,
         InHand => WeaponModel.Grenade,
+        FlashGrenade => WeaponModel.FlashGrenade,
+        SmokeGrenade => WeaponModel.SmokeGrenade,
         Kit => WeaponModel.MedKit,
         AmmoKit => WeaponModel.AmmoKit,
         _ => WeaponModel.Rifle,
@@ -147,6 +170,8 @@ public static partial class SoldierRig
         WeaponModel.MachineGun => MachineGunModel,
         WeaponModel.Shotgun => ShotgunModel,
         WeaponModel.Grenade => GrenadeModel,
+        WeaponModel.FlashGrenade => FlashGrenadeModel,
+        WeaponModel.SmokeGrenade => SmokeGrenadeModel,
         WeaponModel.MedKit => KitModel,
         WeaponModel.AmmoKit => AmmoKitModel,
         _ => RifleModel,

@@ -25,10 +25,13 @@ public static partial class SoldierRig
     public const int MaxParts = 80;
 
     /// <summary>Hold types the figure knows; others hold a rifle.</summary>
-    public const int Pistol = 1, Rifle = 2, Sniper = 3, MachineGun = 4, InHand = 5, Shotgun = 6, Kit = 7, AmmoKit = 8;
+    public const int Pistol = 1, Rifle = 2, Sniper = 3, MachineGun = 4, InHand = 5, Shotgun = 6, Kit = 7, AmmoKit = 8, FlashGrenade = 9, SmokeGrenade = 10;
+
+    /// <summary>True for a grenade held ready to throw: high explosive (<see cref="InHand"/>), flash or smoke.</summary>
+    public static bool IsGrenade(int hold) => hold is InHand or FlashGrenade or SmokeGrenade;
 
     /// <summary>True for a hold type carried in the hand rather than fired: a grenade or a kit.</summary>
-    public static bool IsItem(int hold) => hold is InHand or Kit or AmmoKit;
+    public static bool IsItem(int hold) => IsGrenade(hold) || hold is Kit or AmmoKit;
 
     /// <summary>True for a hold type that is a gun (a hold the figure does not know is held as a rifle).</summary>
     public static bool IsGun(int hold) => hold > 0 && !IsItem(hold);

@@ -36,6 +36,15 @@ public enum SoldierTone
     /// <summary>The medical kit's red cross and the ammunition kit's yellow band.</summary>
     KitMark,
 
+    /// <summary>The flash grenade's pale band.</summary>
+    FlashBand,
+
+    /// <summary>The smoke grenade's grey can.</summary>
+    Can,
+
+    /// <summary>The smoke grenade's top, in the smoke's signal colour.</summary>
+    SmokeTop,
+
     /// <summary>Hair of a bare head.</summary>
     Hair,
 }

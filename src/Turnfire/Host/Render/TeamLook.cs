@@ -51,6 +51,9 @@ public static class TeamLook
         SoldierTone.KitCase => new Color(0.92f, 0.92f, 0.88f),
         SoldierTone.KitMark => new Color(0.86f, 0.14f, 0.12f),
         SoldierTone.Hair => new Color(0.22f, 0.16f, 0.11f),
+        SoldierTone.FlashBand => new Color(0.95f, 0.94f, 0.86f),
+        SoldierTone.Can => new Color(0.56f, 0.58f, 0.58f),
+        SoldierTone.SmokeTop => new Color(0.6f, 0.36f, 0.8f),
         _ => new Color(1f, 0.88f, 0.25f),
     };
 

@@ -9,7 +9,12 @@ public enum WeaponModel
     Shotgun,
     Sniper,
     MachineGun,
+    /// <summary>The high-explosive grenade: an olive egg.</summary>
     Grenade,
+    /// <summary>The flash grenade: a steel cylinder with a pale band.</summary>
+    FlashGrenade,
+    /// <summary>The smoke grenade: a grey can with a coloured top.</summary>
+    SmokeGrenade,
     MedKit,
     AmmoKit,
 }

@@ -137,13 +137,20 @@ public static partial class SpriteArt
                 c.Fill(Box(0.4f, 0.18f, 0.6f, 0.3f, 0.02f), acc);
                 c.Fill(Ring(0.68f, 0.24f, 0.08f, 0.025f), acc);
                 break;
+            // The flash and smoke grenades as they look in the hand: a steel cylinder with a pale band
+            // before its burst, and a grey can with a coloured top under its cloud.
             case "icon_flash":
-                c.Fill(Star(0.5f, 0.5f, 0.46f, 0.16f), acc);
-                c.Fill(Circle(0.5f, 0.5f, 0.2f), main);
+                c.Fill(Star(0.5f, 0.5f, 0.48f, 0.2f), acc);
+                c.Fill(Box(0.33f, 0.26f, 0.67f, 0.86f, 0.07f), Color.Lerp(main, Color.Black, 0.8f));
+                c.Fill(Box(0.36f, 0.29f, 0.64f, 0.83f, 0.05f), Color.Lerp(main, Color.Black, 0.58f));
+                c.Fill(Box(0.36f, 0.49f, 0.64f, 0.63f), main);
+                c.Fill(Box(0.4f, 0.17f, 0.6f, 0.29f, 0.02f), Color.Lerp(main, Color.Black, 0.7f));
                 break;
             case "icon_smoke":
-                c.Fill(Union(Union(Circle(0.32f, 0.56f, 0.2f), Circle(0.56f, 0.44f, 0.24f)), Circle(0.72f, 0.62f, 0.18f)), main);
-                c.Fill(Box(0.18f, 0.62f, 0.86f, 0.8f, 0.09f), main);
+                c.Fill(Union(Union(Circle(0.3f, 0.34f, 0.17f), Circle(0.52f, 0.24f, 0.2f)), Circle(0.72f, 0.36f, 0.16f)), main);
+                c.Fill(Box(0.3f, 0.5f, 0.7f, 0.92f, 0.06f), Color.Lerp(main, Color.Black, 0.75f));
+                c.Fill(Box(0.33f, 0.53f, 0.67f, 0.89f, 0.04f), Color.Lerp(main, Color.Black, 0.32f));
+                c.Fill(Box(0.31f, 0.45f, 0.69f, 0.58f, 0.03f), acc);
                 break;
             case "icon_medkit":
                 c.Fill(Box(0.1f, 0.22f, 0.9f, 0.84f, 0.08f), main);

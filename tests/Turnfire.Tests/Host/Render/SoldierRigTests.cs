@@ -200,6 +200,8 @@ public sealed class SoldierRigTests
 
     [Theory]
     [InlineData(SoldierRig.InHand, WeaponModel.Grenade)]
+    [InlineData(SoldierRig.FlashGrenade, WeaponModel.FlashGrenade)]
+    [InlineData(SoldierRig.SmokeGrenade, WeaponModel.SmokeGrenade)]
     [InlineData(SoldierRig.Kit, WeaponModel.MedKit)]
     [InlineData(SoldierRig.AmmoKit, WeaponModel.AmmoKit)]
     public void Items_in_the_hand_show_what_they_are_and_are_let_go_when_thrown_or_placed(int hold, WeaponModel model)
@@ -208,12 +210,44 @@ public sealed class SoldierRigTests
         var (parts, n, _) = Pose(Standing(hold));
         var tones = parts.Take(n).Select(p => p.Tone).ToHashSet();
         if (model == WeaponModel.Grenade) Assert.Contains(parts.Take(n), p => p.Mesh == PrimitiveMesh.Egg);
+        if (model == WeaponModel.FlashGrenade) Assert.Contains(SoldierTone.FlashBand, tones);
+        if (model == WeaponModel.SmokeGrenade) Assert.True(tones.Contains(SoldierTone.Can) && tones.Contains(SoldierTone.SmokeTop));
         if (model == WeaponModel.MedKit) Assert.True(tones.Contains(SoldierTone.KitCase) && tones.Contains(SoldierTone.KitMark));
         if (model == WeaponModel.AmmoKit) Assert.Contains(SoldierTone.Olive, tones);
 
         var held = Pose(Standing(hold) with { Action = SoldierAction.Throw, ActionTime = 0.1f }).Count;
         var gone = Pose(Standing(hold) with { Action = SoldierAction.Throw, ActionTime = 0.85f }).Count;
         Assert.True(gone < held, $"{model}: {held} parts while held, {gone} once let go");
+    }
+
+    [Fact]
+    public void The_three_grenades_differ_in_shape_and_colour_in_the_hand()
+    {
+        // Each grenade's own parts: what the figure holds beyond the figure holding nothing.
+        (PrimitiveMesh Mesh, SoldierTone Tone)[] Grenade(int hold)
+        {
+            var (parts, n, _) = Pose(Standing(hold));
+            var (bare, m, _) = Pose(Standing(-1) with { HasWeapon = false });
+            var figure = bare.Take(m).Select(p => (p.Mesh, p.Tone)).ToList();
+            var own = parts.Take(n).Select(p => (p.Mesh, p.Tone)).ToList();
+            foreach (var p in figure) own.Remove(p);
+            return own.Where(p => p.Tone is not (SoldierTone.Metal or SoldierTone.Dark)).ToArray();
+        }
+        var he = Grenade(SoldierRig.InHand);
+        var flash = Grenade(SoldierRig.FlashGrenade);
+        var smoke = Grenade(SoldierRig.SmokeGrenade);
+        // The bodies: an egg, a cylinder, a cylinder in other colours; no two grenades share a body.
+        Assert.Contains(he, p => p.Mesh == PrimitiveMesh.Egg && p.Tone == SoldierTone.Olive);
+        Assert.Contains(flash, p => p.Mesh == PrimitiveMesh.Cylinder && p.Tone == SoldierTone.FlashBand);
+        Assert.Contains(smoke, p => p.Mesh == PrimitiveMesh.Cylinder && p.Tone == SoldierTone.SmokeTop);
+        Assert.Empty(he.Intersect(flash));
+        Assert.Empty(he.Intersect(smoke));
+        Assert.Empty(flash.Intersect(smoke));
+        // And their colours as drawn are far apart: olive, the pale band and the violet top.
+        var tones = new[] { SoldierTone.Olive, SoldierTone.FlashBand, SoldierTone.SmokeTop }.Select(t => TeamLook.Tone(t, new Color(0.36f, 0.52f, 0.74f), false)).ToArray();
+        for (var i = 0; i < 3; i++)
+            for (var j = i + 1; j < 3; j++)
+                Assert.True(MathF.Abs(tones[i].r - tones[j].r) + MathF.Abs(tones[i].g - tones[j].g) + MathF.Abs(tones[i].b - tones[j].b) > 0.5f, $"tones {i} and {j} too close");
     }
 
     [Theory]

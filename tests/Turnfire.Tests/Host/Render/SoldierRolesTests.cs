@@ -15,8 +15,8 @@ public sealed class SoldierRolesTests : WorldTest
     [InlineData("weapon_sniper", WeaponModel.Sniper)]
     [InlineData("weapon_mg", WeaponModel.MachineGun)]
     [InlineData("weapon_grenade_he", WeaponModel.Grenade)]
-    [InlineData("weapon_grenade_flash", WeaponModel.Grenade)]
-    [InlineData("weapon_grenade_smoke", WeaponModel.Grenade)]
+    [InlineData("weapon_grenade_flash", WeaponModel.FlashGrenade)]
+    [InlineData("weapon_grenade_smoke", WeaponModel.SmokeGrenade)]
     [InlineData("weapon_medkit", WeaponModel.MedKit)]
     [InlineData("weapon_ammokit", WeaponModel.AmmoKit)]
     public void Each_weapon_template_is_drawn_as_its_kind(string template, WeaponModel model)
