@@ -12,8 +12,9 @@ namespace Turnfire.Host.Render;
 /// and lays the parts. Pure: no drawing, no allocation.
 /// </summary>
 /// <remarks>
-/// Hold types ("WeaponType"): 1 pistol, 2 rifle, 3 sniper rifle, 4 machine gun, 5 a grenade in the
-/// hand, 6 shotgun, 7 a medical kit, 8 an ammunition kit; any other value holds a rifle. Presenting
+/// Hold types ("WeaponType"): 1 pistol, 2 rifle, 3 sniper rifle, 4 machine gun, 5 a high-explosive
+/// grenade in the hand, 6 shotgun, 7 a medical kit, 8 an ammunition kit, 9 a flash grenade, 10 a
+/// smoke grenade; any other value holds a rifle. Presenting
 /// (the animator's "Present", the menu's avatars) holds a long weapon across the chest, muzzle up to
 /// the left, so the role reads from the front. The team shape cue: the CT look wears a round helmet
 /// with a visor and round shoulder pads and a plain vest, the T look a flat cap with a brim, a scarf,
