@@ -4,7 +4,7 @@ namespace Turnfire.Game.Tests.Support;
 /// A small battle scene written for a test: the real HUD match object, markers, camera, a floor
 /// under a map drawn with the real templates, and soldiers from the real soldier templates.
 /// Map legend: '.' cell, 'c' cover cell, '#' wall, 'x' crate, 'A' cell with a team 0 spawn point,
-/// 'B' cell with a team 1 spawn point. Cells are 2 units apart; row r, column c sits at (2c, 0, −2r).
+/// 'B' cell with a team 1 spawn point, 'C' cover cell with a team 0 spawn point. Cells are 2 units apart; row r, column c sits at (2c, 0, −2r).
 /// </summary>
 public sealed class MiniBattle
 {
@@ -34,10 +34,9 @@ public sealed class MiniBattle
     /// <summary>The spawn point names of a team, in map order (rows, then columns).</summary>
     public IEnumerable<string> Spawns(int team)
     {
-        var mark = team == 0 ? 'A' : 'B';
         for (var r = 0; r < _rows.Length; r++)
             for (var c = 0; c < _rows[r].Length; c++)
-                if (_rows[r][c] == mark) yield return $"@Field_Spawn_team{team}_{r}_{c}";
+                if (team == 0 ? _rows[r][c] is 'A' or 'C' : _rows[r][c] == 'B') yield return $"@Field_Spawn_team{team}_{r}_{c}";
     }
 
     /// <summary>The scene as JSON.</summary>
@@ -63,7 +62,8 @@ public sealed class MiniBattle
           { "map": { "name": "Field", "origin": [0, 0, 0], "cellSize": 2,
               "legend": {
                 ".": { "template": "cell" }, "c": { "template": "cell_cover", "name": "Cell" }, "#": { "template": "wall" }, "x": { "template": "crate" },
-                "A": { "template": "cell", "also": "spawn_team0" }, "B": { "template": "cell", "also": "spawn_team1" } },
+                "A": { "template": "cell", "also": "spawn_team0" }, "B": { "template": "cell", "also": "spawn_team1" },
+                "C": { "template": "cell_cover", "name": "Cell", "also": "spawn_team0" } },
               "rows": [{{string.Join(", ", _rows.Select(r => $"\"{r}\""))}}] } },
           {{string.Join(",\n  ", _soldiers)}}
         ]

@@ -9,7 +9,7 @@ namespace Turnfire.Game.Tests.AI;
 /// The veteran's choices on small fields with the real soldiers, each laid out so that only one
 /// choice is right: what it issues through the command path, and what comes of it on the field.
 /// </summary>
-public sealed class VeteranPlannerTests : BattleTest
+public sealed partial class VeteranPlannerTests : BattleTest
 {
     private readonly List<BattleCommand> _issued = [];
 

@@ -18,11 +18,12 @@ internal sealed partial class TacticalPlanner
             var effect = DeployEffect.Of(w);
             if (effect.Kind == DeployKind.None) continue;
             var after = Best(here, points - w.Weapon_actionPointsUse, 1, allowShot: false, allowWalk: true);
+            var stand = Standing(here);
             foreach (var cell in _cells)
             {
                 if (cell.CharacterInCell is { is_dead: false }) continue;
                 if (Vector3.Distance(_self.Owner.Position, cell.Owner.Position) > w.Weapon_shooting_range) continue;
-                var (value, why) = effect.Kind switch
+                var (value, shelter, why) = effect.Kind switch
                 {
                     DeployKind.HighExplosive => Blast(w, cell.Owner.Position, effect.Radius),
                     DeployKind.Flash => Flash(here, cell.Owner.Position, effect.Radius),
@@ -31,9 +32,13 @@ internal sealed partial class TacticalPlanner
                     _ => Resupply(cell.Owner.Position, effect.Radius),
                 };
                 if (why is null) continue;
+                // Shelter (smoke round the thrower, the stunned enemies' fire it would meet here) holds only
+                // where it stands: a walk away afterwards gives it up, so the two are never added together.
+                var then = Math.Max(after, stand + shelter);
                 var kind = effect.Kind is DeployKind.MedicalKit or DeployKind.AmmunitionKit ? PlanKind.Kit : PlanKind.Throw;
                 var verb = kind == PlanKind.Kit ? "puts " + WeaponName(w) + " down at " : "throws " + WeaponName(w) + " at ";
-                yield return new PlannedAction(kind, slot, null, cell, value + after, $"{verb}{cell.Owner.Name} ({why}, effect {F(value)}, after {F(after)})");
+                yield return new PlannedAction(kind, slot, null, cell, value + then,
+                    $"{verb}{cell.Owner.Name} ({why}, effect {F(value)}{(shelter != 0f ? ", shelter " + F(shelter) : "")}, after {F(then)})");
             }
         }
     }
@@ -45,7 +50,7 @@ internal sealed partial class TacticalPlanner
     }
 
     // High explosive: every body in the sphere takes a roll, no cover, no line of sight; friends too.
-    private (float, string?) Blast(WeaponScript w, Vector3 at, float radius)
+    private (float, float, string?) Blast(WeaponScript w, Vector3 at, float radius)
     {
         float value = -PlannerWeights.GrenadeCost;
         int foes = 0, friends = 0;
@@ -62,7 +67,7 @@ internal sealed partial class TacticalPlanner
             value -= PlannerWeights.FriendlyFire * (MeanCapped(first, count, h) + ThrowPreview.BlastKillChance(w, h) * LifeOf(a));
             friends++;
         }
-        return foes == 0 ? (0f, null) : (value, $"{foes} enemies, {friends} friends caught");
+        return foes == 0 ? (0f, 0f, null) : (value, 0f, $"{foes} enemies, {friends} friends caught");
     }
 
     private static float MeanCapped(int first, int count, float health)
@@ -73,42 +78,43 @@ internal sealed partial class TacticalPlanner
     }
 
     // Flash: everyone within its reach loses the next turn; the enemies caught no longer fire at us.
-    private (float, string?) Flash(Spot here, Vector3 at, float radius)
+    private (float, float, string?) Flash(Spot here, Vector3 at, float radius)
     {
         var caught = Within(_enemies, at, radius).Where(e => ThreatModel.NextTurnPoints(e) > 0).ToHashSet();
-        if (caught.Count == 0) return (0f, null);
+        if (caught.Count == 0) return (0f, 0f, null);
         var value = -PlannerWeights.GrenadeCost;
         foreach (var e in caught) value += PlannerWeights.FlashSaves * 0.5f * _threat.Output(e);
-        value += Safety(here, Health(_self), caught) - Safety(here, Health(_self), null);
+        var shelter = Safety(here, Health(_self), caught) - Safety(here, Health(_self), null);
         var friends = 0;
         foreach (var a in Within(_allies, at, radius + BodyRadius))
         {
             value -= _threat.Output(a) + (ReferenceEquals(a, _self) ? PlannerWeights.LifeValue : 0f);
             friends++;
         }
-        return (value, $"{caught.Count} enemies stunned, {friends} friends");
+        return (value, shelter, $"{caught.Count} enemies stunned, {friends} friends");
     }
 
     // Smoke: shots at those inside are spoilt (+60) and theirs worse still (+90), friend or foe.
-    private (float, string?) Smoke(Spot here, Vector3 at, float radius)
+    private (float, float, string?) Smoke(Spot here, Vector3 at, float radius)
     {
         var value = -PlannerWeights.GrenadeCost;
+        var shelter = 0f;
         var selfInside = Vector3.Distance(here.At, at) <= radius;
         var blinded = Within(_enemies, at, radius).ToHashSet();
-        if (!selfInside && blinded.Count == 0) return (0f, null);
+        if (!selfInside && blinded.Count == 0) return (0f, 0f, null);
         if (selfInside)
         {
-            value += Safety(here with { Smoke = true }, Health(_self), null) - Safety(here, Health(_self), null);
+            shelter = Safety(here with { Smoke = true }, Health(_self), null) - Safety(here, Health(_self), null);
             value -= PlannerWeights.SmokeHinders * _threat.Output(_self);
         }
         foreach (var e in blinded) value += PlannerWeights.SmokeBlinds * 0.5f * _threat.Output(e);
         foreach (var a in Within(_allies, at, radius))
             if (!ReferenceEquals(a, _self)) value -= PlannerWeights.SmokeHinders * 0.5f * _threat.Output(a);
-        return (value, selfInside ? $"covers itself, {blinded.Count} enemies inside" : $"{blinded.Count} enemies inside");
+        return (value, shelter, selfInside ? $"covers itself, {blinded.Count} enemies inside" : $"{blinded.Count} enemies inside");
     }
 
     // A medical kit heals its own team within its reach by up to 100; the more wounded, the more it is worth.
-    private (float, string?) Heal(Spot here, Vector3 at, float radius)
+    private (float, float, string?) Heal(Spot here, Vector3 at, float radius)
     {
         var healed = 0f;
         var value = -PlannerWeights.KitCost;
@@ -120,11 +126,11 @@ internal sealed partial class TacticalPlanner
             value += gain * PlannerWeights.Healing * (2f - Math.Clamp(h.Health / h.MaxHealth, 0f, 1f));
             if (ReferenceEquals(a, _self)) value += Safety(here, h.Health + gain, null) - Safety(here, h.Health, null);
         }
-        return healed < PlannerWeights.LeastHealing ? (0f, null) : (value, $"heals {F(healed)}");
+        return healed < PlannerWeights.LeastHealing ? (0f, 0f, null) : (value, 0f, $"heals {F(healed)}");
     }
 
     // An ammunition kit loads its team's weapons within its reach: worth most to a soldier with no loaded gun.
-    private (float, string?) Resupply(Vector3 at, float radius)
+    private (float, float, string?) Resupply(Vector3 at, float radius)
     {
         var value = -PlannerWeights.KitCost;
         var served = 0;
@@ -143,7 +149,7 @@ internal sealed partial class TacticalPlanner
                 served++;
             }
         }
-        return served == 0 ? (0f, null) : (value, $"loads {served} soldiers");
+        return served == 0 ? (0f, 0f, null) : (value, 0f, $"loads {served} soldiers");
     }
 
     // The fire a soldier would put out with its guns full.
