@@ -4,27 +4,52 @@ using Raylib_cs;
 namespace Turnfire.Host.Render;
 
 /// <summary>
-/// The scene's two shaders, made once per GL context. The lit one takes each corner's base colour
-/// and engine-space normal and applies <see cref="Lighting"/>'s model on the GPU (a corner with a
-/// zero normal is drawn unlit, as marks and shadows are), paints the corner's surface pattern
-/// (<see cref="SurfaceKind"/>, computed per pixel) and fades the far field into the horizon's haze; the soft-dot one draws particles as the
-/// radial fade a 32-pixel gradient texture gave, computed in place so no pixel fetches a texture,
-/// which is what costs most on the software renderer. Neither samples a texture.
+/// The scene's shaders, made once per GL context. The lit ones take each corner's base colour and
+/// engine-space normal and apply <see cref="Lighting"/>'s model on the GPU (a corner with a zero
+/// normal is drawn unlit, as marks and shadows are). The patterned one also paints the corner's
+/// surface pattern (<see cref="SurfaceKind"/>) from the pattern atlas (<see cref="SurfaceAtlas"/>,
+/// two texture reads a pixel), darkens walls where they meet the ground, adds the effect lights and
+/// fades the far field into the horizon's haze; it is made twice, with and without the effect lights,
+/// so a frame without any does not pay for their loop. The plain one draws the lit colour alone. The
+/// soft-dot one draws particles as the radial fade a 32-pixel gradient texture gave, computed in place.
 /// </summary>
 public static class SceneShaders
 {
-    private static Shader s_lit;
+    private static readonly LitProgram s_still = new(effectLights: false), s_glowing = new(effectLights: true);
     private static Shader s_dot;
     private static Shader s_plain;
     private static int s_plainSunLoc = -1, s_plainLightLoc = -1;
-    private static int s_sunLoc = -1, s_lightLoc = -1, s_eyeLoc = -1, s_hazeLoc = -1, s_fogLoc = -1, s_fxPosLoc = -1, s_fxColLoc = -1, s_fxCountLoc = -1;
+    private static Texture2D s_atlas;
+    private static (Vector4[] At, Vector4[] Tint)? s_slots;
+    private static int s_lightCount;
     private static readonly Vector4[] s_fxPos = new Vector4[ScenePainter.MaxEffectLights];
     private static readonly Vector4[] s_fxCol = new Vector4[ScenePainter.MaxEffectLights];
 
     // The light model of Lighting.Factor: ambient + sun * max(0, n·sun) + sky * (n.y / 2 + 1/2).
-    // The corner's texture coordinate carries its surface: x the pattern (SurfaceKind) plus one, 0 for
-    // things that are not scenery (soldiers, tiles, marks), y the height
-    // of the bottom of the shape it belongs to (for the shade where it meets the ground).
+    private const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec3 sunDir;
+        uniform vec3 lightTerms;
+        out vec4 fragColor;
+        void main()
+        {
+            float lit = step(0.25, dot(vertexNormal, vertexNormal));
+            float k = lightTerms.x + lightTerms.y * max(dot(vertexNormal, sunDir), 0.0) + lightTerms.z * (vertexNormal.y * 0.5 + 0.5);
+            fragColor = vec4(clamp(vertexColor.rgb * mix(1.0, k, lit), 0.0, 1.0), vertexColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The same light, and where on its pattern's tile each corner lies. The corner's texture coordinate
+    // carries its surface: x the pattern (SurfaceKind) plus one, 0 for things that are not scenery
+    // (soldiers, tiles, marks), y the height of the bottom of the shape it belongs to. The point on the
+    // face's own plane (the ground's plane for a face turned up and for unlit marks and shadows) goes
+    // out in periods of its tile and of the broad tile; the slot (by surface and facing: where the tile
+    // lies, how the broad variation tints and mottles it) is one for the whole face, so it goes flat.
     private const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -34,10 +59,16 @@ public static class SceneShaders
         uniform mat4 mvp;
         uniform vec3 sunDir;
         uniform vec3 lightTerms;
+        uniform vec4 slotAt[32];
+        uniform vec4 slotTint[32];
         out vec4 fragColor;
         out vec3 fragPos;
         out vec3 fragNormal;
-        out vec2 fragSurface;
+        out vec2 fragTile;
+        out vec2 fragBroad;
+        out float fragRise;
+        flat out vec4 tileAt;
+        flat out vec4 tileTint;
         void main()
         {
             float lit = step(0.25, dot(vertexNormal, vertexNormal));
@@ -45,198 +76,83 @@ public static class SceneShaders
             fragColor = vec4(clamp(vertexColor.rgb * mix(1.0, k, lit), 0.0, 1.0), vertexColor.a);
             fragPos = vertexPosition;
             fragNormal = vertexNormal;
-            fragSurface = vertexTexCoord;
+            // Positions arrive in the window library's space (Z mirrored); patterns work in the engine's, as the normals do.
+            vec3 wp = vec3(vertexPosition.x, vertexPosition.y, -vertexPosition.z);
+            bool up = lit < 0.5 || abs(vertexNormal.y) > 0.7 * length(vertexNormal);
+            vec2 along = normalize(vec2(-vertexNormal.z, vertexNormal.x) + vec2(1e-5, 0.0));
+            vec2 p = up ? wp.xz : vec2(dot(wp.xz, along), wp.y);
+            int code = clamp(int(vertexTexCoord.x + 0.5), 0, 15);
+            int slot = code * 2 + (up ? 1 : 0);
+            tileAt = slotAt[slot];
+            tileTint = slotTint[slot];
+            fragTile = p * tileAt.z;
+            fragBroad = p * (1.0 / 64.0);
+            // Height above the foot of its shape on the sides of scenery; anything else gets no contact shade.
+            fragRise = code > 0 && !up ? wp.y - vertexTexCoord.y : 1.0;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // Patterns are computed, never fetched: value noise and cell hashes in world units, laid on the
-    // face's own plane (the ground's plane for a face turned up and for unlit marks and shadows),
-    // their fine detail faded out where a pixel spans it so nothing shimmers. Walls darken a little
-    // where they meet the ground. Far away everything fades into the haze of the horizon.
+    // The pattern is one texture read of its tile and one of the broad variation, at the level the
+    // pixel's footprint asks for, so far detail fades; every pixel runs the same code, since the
+    // software renderer pays for both sides of a branch. A texel is the multiplier over two less the
+    // mortar's share; mortar is grey of the surface's brightness. Walls darken a little where they meet
+    // the ground; bright effects light what is near them; far away everything fades into the haze.
     private const string LitFragment = """
-        #version 330
         in vec4 fragColor;
         in vec3 fragPos;
         in vec3 fragNormal;
-        in vec2 fragSurface;
+        in vec2 fragTile;
+        in vec2 fragBroad;
+        in float fragRise;
+        flat in vec4 tileAt;
+        flat in vec4 tileTint;
+        uniform sampler2D texture0;
+        uniform vec3 atlasTerms;
+        uniform vec2 broadAt;
         uniform vec3 eye;
         uniform vec3 haze;
-        uniform vec3 fogTerms;
+        uniform vec2 fogTerms;
         uniform vec4 fxPos[4];
         uniform vec4 fxCol[4];
         uniform float fxCount;
         out vec4 finalColor;
 
-        float hash(vec2 p)
-        {
-            vec3 q = fract(vec3(p.x, p.y, p.x) * vec3(0.1031, 0.1030, 0.0973));
-            q += dot(q, q.yzx + 33.33);
-            return fract((q.x + q.y) * q.z);
-        }
-        float noise(vec2 p)
-        {
-            vec2 i = floor(p);
-            vec2 f = fract(p);
-            vec2 u = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
-        }
-        // 1 where features of this many per unit span a few pixels, 0 where a pixel spans them, so nothing shimmers.
-        float keep(float freq, float fw) { return 1.0 - smoothstep(0.12, 0.35, fw * freq); }
-        // One octave of noise about 0, faded out where it would be finer than the pixels.
-        float oct(vec2 p, float freq, float fw) { return (noise(p * freq) - 0.5) * keep(freq, fw); }
-        // Distance to the nearest line of a grid of cells of the given size, offsetting every other row by half, and the cell.
-        vec3 bond(vec2 p, vec2 size, float offset)
-        {
-            vec2 s = p / size;
-            s.x += offset * mod(floor(s.y), 2.0);
-            vec2 f = fract(s);
-            vec2 d = min(f, 1.0 - f) * size;
-            vec2 cell = floor(s);
-            return vec3(min(d.x, d.y), cell);
-        }
-        // A line of the given half width (world units), faded out when thinner than a pixel.
-        float line(float d, float width, float fw) { return (1.0 - smoothstep(width, width + max(fw, 0.01), d)) * keep(0.25 / width, fw); }
-
-        vec3 pattern(int kind, vec2 p, bool up, vec3 base, float fw)
-        {
-            float m = 1.0;
-            vec3 tint = vec3(1.0);
-            // Broad patches over tens of units, so a large ground never reads as one flat sheet.
-            float broad = noise(p * 0.035);
-            if (kind == 1) // earth
-            {
-                tint = mix(vec3(1.03, 1.0, 0.95), vec3(0.96, 0.98, 1.02), broad);
-                m = 0.97 + 0.16 * oct(p, 0.3, fw) + 0.1 * oct(p, 1.3, fw) + 0.07 * oct(p, 5.0, fw);
-                m *= 1.0 - 0.08 * smoothstep(0.62, 0.85, noise(p * 3.2 + 7.0)) * keep(3.2, fw);
-            }
-            else if (kind == 2) // grass
-            {
-                float dry = noise(p * 0.22) * 0.6 + broad * 0.4;
-                tint = mix(vec3(0.92, 1.03, 0.9), vec3(1.1, 1.03, 0.8), dry);
-                m = 0.98 + 0.14 * oct(p, 0.9, fw) + 0.12 * oct(vec2(p.x * 9.0, p.y * 3.5), 1.0, fw * 9.0);
-            }
-            else if (kind == 3) // gravel: round stones of mixed tones, each off the middle of its cell
-            {
-                vec2 q = p * 4.2;
-                vec2 i = floor(q);
-                vec2 at = vec2(hash(i + 1.7), hash(i + 8.3)) * 0.36 + 0.32;
-                float r = length(fract(q) - at) * (0.85 + 0.3 * hash(i + 4.1));
-                float stone = 0.84 + 0.3 * hash(i);
-                m = mix(1.0, mix(stone, 0.8, smoothstep(0.3, 0.46, r)), keep(4.2, fw)) * (0.97 + 0.12 * oct(p, 0.5, fw));
-            }
-            else if (kind == 4 || kind == 8) // concrete slabs on the ground, blockwork on walls
-            {
-                vec3 b = up ? bond(p, vec2(4.0), 0.0) : bond(p, vec2(1.0, 0.5), 0.5);
-                float joint = 1.0 - 0.2 * line(b.x, 0.02, fw);
-                float tone = mix(1.0, up ? 0.97 + 0.06 * hash(b.yz) : 0.95 + 0.1 * hash(b.yz), keep(up ? 0.25 : 1.0, fw));
-                float stain = up ? 0.97 + 0.14 * oct(p, 0.45, fw) : 0.97 + 0.14 * oct(vec2(p.x * 3.0, p.y * 0.3), 1.0, fw * 3.0);
-                m = joint * tone * stain * (1.0 + 0.06 * oct(p, 6.0, fw));
-            }
-            else if (kind == 5) // asphalt
-            {
-                m = 1.0 + 0.14 * oct(p, 0.25, fw) + 0.08 * oct(p, 2.1, fw);
-                m *= 1.0 - 0.2 * line(abs(noise(p * 0.8 + 11.0) - 0.5), 0.01, fw * 0.8);
-                m += 0.18 * smoothstep(0.8, 0.9, noise(p * 9.0)) * keep(9.0, fw);
-            }
-            else if (kind == 6) // paving
-            {
-                vec3 b = bond(p, vec2(0.66), 0.5);
-                float stone = mix(1.0, 0.9 + 0.18 * hash(b.yz), keep(1.5, fw));
-                m = mix(stone, 0.76, line(b.x, 0.03, fw)) * (0.97 + 0.12 * oct(p, 0.4, fw));
-            }
-            else if (kind == 7) // brick
-            {
-                if (up) m = 0.97 + 0.1 * oct(p, 2.0, fw);
-                else
-                {
-                    vec3 b = bond(p, vec2(0.5, 0.25), 0.5);
-                    float mortar = line(b.x, 0.016, fw);
-                    float h = hash(b.yz);
-                    vec3 brick = mix(vec3(1.0), vec3(1.08, 0.92, 0.86), hash(b.yz + 5.0)) * (0.86 + 0.24 * h);
-                    vec3 grey = vec3(dot(base, vec3(0.3, 0.5, 0.2)) * 1.35) / max(base, vec3(0.02));
-                    tint = mix(mix(vec3(1.0), brick, keep(4.0, fw)), grey, mortar);
-                }
-            }
-            else if (kind == 9) // planks
-            {
-                float s = p.y / 0.22;
-                float i = floor(s);
-                float gap = 1.0 - 0.32 * line(min(fract(s), 1.0 - fract(s)) * 0.22, 0.012, fw);
-                float end = fract(p.x / 2.2 + hash(vec2(i, 7.0)));
-                gap *= 1.0 - 0.3 * line(min(end, 1.0 - end) * 2.2, 0.012, fw);
-                float grain = 1.0 + 0.14 * oct(vec2(p.x * 1.2 + 9.0 * hash(vec2(i, 1.0)), s * 7.0), 1.0, fw * 32.0);
-                m = gap * grain * mix(1.0, 0.88 + 0.22 * hash(vec2(i, 3.0)), keep(4.5, fw));
-            }
-            else if (kind == 10) // cloth
-            {
-                m = (0.97 + 0.05 * sin(p.x * 70.0) * sin(p.y * 70.0) * keep(22.0, fw)) * (0.96 + 0.14 * oct(p, 1.8, fw));
-            }
-            else if (kind == 11) // ribbed sheet metal
-            {
-                float rib = abs(sin(p.x * 10.5));
-                m = mix(1.0, 0.86 + 0.2 * rib, keep(3.4, fw)) * (0.97 + 0.12 * oct(p, 0.6, fw));
-            }
-            else if (kind == 12) // rock
-            {
-                m = 0.92 + 0.3 * oct(p, 0.6, fw) + 0.16 * oct(p, 2.3, fw) + 0.08 * oct(p, 7.0, fw);
-                m *= 1.0 - 0.25 * line(abs(noise(p * 1.1 + 5.0) - 0.5), 0.012, fw * 1.1);
-            }
-            else if (kind == 13) // foliage
-            {
-                float c = noise(p * 2.4);
-                m = mix(1.0, 0.8 + 0.36 * c, keep(2.4, fw)) + 0.14 * oct(p, 7.5, fw);
-                tint = mix(vec3(0.96, 1.0, 0.96), vec3(1.06, 1.04, 0.9), c);
-            }
-            else if (kind == 14) // open water
-            {
-                m = 0.97 + 0.22 * oct(vec2(p.x * 0.12, p.y * 0.45), 1.0, fw * 0.45) + 0.1 * oct(vec2(p.x * 0.5, p.y * 1.6), 1.0, fw * 1.6);
-                m += 0.3 * smoothstep(0.86, 0.95, noise(vec2(p.x * 0.9, p.y * 3.0) + 3.0)) * keep(3.0, fw);
-            }
-            return tint * m;
-        }
-
         void main()
         {
             vec3 c = fragColor.rgb;
-            // Positions arrive in the window library's space (Z mirrored); patterns and haze work in the engine's, as the normals do.
             vec3 wp = vec3(fragPos.x, fragPos.y, -fragPos.z);
-            float lit = step(0.25, dot(fragNormal, fragNormal));
-            // 0: no surface (soldiers, tiles, marks); otherwise scenery, its pattern one less.
-            int code = int(fragSurface.x + 0.5);
-            int kind = code - 1;
-            if (fogTerms.z > 0.5 && code > 0)
-            {
-                vec3 n = lit > 0.5 ? normalize(fragNormal) : vec3(0.0, 1.0, 0.0);
-                bool up = abs(n.y) > 0.7;
-                vec2 along = normalize(vec2(-n.z, n.x) + vec2(1e-5, 0.0));
-                vec2 p = up ? wp.xz : vec2(dot(wp.xz, along), wp.y);
-                float fw = max(length(fwidth(wp)), 1e-4);
-                if (kind > 0) c *= pattern(kind, p, up, max(c, vec3(0.01)), fw);
-                // Contact shade low on the sides of things standing on the ground.
-                if (lit > 0.5 && !up) c *= mix(0.74, 1.0, smoothstep(0.0, 0.45, wp.y - fragSurface.y));
-            }
+            vec2 dx = dFdx(fragTile);
+            vec2 dy = dFdy(fragTile);
+            float lod = 0.5 * log2(max(max(dot(dx, dx), dot(dy, dy)), 1e-14)) + atlasTerms.z;
+            vec4 t = textureLod(texture0, tileAt.xy + fract(fragTile) * atlasTerms.xy, clamp(lod, 0.0, 4.0));
+            vec4 b = textureLod(texture0, broadAt + fract(fragBroad) * atlasTerms.xy, clamp(lod + tileAt.w, 0.0, 4.0));
+            vec3 tint = 1.0 + tileTint.rgb * (b.r + b.g - 1.0);
+            float mottle = 1.0 + tileTint.w * (b.b - 0.5);
+            c = c * t.rgb * (255.0 / 128.0) * tint * mottle + t.a * dot(c, vec3(0.3, 0.5, 0.2)) * 1.35;
+            c *= mix(0.74, 1.0, smoothstep(0.0, 0.45, fragRise));
+        #if EFFECT_LIGHTS
             // Bright effects light what is near them, faces turned towards them most.
+            float lit = step(0.25, dot(fragNormal, fragNormal));
+            vec3 n = fragNormal * inversesqrt(max(dot(fragNormal, fragNormal), 1e-6));
             vec3 glow = vec3(0.0);
-            for (int i = 0; i < 4; i++)
+            int lights = int(fxCount + 0.5);
+            for (int i = 0; i < lights; i++)
             {
-                if (float(i) >= fxCount) break;
                 vec3 to = fxPos[i].xyz - wp;
                 float dist = max(length(to), 1e-3);
                 float a = clamp(1.0 - dist / fxPos[i].w, 0.0, 1.0);
-                float facing = lit > 0.5 ? 0.25 + 0.75 * max(dot(normalize(fragNormal), to / dist), 0.0) : 0.8;
+                float facing = mix(0.8, 0.25 + 0.75 * max(dot(n, to) / dist, 0.0), lit);
                 glow += fxCol[i].rgb * (a * a * facing);
             }
             c += c * glow * 1.5 + glow * 0.06;
-            float d = length(wp - eye);
-            c = mix(c, haze, smoothstep(fogTerms.x, fogTerms.y, d));
+        #endif
+            c = mix(c, haze, smoothstep(fogTerms.x, fogTerms.y, length(wp - eye)));
             finalColor = vec4(clamp(c, 0.0, 1.0), fragColor.a);
         }
         """;
 
-    // Without patterns: the lit colour as the vertex shader made it. A pixel of the full fragment
-    // shader costs several times as much on the software renderer even when a uniform skips its work,
-    // so low and medium quality draw with this one.
+    // Without patterns: the lit colour as the vertex shader made it, for low quality.
     private const string PlainFragment = """
         #version 330
         in vec4 fragColor;
@@ -275,26 +191,8 @@ public static class SceneShaders
         }
         """;
 
-    /// <summary>The lit colour shader (window must be open); the library's default shader when this one cannot be made.</summary>
-    public static Shader Lit
-    {
-        get
-        {
-            if (s_lit.Id == 0)
-            {
-                s_lit = Make(LitVertex, LitFragment);
-                s_sunLoc = Raylib.GetShaderLocation(s_lit, "sunDir");
-                s_lightLoc = Raylib.GetShaderLocation(s_lit, "lightTerms");
-                s_eyeLoc = Raylib.GetShaderLocation(s_lit, "eye");
-                s_hazeLoc = Raylib.GetShaderLocation(s_lit, "haze");
-                s_fogLoc = Raylib.GetShaderLocation(s_lit, "fogTerms");
-                s_fxPosLoc = Raylib.GetShaderLocation(s_lit, "fxPos");
-                s_fxColLoc = Raylib.GetShaderLocation(s_lit, "fxCol");
-                s_fxCountLoc = Raylib.GetShaderLocation(s_lit, "fxCount");
-            }
-            return s_lit;
-        }
-    }
+    /// <summary>The patterned lit shader (window must be open); the library's default shader when it cannot be made.</summary>
+    public static Shader Lit => s_still.Shader;
 
     /// <summary>The lit shader without surface patterns, haze or effect lights (window must be open).</summary>
     public static Shader Plain
@@ -303,7 +201,7 @@ public static class SceneShaders
         {
             if (s_plain.Id == 0)
             {
-                s_plain = Make(LitVertex, PlainFragment);
+                s_plain = Make(PlainVertex, PlainFragment);
                 s_plainSunLoc = Raylib.GetShaderLocation(s_plain, "sunDir");
                 s_plainLightLoc = Raylib.GetShaderLocation(s_plain, "lightTerms");
             }
@@ -314,8 +212,83 @@ public static class SceneShaders
     /// <summary>True when lit shapes are drawn with their patterns (the last <see cref="SetView"/> asked for them).</summary>
     public static bool Patterns { get; private set; } = true;
 
-    /// <summary>The lit shader to draw with now: <see cref="Lit"/> with patterns, else <see cref="Plain"/>.</summary>
-    public static Shader Current => Patterns ? Lit : Plain;
+    /// <summary>The lit shader to draw with now: patterned (with the effect lights when there are any), else <see cref="Plain"/>.</summary>
+    public static Shader Current => !Patterns ? Plain : s_lightCount > 0 ? s_glowing.Shader : s_still.Shader;
+
+    /// <summary>
+    /// Readies <paramref name="material"/> to draw lit triangles now: the current lit shader and, with
+    /// patterns, the atlas of surface patterns (painted and sent to the GPU the first time it is asked for).
+    /// </summary>
+    public static unsafe void Bind(ref Raylib_cs.Material material)
+    {
+        material.Shader = Current;
+        if (Patterns) material.Maps[(int)MaterialMapIndex.Albedo].Texture = Atlas;
+    }
+
+    // The pattern atlas on the GPU; each patterned shader gets the table of where each surface's tile lies.
+    private static Texture2D Atlas
+    {
+        get
+        {
+            if (s_atlas.Id == 0)
+            {
+                // Painted again only for a new GL context; the texels are not kept once on the GPU.
+                var atlas = SurfaceAtlas.Build();
+                s_atlas = Upload(atlas);
+                s_slots = SlotsOf();
+            }
+            var slots = s_slots!.Value;
+            s_still.SetSlots(slots.At, slots.Tint);
+            s_glowing.SetSlots(slots.At, slots.Tint);
+            return s_atlas;
+        }
+    }
+
+    private static unsafe Texture2D Upload(SurfaceAtlas atlas)
+    {
+        var total = 0;
+        foreach (var level in atlas.Levels) total += level.Length;
+        var data = (byte*)Raylib.MemAlloc((uint)total);
+        var at = 0;
+        foreach (var level in atlas.Levels)
+        {
+            level.CopyTo(new Span<byte>(data + at, level.Length));
+            at += level.Length;
+        }
+        var image = new Image
+        {
+            Data = data,
+            Width = SurfaceAtlas.Width,
+            Height = SurfaceAtlas.Height,
+            Mipmaps = atlas.Levels.Count,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    // Surface codes the lit shader knows: none, then each pattern plus one; two slots each, for faces turned up or not.
+    private const int Codes = 16;
+
+    private static (Vector4[] At, Vector4[] Tint) SlotsOf()
+    {
+        var at = new Vector4[2 * Codes];
+        var tint = new Vector4[2 * Codes];
+        for (var code = 0; code < Codes; code++)
+        {
+            var kind = code == 0 || !Enum.IsDefined((SurfaceKind)(code - 1)) ? SurfaceKind.Plain : (SurfaceKind)(code - 1);
+            for (var up = 0; up < 2; up++)
+            {
+                var (origin, period) = SurfaceAtlas.Slot(kind, up == 1);
+                at[code * 2 + up] = new Vector4(origin, 1f / period, MathF.Log2(period / SurfaceAtlas.BroadPeriod));
+                tint[code * 2 + up] = SurfaceAtlas.BroadOf(kind);
+            }
+        }
+        return (at, tint);
+    }
 
     /// <summary>The particle shader (window must be open).</summary>
     public static Shader Dot
@@ -327,17 +300,16 @@ public static class SceneShaders
         }
     }
 
-    /// <summary>Sets the light the lit shader applies from now on.</summary>
+    /// <summary>Sets the light the lit shaders apply from now on.</summary>
     public static void SetLight(Lighting light)
     {
-        var shader = Lit;
-        if (s_sunLoc < 0 || s_lightLoc < 0) return;
-        Raylib.SetShaderValue(shader, s_sunLoc, light.Sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, s_lightLoc, new Vector3(light.Ambient, light.Diffuse, light.Sky), ShaderUniformDataType.Vec3);
+        var terms = new Vector3(light.Ambient, light.Diffuse, light.Sky);
+        s_still.SetLight(light.Sun, terms);
+        s_glowing.SetLight(light.Sun, terms);
         var plain = Plain;
         if (s_plainSunLoc < 0 || s_plainLightLoc < 0) return;
         Raylib.SetShaderValue(plain, s_plainSunLoc, light.Sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(plain, s_plainLightLoc, new Vector3(light.Ambient, light.Diffuse, light.Sky), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(plain, s_plainLightLoc, terms, ShaderUniformDataType.Vec3);
     }
 
     /// <summary>
@@ -347,28 +319,23 @@ public static class SceneShaders
     public static void SetView(Vector3 eye, Engine.Color haze, float hazeFrom, float hazeTo, bool patterns)
     {
         Patterns = patterns;
-        var shader = Lit;
-        if (s_eyeLoc < 0 || s_hazeLoc < 0 || s_fogLoc < 0) return;
-        Raylib.SetShaderValue(shader, s_eyeLoc, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, s_hazeLoc, new Vector3(haze.r, haze.g, haze.b), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, s_fogLoc, new Vector3(hazeFrom, MathF.Max(hazeTo, hazeFrom + 1f), patterns ? 1f : 0f), ShaderUniformDataType.Vec3);
+        var fog = new Vector2(hazeFrom, MathF.Max(hazeTo, hazeFrom + 1f));
+        s_still.SetView(eye, new Vector3(haze.r, haze.g, haze.b), fog);
+        s_glowing.SetView(eye, new Vector3(haze.r, haze.g, haze.b), fog);
     }
 
-    /// <summary>Sets the effect lights the lit shader adds from now on (at most <see cref="ScenePainter.MaxEffectLights"/>).</summary>
+    /// <summary>Sets the effect lights the patterned shader adds from now on (at most <see cref="ScenePainter.MaxEffectLights"/>; none for the plain one).</summary>
     public static void SetLights(ReadOnlySpan<EffectLight> lights)
     {
-        var shader = Lit;
-        if (s_fxCountLoc < 0) return;
         var n = Math.Min(lights.Length, s_fxPos.Length);
+        s_lightCount = n;
+        if (n == 0) return;
         for (var i = 0; i < n; i++)
         {
             s_fxPos[i] = new Vector4(lights[i].Position, lights[i].Radius);
             s_fxCol[i] = new Vector4(lights[i].Colour, 0f);
         }
-        Raylib.SetShaderValue(shader, s_fxCountLoc, (float)n, ShaderUniformDataType.Float);
-        if (n == 0 || s_fxPosLoc < 0 || s_fxColLoc < 0) return;
-        Raylib.SetShaderValueV(shader, s_fxPosLoc, s_fxPos, ShaderUniformDataType.Vec4, n);
-        Raylib.SetShaderValueV(shader, s_fxColLoc, s_fxCol, ShaderUniformDataType.Vec4, n);
+        s_glowing.SetLights(s_fxPos, s_fxCol, n);
     }
 
     private static Shader Make(string vs, string fs)
@@ -377,13 +344,97 @@ public static class SceneShaders
         return shader.Id != 0 ? shader : Raylib.LoadMaterialDefault().Shader;
     }
 
-    /// <summary>Forgets the shaders, for a new GL context (the old one took them with it).</summary>
+    /// <summary>Forgets the shaders and the atlas's texture, for a new GL context (the old one took them with it).</summary>
     public static void Forget()
     {
-        s_lit = default;
+        s_still.Forget();
+        s_glowing.Forget();
         s_dot = default;
         s_plain = default;
+        s_atlas = default;
         s_plainSunLoc = s_plainLightLoc = -1;
-        s_sunLoc = s_lightLoc = s_eyeLoc = s_hazeLoc = s_fogLoc = s_fxPosLoc = s_fxColLoc = s_fxCountLoc = -1;
+    }
+
+    /// <summary>One build of the patterned shader and where its uniforms are.</summary>
+    private sealed class LitProgram(bool effectLights)
+    {
+        private Shader _shader;
+        private int _sun = -1, _light = -1, _eye = -1, _haze = -1, _fog = -1, _fxPos = -1, _fxCol = -1, _fxCount = -1;
+        private bool _slotsSet;
+
+        public Shader Shader
+        {
+            get
+            {
+                if (_shader.Id == 0)
+                {
+                    _shader = Make(LitVertex, "#version 330\n#define EFFECT_LIGHTS " + (effectLights ? "1" : "0") + "\n" + LitFragment);
+                    _sun = Raylib.GetShaderLocation(_shader, "sunDir");
+                    _light = Raylib.GetShaderLocation(_shader, "lightTerms");
+                    _eye = Raylib.GetShaderLocation(_shader, "eye");
+                    _haze = Raylib.GetShaderLocation(_shader, "haze");
+                    _fog = Raylib.GetShaderLocation(_shader, "fogTerms");
+                    _fxPos = Raylib.GetShaderLocation(_shader, "fxPos");
+                    _fxCol = Raylib.GetShaderLocation(_shader, "fxCol");
+                    _fxCount = Raylib.GetShaderLocation(_shader, "fxCount");
+                    _slotsSet = false;
+                }
+                return _shader;
+            }
+        }
+
+        public void SetSlots(Vector4[] at, Vector4[] tint)
+        {
+            var shader = Shader;
+            if (_slotsSet) return;
+            _slotsSet = true;
+            SetArray(shader, "slotAt", at);
+            SetArray(shader, "slotTint", tint);
+            var span = SurfaceAtlas.TileSpan;
+            SetValue(shader, Raylib.GetShaderLocation(shader, "atlasTerms"), new Vector3(span.X, span.Y, MathF.Log2(SurfaceAtlas.TileTexels)), ShaderUniformDataType.Vec3);
+            SetValue(shader, Raylib.GetShaderLocation(shader, "broadAt"), SurfaceAtlas.BroadOrigin, ShaderUniformDataType.Vec2);
+        }
+
+        public void SetLight(Vector3 sun, Vector3 terms)
+        {
+            var shader = Shader;
+            SetValue(shader, _sun, sun, ShaderUniformDataType.Vec3);
+            SetValue(shader, _light, terms, ShaderUniformDataType.Vec3);
+        }
+
+        public void SetView(Vector3 eye, Vector3 haze, Vector2 fog)
+        {
+            var shader = Shader;
+            SetValue(shader, _eye, eye, ShaderUniformDataType.Vec3);
+            SetValue(shader, _haze, haze, ShaderUniformDataType.Vec3);
+            SetValue(shader, _fog, fog, ShaderUniformDataType.Vec2);
+        }
+
+        public void SetLights(Vector4[] positions, Vector4[] colours, int count)
+        {
+            var shader = Shader;
+            SetValue(shader, _fxCount, (float)count, ShaderUniformDataType.Float);
+            if (_fxPos < 0 || _fxCol < 0) return;
+            Raylib.SetShaderValueV(shader, _fxPos, positions, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(shader, _fxCol, colours, ShaderUniformDataType.Vec4, count);
+        }
+
+        public void Forget()
+        {
+            _shader = default;
+            _slotsSet = false;
+            _sun = _light = _eye = _haze = _fog = _fxPos = _fxCol = _fxCount = -1;
+        }
+
+        private static void SetArray(Shader shader, string name, Vector4[] values)
+        {
+            var loc = Raylib.GetShaderLocation(shader, name);
+            if (loc >= 0) Raylib.SetShaderValueV(shader, loc, values, ShaderUniformDataType.Vec4, values.Length);
+        }
+
+        private static void SetValue<T>(Shader shader, int loc, T value, ShaderUniformDataType type) where T : unmanaged
+        {
+            if (loc >= 0) Raylib.SetShaderValue(shader, loc, value, type);
+        }
     }
 }

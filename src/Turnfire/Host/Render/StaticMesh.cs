@@ -125,7 +125,7 @@ public sealed unsafe class StaticMesh : ITriangleSink, IDisposable
         var m = _mesh;
         m.VertexCount = n;
         m.TriangleCount = n / 3;
-        _material.Shader = SceneShaders.Current;
+        SceneShaders.Bind(ref _material);
         Raylib.DrawMesh(m, _material, Matrix4x4.Identity);
         return n;
     }

@@ -125,7 +125,7 @@ public sealed unsafe class VertexBuffer : IDisposable, ITriangleSink
         var m = _mesh;
         m.VertexCount = n;
         m.TriangleCount = n / 3;
-        if (!_dots) _material.Shader = SceneShaders.Current;
+        if (!_dots) SceneShaders.Bind(ref _material);
         Raylib.DrawMesh(m, _material, Matrix4x4.Identity);
         Drawn += n;
         _count = 0;
