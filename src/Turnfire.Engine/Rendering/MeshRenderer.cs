@@ -13,6 +13,7 @@ public sealed class MeshRenderer : Component
     public static readonly IReadOnlySet<string> KnownShapes = new HashSet<string>(StringComparer.Ordinal)
     {
         "box", "sphere", "cylinder", "capsule", "cone", "tile", "disc", "ring", "plane", "figure", "crate", "sandbags", "barrel",
+        "scorch",
     };
 
     /// <summary>Which shape to draw (see <see cref="KnownShapes"/>).</summary>

@@ -44,7 +44,13 @@ public sealed class MeshBatch(Lighting light)
         var c = Lighting.ToBytes(color);
         var s = Surface;
         t.Reserve(pos.Length);
-        if (mesh.Flat)
+        if (mesh.Weights is { } weights)
+        {
+            // A mark that fades out: each corner takes its share of the colour's opacity.
+            for (var i = 0; i < pos.Length; i++)
+                t.Add(Vector3.Transform(pos[i], model), Vector3.Normalize(Vector3.TransformNormal(nrm[i], normalMatrix)), c with { A = (byte)(c.A * weights[i] + 0.5f) }, s);
+        }
+        else if (mesh.Flat)
         {
             for (var i = 0; i < pos.Length; i += 3)
             {

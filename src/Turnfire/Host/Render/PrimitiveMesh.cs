@@ -10,12 +10,16 @@ namespace Turnfire.Host.Render;
 /// </summary>
 public sealed class PrimitiveMesh
 {
-    private PrimitiveMesh(Vector3[] positions, Vector3[] normals, bool flat)
+    private PrimitiveMesh(Vector3[] positions, Vector3[] normals, bool flat, float[]? weights = null)
     {
         Positions = positions;
         Normals = normals;
         Flat = flat;
+        Weights = weights;
     }
+
+    /// <summary>A share of the colour's opacity per corner (0 to 1), for marks that fade out towards their edges; null for solid shapes.</summary>
+    public float[]? Weights { get; }
 
     /// <summary>Corner positions, three per triangle.</summary>
     public Vector3[] Positions { get; }
@@ -74,10 +78,27 @@ public sealed class PrimitiveMesh
     /// <summary>A grenade's body about the Y axis: an egg with a short neck for the fuse, smooth.</summary>
     public static PrimitiveMesh Egg { get; } = MakeLathe(10, [(0f, -0.5f), (0.32f, -0.44f), (0.5f, -0.2f), (0.48f, 0.12f), (0.3f, 0.32f), (0.2f, 0.36f), (0.2f, 0.5f), (0f, 0.5f)], flat: false);
 
+    /// <summary>
+    /// A burnt patch on the ground, flat at y = 0 and facing up, in the unit disc: a dark heart with an
+    /// irregular edge, a ring of soot round it whose rim wanders in and out, and streaks thrown out
+    /// from the middle; its corners fade (<see cref="Weights"/>) so the mark is darkest at the centre
+    /// and has no hard outline.
+    /// </summary>
+    public static PrimitiveMesh Scorch { get; } = MakeScorch();
+
     private sealed class Builder(bool flat)
     {
         private readonly List<Vector3> _p = [];
         private readonly List<Vector3> _n = [];
+        private readonly List<float> _w = [];
+
+        /// <summary>Adds a triangle lying flat and facing up (in whichever order its corners come), with their opacity shares.</summary>
+        public void Up(Vector3 a, Vector3 b, Vector3 c, float wa, float wb, float wc)
+        {
+            if (Vector3.Cross(b - a, c - a).Y < 0) (b, c, wb, wc) = (c, b, wc, wb);
+            Tri(a, b, c, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY);
+            _w.Add(wa); _w.Add(wc); _w.Add(wb);
+        }
 
         /// <summary>Adds a triangle given counter-clockwise seen from outside (right-handed sense); stored reversed.</summary>
         public void Tri(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc)
@@ -118,7 +139,40 @@ public sealed class PrimitiveMesh
             for (var i = 1; i + 1 < pts.Length; i++) Oriented(pts[0], pts[i], pts[i + 1], n, n, n);
         }
 
-        public PrimitiveMesh Build() => new(_p.ToArray(), _n.ToArray(), flat);
+        public PrimitiveMesh Build() => new(_p.ToArray(), _n.ToArray(), flat, _w.Count == _p.Count ? _w.ToArray() : null);
+    }
+
+    private static PrimitiveMesh MakeScorch()
+    {
+        const int segments = 36;
+        var b = new Builder(flat: true);
+        // Fixed waves round the edge: the same mark every time, turned per blast where it is drawn.
+        static float Wobble(float a, float k) => 1f + k * (0.5f * MathF.Sin(3f * a + 1.3f) + 0.3f * MathF.Sin(7f * a + 0.4f) + 0.2f * MathF.Sin(13f * a + 2.1f));
+        static Vector3 At(float a, float r) => new(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = i * MathF.Tau / segments;
+            var a1 = (i + 1) * MathF.Tau / segments;
+            var (c0, c1) = (0.17f * Wobble(a0, 0.3f), 0.17f * Wobble(a1, 0.3f));
+            var (s0, s1) = (0.3f * Wobble(a0 + 0.7f, 0.35f), 0.3f * Wobble(a1 + 0.7f, 0.35f));
+            var (r0, r1) = (0.42f * Wobble(a0 + 2.2f, 0.16f), 0.42f * Wobble(a1 + 2.2f, 0.16f));
+            // The burnt heart, the soot round it, and the faint outer rim fading to nothing.
+            b.Up(Vector3.Zero, At(a1, c1), At(a0, c0), 1f, 0.9f, 0.9f);
+            b.Up(At(a0, c0), At(a1, c1), At(a1, s1), 0.9f, 0.9f, 0.55f);
+            b.Up(At(a0, c0), At(a1, s1), At(a0, s0), 0.9f, 0.55f, 0.55f);
+            b.Up(At(a0, s0), At(a1, s1), At(a1, r1), 0.55f, 0.55f, 0f);
+            b.Up(At(a0, s0), At(a1, r1), At(a0, r0), 0.55f, 0f, 0f);
+        }
+        // Streaks of soot thrown out along the ground, of uneven length and width.
+        const int streaks = 11;
+        for (var i = 0; i < streaks; i++)
+        {
+            var a = (i + 0.37f * MathF.Sin(i * 2.7f)) * MathF.Tau / streaks;
+            var length = 0.36f + 0.13f * (0.5f + 0.5f * MathF.Sin(i * 4.1f + 0.5f));
+            var half = 0.05f + 0.03f * (0.5f + 0.5f * MathF.Sin(i * 1.9f));
+            b.Up(At(a - half, 0.12f), At(a, length), At(a + half, 0.12f), 0.5f, 0f, 0.5f);
+        }
+        return b.Build();
     }
 
     private static PrimitiveMesh MakeCube()

@@ -38,6 +38,11 @@ public sealed partial class ScenePainter
             case "disc":
                 _batch.Draw(PrimitiveMesh.Disc, Matrix4x4.CreateTranslation(0, 0.5f, 0) * m, c);
                 break;
+            case "scorch":
+                // Each mark turned by where it lies, so two blasts never leave the same one.
+                var turn = Hash01(m.M41, m.M43) * MathF.Tau;
+                _batch.Draw(PrimitiveMesh.Scorch, Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(0, 0.5f, 0) * m, c);
+                break;
             case "plane":
                 _batch.Draw(PrimitiveMesh.Quad, m, c);
                 break;
@@ -79,6 +84,16 @@ public sealed partial class ScenePainter
             var bag = Matrix4x4.CreateScale(0.4f, 0.5f, 0.9f) * Matrix4x4.CreateTranslation(-0.16f + i * 0.32f, 0.22f, 0) * m;
             _batch.Draw(PrimitiveMesh.Sphere, bag, i % 2 == 0 ? alt : c);
         }
+    }
+
+    // A fixed value from 0 to 1 for a place on the ground (no random draws: battles play the same).
+    private static float Hash01(float x, float z)
+    {
+        var h = (uint)(int)MathF.Round(x * 16f) * 73856093u ^ (uint)(int)MathF.Round(z * 16f) * 19349663u;
+        h ^= h >> 13;
+        h *= 0x5bd1e995u;
+        h ^= h >> 15;
+        return (h & 0xFFFF) / 65536f;
     }
 
     private static Color Darker(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);

@@ -15,7 +15,8 @@ namespace Turnfire.Tests.Host.Render;
 /// <summary>
 /// Effects as drawn: bright ones light what is round them and grey ones do not, a flash grenade's
 /// white burst whites the picture out (much less when its light is toned down, as reduced flashes
-/// do), cell tiles stay readable through smoke, and flames burn from white through red to soot.
+/// do), cell tiles stay readable through smoke, flames burn from white through red to soot, and a
+/// blast's scorch is a ragged burnt mark on any ground.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class EffectLookTests(HostWindowFixture fixture) : WorldTest, IDisposable
@@ -29,7 +30,7 @@ public sealed class EffectLookTests(HostWindowFixture fixture) : WorldTest, IDis
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    private (HostSession Session, World World) Open(HostWindow window, Action<World> add)
+    private (HostSession Session, World World) Open(HostWindow window, Action<World> add, string floorTexture = "")
     {
         var world = CreateWorld();
         world.BeginBatch();
@@ -41,7 +42,7 @@ public sealed class EffectLookTests(HostWindowFixture fixture) : WorldTest, IDis
         var floor = world.CreateObject("Floor");
         floor.Position = new Vector3(0, -0.1f, 0);
         var f = floor.AddComponent<MeshRenderer>();
-        (f.size, f.material) = (new Vector3(40, 0.2f, 40), new Material { name = "floor", color = Floor });
+        (f.size, f.material) = (new Vector3(40, 0.2f, 40), new Material { name = "floor", color = Floor, texture = floorTexture });
         add(world);
         world.EndBatch();
         return (new HostSession(world, window, new ScriptedPointer(), _dir, readKeyboard: false), world);
@@ -83,6 +84,65 @@ public sealed class EffectLookTests(HostWindowFixture fixture) : WorldTest, IDis
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    });
+
+    // A blast's scorch as the level data makes it, on each kind of ground: burnt black at its heart,
+    // a ragged rim (darker here, the ground showing there) and no hard outline where a disc would end.
+    [DisplayTheory]
+    [InlineData("concrete")]
+    [InlineData("grass")]
+    [InlineData("earth")]
+    [InlineData("gravel")]
+    [InlineData("asphalt")]
+    [InlineData("paving")]
+    [InlineData("planks")]
+    public void A_scorch_is_burnt_black_at_its_heart_with_a_ragged_rim_fading_out_on_every_ground(string ground) => fixture.Run(window =>
+    {
+        MeshRenderer? mark = null;
+        const float size = 3.8f;
+        var (session, world) = Open(window, w =>
+        {
+            var o = w.CreateObject("Scorch");
+            mark = o.AddComponent<MeshRenderer>();
+            (mark.shape, mark.size, mark.center, mark.shadowMode) = ("scorch", new Vector3(size, 0.01f, size), new Vector3(0, 0.05f, 0), ShadowMode.Off);
+            mark.material = new Material { name = "blast_scorch", color = new EColor(0.09f, 0.075f, 0.065f, 0.82f) };
+        }, ground);
+        for (var i = 0; i < 3; i++) session.Frame(1 / 60f);
+        var burnt = Picture(session, "scorch");
+        mark!.Enabled = false;
+        var bare = Picture(session, "bare");
+        try
+        {
+            // How much of the ground's brightness the mark takes away at a point.
+            float Darkening(Vector3 p)
+            {
+                var (a, b) = (At(burnt, world, p), At(bare, world, p));
+                return 1f - (a.R + a.G + a.B) / MathF.Max(1f, b.R + b.G + b.B);
+            }
+            float Ring(float r, out float min, out float max)
+            {
+                (min, max) = (1f, 0f);
+                var sum = 0f;
+                for (var k = 0; k < 24; k++)
+                {
+                    var d = Darkening(new Vector3(MathF.Cos(k * MathF.Tau / 24) * r, 0, MathF.Sin(k * MathF.Tau / 24) * r));
+                    (min, max, sum) = (MathF.Min(min, d), MathF.Max(max, d), sum + d);
+                }
+                return sum / 24;
+            }
+            var heart = Ring(0.12f, out _, out _);
+            var rim = Ring(0.32f * size, out var rimMin, out var rimMax);
+            var edge = Ring(0.485f * size, out _, out _);
+            Assert.True(heart > 0.6f, $"{ground}: the heart takes only {heart:P0} of the ground's light");
+            Assert.True(rimMax - rimMin > 0.25f, $"{ground}: the rim is even ({rimMin:P0} to {rimMax:P0}), a plain disc");
+            Assert.True(rim < heart - 0.15f, $"{ground}: the rim ({rim:P0}) is as dark as the heart ({heart:P0})");
+            Assert.True(edge < 0.08f, $"{ground}: a hard outline where a disc would end ({edge:P0} darker)");
+        }
+        finally
+        {
+            Raylib.UnloadImage(burnt);
+            Raylib.UnloadImage(bare);
         }
     });
 

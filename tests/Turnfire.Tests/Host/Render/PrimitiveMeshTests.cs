@@ -5,7 +5,7 @@ namespace Turnfire.Tests.Host.Render;
 
 public sealed class PrimitiveMeshTests
 {
-    public static TheoryData<string> Shapes => new() { "cube", "cylinder", "sphere", "quad", "disc", "ring", "cone", "capsule", "bevel", "tapered", "helmet", "tube", "egg", "capsule_low", "sphere_low" };
+    public static TheoryData<string> Shapes => new() { "cube", "cylinder", "sphere", "quad", "disc", "ring", "cone", "capsule", "bevel", "tapered", "helmet", "tube", "egg", "capsule_low", "sphere_low", "scorch" };
 
     private static PrimitiveMesh Get(string name) => name switch
     {
@@ -23,6 +23,7 @@ public sealed class PrimitiveMeshTests
         "egg" => PrimitiveMesh.Egg,
         "capsule_low" => PrimitiveMesh.CapsuleLow,
         "sphere_low" => PrimitiveMesh.SphereLow,
+        "scorch" => PrimitiveMesh.Scorch,
         _ => PrimitiveMesh.Disc,
     };
 
