@@ -9,7 +9,15 @@ public sealed partial class ScenePainter
     // Just above the top face, so the cells win the depth test against the box they cover.
     private const float LiquidLift = 0.002f;
 
-    /// <summary>Lays the animated ripple cells of <paramref name="liquid"/> over the top face of its renderer's unit box <paramref name="m"/> (a plane's own face).</summary>
+    // The shallows along each bank, kept per surface while it stays where it is (water does not move).
+    private readonly Dictionary<LiquidSurface, (Matrix4x4 At, int X, int Z, float[] Shallow)> _shallows = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Lays the animated ripple of <paramref name="liquid"/> over the top face of its renderer's unit
+    /// box <paramref name="m"/> (a plane's own face) as a grid whose corners carry the colour, blended
+    /// across each cell, so the surface has no steps. The ripple is laid out in world units, so squares
+    /// of water side by side run on into each other; along a bank the water turns lighter and shallow.
+    /// </summary>
     private void DrawLiquid(LiquidSurface liquid, string shape, in Matrix4x4 m, Color c)
     {
         var width = Vector3.TransformNormal(Vector3.UnitX, m).Length();
@@ -17,19 +25,56 @@ public sealed partial class ScenePainter
         var height = Vector3.TransformNormal(Vector3.UnitY, m).Length();
         var (nx, nz) = LiquidLook.Cells(width, depth);
         var lift = (shape == "plane" ? 0f : 0.5f) + (height > 0f ? LiquidLift / height : 0f);
-        var cell = Matrix4x4.CreateScale(1f / nx, 1f, 1f / nz);
-        // The water's own pattern runs over the ripple cells, so the surface reads as water and not as tiles.
-        _batch.Surface = MeshBatch.SurfaceOf(SurfaceKind.Water, float.MinValue);
-        for (var iz = 0; iz < nz; iz++)
+        var shallow = ShallowsOf(liquid, m, nx, nz, lift);
+        var period = LiquidLook.Period(width, depth);
+        var sink = _batch.Target!;
+        var normal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, NormalOf(m)));
+        // The water's own pattern runs over the surface, so it reads as water.
+        var surface = MeshBatch.SurfaceOf(SurfaceKind.Water, float.MinValue);
+        Span<Vector3> rowAt = stackalloc Vector3[2 * (LiquidLook.MaxCells + 1)];
+        Span<Raylib_cs.Color> rowColour = stackalloc Raylib_cs.Color[2 * (LiquidLook.MaxCells + 1)];
+        sink.Reserve(nx * nz * 6);
+        for (var iz = 0; iz <= nz; iz++)
         {
+            var row = (iz & 1) * (LiquidLook.MaxCells + 1);
+            for (var ix = 0; ix <= nx; ix++)
+            {
+                var p = Vector3.Transform(new Vector3(ix / (float)nx - 0.5f, lift, iz / (float)nz - 0.5f), m);
+                rowAt[row + ix] = p;
+                var ripple = LiquidLook.Ripple(liquid.AtlasUV(new Vector2(p.X, p.Z) / period), liquid.columns, liquid.rows);
+                rowColour[row + ix] = Lighting.ToBytes(LiquidLook.Shallows(LiquidLook.Shade(c, ripple), shallow[iz * (nx + 1) + ix]));
+            }
+            if (iz == 0) continue;
+            var prev = ((iz - 1) & 1) * (LiquidLook.MaxCells + 1);
             for (var ix = 0; ix < nx; ix++)
             {
-                var uv = new Vector2((ix + 0.5f) / nx, (iz + 0.5f) / nz);
-                var at = Matrix4x4.CreateTranslation(uv.X - 0.5f, lift, uv.Y - 0.5f);
-                _batch.Draw(PrimitiveMesh.Quad, cell * at * m, LiquidLook.CellColor(liquid, c, uv));
+                // Corners a (far left), b (far right), c (near right), d (near left); stored as the unit quad is.
+                int a = row + ix, b = row + ix + 1, cc = prev + ix + 1, d = prev + ix;
+                sink.Add(rowAt[a], normal, rowColour[a], surface);
+                sink.Add(rowAt[cc], normal, rowColour[cc], surface);
+                sink.Add(rowAt[b], normal, rowColour[b], surface);
+                sink.Add(rowAt[a], normal, rowColour[a], surface);
+                sink.Add(rowAt[d], normal, rowColour[d], surface);
+                sink.Add(rowAt[cc], normal, rowColour[cc], surface);
             }
         }
-        _batch.Surface = default;
+    }
+
+    private static Matrix4x4 NormalOf(in Matrix4x4 m) => Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
+
+    // How shallow the water is at each corner of the surface's grid, 0 (open water) to 1 (at a bank).
+    private float[] ShallowsOf(LiquidSurface liquid, in Matrix4x4 m, int nx, int nz, float lift)
+    {
+        if (_shallows.TryGetValue(liquid, out var known) && known.At == m && known.X == nx && known.Z == nz) return known.Shallow;
+        var others = new List<LiquidLook.Pool>();
+        foreach (var other in liquid.World.FindAll<LiquidSurface>())
+        {
+            if (ReferenceEquals(other, liquid) || other.surface is not { } r || !other.Enabled || !r.IsVisible) continue;
+            others.Add(LiquidLook.Pool.Of(r.ShapeToWorld, r.shape == "plane" ? 0f : 0.5f));
+        }
+        var shallow = LiquidLook.Shallows(LiquidLook.Pool.Of(m, lift), others, nx, nz);
+        _shallows[liquid] = (m, nx, nz, shallow);
+        return shallow;
     }
 
     private static LiquidSurface? LiquidOf(MeshRenderer r)

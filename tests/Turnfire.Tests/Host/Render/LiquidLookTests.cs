@@ -89,9 +89,47 @@ public class LiquidLookTests
     }
 
     [Theory]
-    [InlineData(140f, 3.6f, 64, 4)]
+    [InlineData(140f, 3.6f, 64, 8)]
     [InlineData(0.2f, 0.2f, 1, 1)]
-    [InlineData(9f, 0f, 10, 1)]
-    public void A_surface_is_cut_into_cells_of_about_a_unit_within_limits(float width, float depth, int x, int z) =>
+    [InlineData(9f, 0f, 18, 1)]
+    public void A_surface_is_cut_into_cells_of_about_half_a_unit_within_limits(float width, float depth, int x, int z) =>
         Assert.Equal((x, z), LiquidLook.Cells(width, depth));
+
+    // A river of 2-unit squares along X, as the levels lay it: three in a row between two banks.
+    private static LiquidLook.Pool Square(float x, float z = 0f, float y = 0.01f) =>
+        new(new Vector3(x, y, z), new Vector3(1f, 0, 0), new Vector3(0, 0, 1f));
+
+    [Theory]
+    // corner (ix, iz) of the middle square's 4 by 4 grid, and how shallow it should be
+    [InlineData(2, 2, 0f, 0f)]      // open water in the middle
+    [InlineData(0, 2, 0f, 0f)]      // the edge shared with the square before: open
+    [InlineData(4, 2, 0f, 0f)]      // and with the one after
+    [InlineData(2, 0, 1f, 1f)]      // the near bank
+    [InlineData(2, 4, 1f, 1f)]      // the far bank
+    [InlineData(0, 4, 1f, 1f)]      // a bank corner over a shared edge
+    [InlineData(2, 1, 0.01f, 0.5f)] // half a unit in from the bank: some way shallow
+    public void The_shallows_follow_the_banks_and_not_the_edges_shared_with_more_water(int ix, int iz, float min, float max)
+    {
+        var shallow = LiquidLook.Shallows(Square(0f), [Square(-2f), Square(2f)], 4, 4);
+        Assert.InRange(shallow[iz * 5 + ix], min, max);
+    }
+
+    [Fact]
+    public void Water_at_another_height_or_off_to_the_side_is_no_neighbour()
+    {
+        // A square below the quay, and one touching only at a corner, leave the edges banks.
+        var shallow = LiquidLook.Shallows(Square(0f), [Square(-2f, y: -0.4f), Square(2f, z: 2f)], 4, 4);
+        Assert.Equal(1f, shallow[2 * 5 + 0], 3);
+        Assert.Equal(1f, shallow[2 * 5 + 4], 3);
+        Assert.Equal(0f, shallow[2 * 5 + 2], 3);
+    }
+
+    [Fact]
+    public void Shallow_water_is_lighter_and_keeps_its_opacity_and_open_water_is_untouched()
+    {
+        var water = new Color(0.2f, 0.4f, 0.6f, 0.9f);
+        Assert.Equal(water, LiquidLook.Shallows(water, 0f));
+        var edge = LiquidLook.Shallows(water, 1f);
+        Assert.True(edge.r + edge.g + edge.b > water.r + water.g + water.b + 0.2f && edge.a == water.a);
+    }
 }

@@ -8,6 +8,7 @@ using Turnfire.Testing;
 using Turnfire.Tests.Host.Support;
 using EColor = Turnfire.Engine.Color;
 using Material = Turnfire.Engine.Material;
+using Turnfire.Game;
 using Camera = Turnfire.Engine.Camera;
 
 namespace Turnfire.Tests.Host.Render;
@@ -66,6 +67,49 @@ public sealed class WorldLookTests(HostWindowFixture fixture) : WorldTest, IDisp
             for (var z = -half; z <= half + 1e-3f; z += step)
                 yield return new Vector3(x, 0, z);
     }
+
+    // Three squares of still water in a row, as a level's river is laid, seen from above at low
+    // quality (no per-pixel pattern): along the river the shade runs smoothly, with no steps between
+    // cells or at the seams where one square meets the next.
+    [DisplayFact]
+    public void River_water_is_smooth_across_its_cells_and_the_squares_it_is_laid_in() => fixture.Run(window =>
+    {
+        var (session, world) = Open(window, "");
+        var water = new Material { name = "water", color = new EColor(0.18f, 0.42f, 0.62f), texture = "water" };
+        world.BeginBatch();
+        for (var i = -1; i <= 1; i++)
+        {
+            var o = world.CreateObject("Water_" + i);
+            o.Position = new Vector3(i * 2f, 0, 0);
+            var r = o.AddComponent<MeshRenderer>();
+            (r.size, r.center, r.material, r.shadowMode) = (new Vector3(2, 0.06f, 2), new Vector3(0, -0.02f, 0), water, ShadowMode.Off);
+            var l = o.AddComponent<LiquidSurface>();
+            (l.columns, l.rows, l.framesPerSecond, l.scrollSpeed) = (4, 4, 0f, new Vector2(0.13f, 0.07f));
+        }
+        world.EndBatch();
+        world.App.QualityLevel = 0;
+        for (var i = 0; i < 3; i++) session.Frame(1 / 60f);
+        var image = Picture(session, "river");
+        try
+        {
+            var worst = 0;
+            var at = -1f;
+            // From the middle of the first square to the middle of the last, over both seams.
+            var previous = At(image, world, new Vector3(-2f, 0.01f, 0.3f));
+            for (var x = -1.975f; x <= 2f; x += 0.025f)
+            {
+                var c = At(image, world, new Vector3(x, 0.01f, 0.3f));
+                var step = Math.Abs(c.R - previous.R) + Math.Abs(c.G - previous.G) + Math.Abs(c.B - previous.B);
+                if (step > worst) (worst, at) = (step, x);
+                previous = c;
+            }
+            Assert.True(worst <= 20, $"a step of {worst} in the water's colour at x = {at:0.00}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    });
 
     [DisplayFact]
     public void A_patterned_ground_varies_at_high_quality_and_is_plain_lit_colour_at_low() => fixture.Run(window =>
