@@ -47,6 +47,10 @@ public static class DuelBattle
             choice.Levels[0] = team0;
             choice.Levels[1] = team1;
             failure = map.TwoPlayer ? StartTwoPlayer(world, map, seed) : StartCampaign(world, map);
+            // The menu's start hands team 1 the computer's level from the settings, as it does for a
+            // player; the duel's own levels are given again once the map is up, before any turn is planned.
+            choice.Levels[0] = team0;
+            choice.Levels[1] = team1;
             match = world.FindFirst<GameController>();
             if (failure is null && match is null) failure = $"'{world.CurrentSceneName}' has no match controller";
             if (failure is null)
@@ -57,10 +61,10 @@ public static class DuelBattle
             }
             if (failure is null)
             {
-                Watch(world, match!, thinking);
+                var wrong = Watch(world, match!, thinking, team0, team1);
                 while (match!.currentTimeValue < 4) match.SwitchTime();
                 begin = world.Time.Time;
-                failure = PlayOut(world, match, begin);
+                failure = PlayOut(world, match, begin) ?? wrong.Text;
             }
         }
         catch (Exception e)
@@ -71,20 +75,31 @@ public static class DuelBattle
         return new DuelResult(map, seed, team0, team1, squad, winner, match?.TurnCount ?? 0, world.Time.Time - begin, thinking, failure);
     }
 
-    // Each pass is timed on a real clock and put down to the level of the team whose turn it is.
-    private static void Watch(World world, GameController match, List<(Difficulty, double)> thinking)
+    // Each pass is timed on a real clock and put down to the level of the team whose turn it is; a
+    // pass planned at another level than the duel asked for that team is noted (the battle fails).
+    private static Mismatch Watch(World world, GameController match, List<(Difficulty, double)> thinking, Difficulty team0, Difficulty team1)
     {
         long started = 0;
         var level = Difficulty.Recruit;
+        var wrong = new Mismatch();
         world.Services.Set(new ThinkingWatch
         {
             Began = () =>
             {
-                level = ControllerChoice.LevelOf(world, match.currentTeamTurn);
+                var team = match.currentTeamTurn;
+                level = ControllerChoice.LevelOf(world, team);
+                var asked = team == 0 ? team0 : team1;
+                if (level != asked) wrong.Text ??= $"team {team} was planned at {level}, not at {asked}";
                 started = Stopwatch.GetTimestamp();
             },
             Ended = () => thinking.Add((level, Stopwatch.GetElapsedTime(started).TotalSeconds)),
         });
+        return wrong;
+    }
+
+    private sealed class Mismatch
+    {
+        public string? Text;
     }
 
     private static string? PlayOut(World world, GameController match, double begin)
