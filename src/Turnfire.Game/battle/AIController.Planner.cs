@@ -28,6 +28,7 @@ public sealed partial class AIController
             debugCycle++;
             CharactersPlayer = [.. gc.GameTeams[1 - side].TeamCharacters.Where(c => c != null && !c.is_dead)];
             CharactersAI = [.. gc.GameTeams[side].TeamCharacters.Where(c => c != null && !c.is_dead)];
+            if (level == Difficulty.Elite) CharactersAI = EliteOrder(gc, CharactersAI, CharactersPlayer);
             var item = ItemFor(side);
 
             if (PassEnds(currentCharacter >= CharactersAI.Count || CharactersAI.Count == 0 || (CharactersPlayer.Count == 0 && item is null))) return;
@@ -60,6 +61,22 @@ public sealed partial class AIController
             Invoke(nameof(ProcessAI), walked ? MoveDelay : ShotDelay);
             return;
         }
+    }
+
+    private int eliteOrderTurn = -1;
+    private List<Character> eliteOrder = [];
+
+    // The elite's soldiers act in an order fixed at the turn's first pass (TacticalPlanner.TurnRank;
+    // the team's list order among equals), so that a soldier given up on is not met again.
+    private List<Character> EliteOrder(GameController gc, List<Character> living, List<Character> enemies)
+    {
+        if (eliteOrderTurn != gc.TurnCount)
+        {
+            eliteOrderTurn = gc.TurnCount;
+            eliteOrder = [.. living.Select((c, i) => (c, i, Rank: TacticalPlanner.TurnRank(c, enemies))).OrderBy(x => x.Rank).ThenBy(x => x.i).Select(x => x.c)];
+        }
+        // One who joined the team during the turn comes last.
+        return [.. eliteOrder.Where(living.Contains), .. living.Where(c => !eliteOrder.Contains(c))];
     }
 
     // The level's item, for the team that must reach it (team 0), while it still waits.

@@ -58,7 +58,7 @@ internal sealed partial class TacticalPlanner
         _enemies = enemies;
         _elite = level == Difficulty.Elite;
         _budget = new SearchBudget(_elite ? PlannerWeights.EliteBudget : PlannerWeights.VeteranBudget);
-        _threat = new ThreatModel(_world, _budget, lookAhead: _elite);
+        _threat = new ThreatModel(_world, _budget, lookAhead: _elite) { Friends = _elite ? allies : null };
         _cells = cells;
         _item = item;
         _pull = PlannerWeights.Closing * (1f + PlannerWeights.QuietRoundPull * Math.Max(0, quietRounds));

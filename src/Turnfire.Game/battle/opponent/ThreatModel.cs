@@ -13,7 +13,10 @@ namespace Turnfire.Game;
 /// (the refill added; none while stunned or idle). It fires from where it stands when its ray
 /// reaches the place; otherwise, when a walk could bring it within range, a share of its fire
 /// counts (<see cref="PlannerWeights.Flank"/>); with the look ahead, the cells it could walk to are
-/// tried, and the share is larger when one of them sees the place and small when none does.
+/// tried, and the share is larger when one of them sees the place and small when none does. The
+/// look ahead also lets an enemy in smoke step out of it to fire (the smoke spoils its own rolls,
+/// not its walk), and, given the soldier's <see cref="Friends"/>, shares an enemy's fire among all
+/// of them it can see, since it fires at one.
 /// </remarks>
 internal sealed class ThreatModel
 {
@@ -29,6 +32,29 @@ internal sealed class ThreatModel
         _world = world;
         _budget = budget;
         _lookAhead = lookAhead;
+    }
+
+    /// <summary>
+    /// The soldier's friends, when the fire an enemy puts out is to be shared among the soldiers it
+    /// can see from where it stands rather than all of it counted on one (the elite's reckoning).
+    /// </summary>
+    public IReadOnlyList<Character>? Friends { get; init; }
+
+    private readonly Dictionary<Character, int> _targets = new(ReferenceEqualityComparer.Instance);
+
+    // How many of the friends (the soldier not counted) the enemy can see now with its best loaded gun.
+    private int OtherTargets(Character e, Character self)
+    {
+        if (Friends is null) return 0;
+        if (_targets.TryGetValue(e, out var known)) return known;
+        WeaponScript? best = null;
+        foreach (var (_, w) in Weapons(e))
+            if (Loaded(w) && (best is null || w.Weapon_shooting_range > best.Weapon_shooting_range)) best = w;
+        var n = 0;
+        if (best is not null)
+            foreach (var f in Friends)
+                if (!ReferenceEquals(f, self) && !f.is_dead && Sees(e, best, e.Owner.Position, f.Owner.Position, f)) n++;
+        return _targets[e] = n;
     }
 
     /// <summary>The fire on one place: health it may lose on average, and the chance it falls.</summary>
@@ -105,33 +131,31 @@ internal sealed class ThreatModel
         var points = NextTurnPoints(e);
         if (points <= 0) return (0f, 0f);
         float bestDamage = 0f, bestKill = 0f;
-        foreach (var (_, w) in Weapons(e))
+        // An enemy that sees several of us fires at one of them, not at all (the elite's reckoning).
+        var spread = 1f / (1 + OtherTargets(e, self));
+        void Offer(WeaponScript w, int bursts, int penalty, float share)
         {
-            if (!Loaded(w) || w.Weapon_actionPointsUse > points) continue;
-            var range = w.Weapon_shooting_range;
-            var distance = Vector3.Distance(e.Owner.Position, at);
-            float share;
-            int bursts;
-            if (distance <= range && Sees(e, w, e.Owner.Position, at, self))
-            {
-                share = 1f;
-                bursts = Bursts(w, points);
-            }
-            else if (points - 1 >= w.Weapon_actionPointsUse && distance <= range + e.moveDistance)
-            {
-                bursts = Bursts(w, points - 1);
-                // With the look ahead the walk is tried: a reply that sees the place counts mostly, one that cannot hardly.
-                share = !_lookAhead ? PlannerWeights.Flank : SeesAfterAWalk(e, w, at, self) ? PlannerWeights.ReplySeen : PlannerWeights.ReplyUnseen;
-            }
-            else continue;
-            if (bursts <= 0) continue;
-            var penalty = WeaponScript.HitRollPenalty(cover, smoke, e.effect_smoke);
+            if (bursts <= 0) return;
             var (d, k) = Odds(w, penalty, bursts, health);
+            share *= spread;
             if (d * share > bestDamage)
             {
                 bestDamage = d * share;
                 bestKill = k * share;
             }
+        }
+        foreach (var (_, w) in Weapons(e))
+        {
+            if (!Loaded(w) || w.Weapon_actionPointsUse > points) continue;
+            var range = w.Weapon_shooting_range;
+            var distance = Vector3.Distance(e.Owner.Position, at);
+            var seen = distance <= range && Sees(e, w, e.Owner.Position, at, self);
+            if (seen) Offer(w, Bursts(w, points), WeaponScript.HitRollPenalty(cover, smoke, e.effect_smoke), 1f);
+            // The look ahead also tries the walk when the enemy stands in smoke: it may step out of it to fire.
+            if ((seen && !(_lookAhead && e.effect_smoke)) || points - 1 < w.Weapon_actionPointsUse || distance > range + e.moveDistance) continue;
+            // With the look ahead the walk is tried: a reply that sees the place counts mostly, one that cannot hardly.
+            var share = !_lookAhead ? PlannerWeights.Flank : SeesAfterAWalk(e, w, at, self) ? PlannerWeights.ReplySeen : PlannerWeights.ReplyUnseen;
+            Offer(w, Bursts(w, points - 1), WeaponScript.HitRollPenalty(cover, smoke, e.effect_smoke && !_lookAhead), share);
         }
         return (bestDamage, bestKill);
     }
