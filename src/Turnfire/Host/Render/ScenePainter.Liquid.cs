@@ -66,11 +66,17 @@ public sealed partial class ScenePainter
     private float[] ShallowsOf(LiquidSurface liquid, in Matrix4x4 m, int nx, int nz, float lift)
     {
         if (_shallows.TryGetValue(liquid, out var known) && known.At == m && known.X == nx && known.Z == nz) return known.Shallow;
+        // Other water: animated surfaces, and plain boxes of water (the open sea past a harbour).
         var others = new List<LiquidLook.Pool>();
-        foreach (var other in liquid.World.FindAll<LiquidSurface>())
+        foreach (var o in liquid.World.Objects)
         {
-            if (ReferenceEquals(other, liquid) || other.surface is not { } r || !other.Enabled || !r.IsVisible) continue;
-            others.Add(LiquidLook.Pool.Of(r.ShapeToWorld, r.shape == "plane" ? 0f : 0.5f));
+            if (o.IsRemoved || !o.ActiveInHierarchy) continue;
+            foreach (var comp in o.Components)
+            {
+                if (comp is not MeshRenderer { Enabled: true, IsVisible: true } r || ReferenceEquals(r, liquid.surface) || r.shape is not ("box" or "plane")) continue;
+                if (LiquidOf(r) is null && KindOf(r.material) != SurfaceKind.Water) continue;
+                others.Add(LiquidLook.Pool.Of(r.ShapeToWorld, r.shape == "plane" ? 0f : 0.5f));
+            }
         }
         var shallow = LiquidLook.Shallows(LiquidLook.Pool.Of(m, lift), others, nx, nz);
         _shallows[liquid] = (m, nx, nz, shallow);
