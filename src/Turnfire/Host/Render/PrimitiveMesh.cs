@@ -86,6 +86,15 @@ public sealed class PrimitiveMesh
     /// </summary>
     public static PrimitiveMesh Scorch { get; } = MakeScorch();
 
+    /// <summary>A tuft of grass: five thin blades from a point at y = -0.5 leaning out to their tips at y = 0.5, each seen from both sides and lit as the ground is (normals near up).</summary>
+    public static PrimitiveMesh Tuft { get; } = MakeTuft(5);
+
+    /// <summary>A rock lying on the ground: a faceted lump on a six-sided base at y = -0.5, its top at y = 0.5 a little off centre; no underside.</summary>
+    public static PrimitiveMesh Rock { get; } = MakeRock();
+
+    /// <summary>A pitched roof: two slopes from the eaves along X at y = -0.5 (z = ±0.5) to the ridge at y = 0.5, closed by the gables.</summary>
+    public static PrimitiveMesh Roof { get; } = MakeRoof();
+
     private sealed class Builder(bool flat)
     {
         private readonly List<Vector3> _p = [];
@@ -140,6 +149,58 @@ public sealed class PrimitiveMesh
         }
 
         public PrimitiveMesh Build() => new(_p.ToArray(), _n.ToArray(), flat, _w.Count == _p.Count ? _w.ToArray() : null);
+    }
+
+    private static PrimitiveMesh MakeTuft(int blades)
+    {
+        var b = new Builder(flat: false);
+        for (var i = 0; i < blades; i++)
+        {
+            var a = i * MathF.Tau / blades + 0.4f * MathF.Sin(i * 2.3f);
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            var across = new Vector3(-dir.Z, 0, dir.X) * 0.06f;
+            var lean = 0.25f + 0.2f * (0.5f + 0.5f * MathF.Sin(i * 3.1f));
+            var tip = dir * lean + new Vector3(0, 0.5f - 0.25f * (i % 2), 0);
+            var (l, r) = (new Vector3(0, -0.5f, 0) - across, new Vector3(0, -0.5f, 0) + across);
+            var face = Vector3.Normalize(Vector3.Cross(r - l, tip - l));
+            // Both sides face the light as the ground does, so a tuft never shows a black back.
+            var front = Vector3.Normalize(face + new Vector3(0, 2f, 0));
+            var back = Vector3.Normalize(-face + new Vector3(0, 2f, 0));
+            b.Tri(l, r, tip, front, front, front);
+            b.Tri(l, tip, r, back, back, back);
+        }
+        return b.Build();
+    }
+
+    private static PrimitiveMesh MakeRock()
+    {
+        var b = new Builder(flat: true);
+        const int sides = 6;
+        var top = new Vector3(0.06f, 0.5f, -0.05f);
+        for (var i = 0; i < sides; i++)
+        {
+            var (a0, a1) = (i * MathF.Tau / sides, (i + 1) * MathF.Tau / sides);
+            var (r0, r1) = (0.42f + 0.08f * MathF.Sin(i * 2.1f), 0.42f + 0.08f * MathF.Sin((i + 1) % sides * 2.1f));
+            var low0 = new Vector3(MathF.Cos(a0) * 0.5f, -0.5f, MathF.Sin(a0) * 0.5f);
+            var low1 = new Vector3(MathF.Cos(a1) * 0.5f, -0.5f, MathF.Sin(a1) * 0.5f);
+            var mid0 = new Vector3(MathF.Cos(a0 + 0.5f) * r0, 0.02f, MathF.Sin(a0 + 0.5f) * r0);
+            var mid1 = new Vector3(MathF.Cos(a1 + 0.5f) * r1, 0.02f, MathF.Sin(a1 + 0.5f) * r1);
+            b.Outward(low0, low1, mid0);
+            b.Outward(low1, mid1, mid0);
+            b.Outward(mid0, mid1, top);
+        }
+        return b.Build();
+    }
+
+    private static PrimitiveMesh MakeRoof()
+    {
+        var b = new Builder(flat: true);
+        Vector3 P(float x, float y, float z) => new(x, y, z);
+        b.Outward(P(-0.5f, -0.5f, 0.5f), P(0.5f, -0.5f, 0.5f), P(0.5f, 0.5f, 0f), P(-0.5f, 0.5f, 0f));
+        b.Outward(P(-0.5f, -0.5f, -0.5f), P(0.5f, -0.5f, -0.5f), P(0.5f, 0.5f, 0f), P(-0.5f, 0.5f, 0f));
+        b.Outward(P(0.5f, -0.5f, -0.5f), P(0.5f, -0.5f, 0.5f), P(0.5f, 0.5f, 0f));
+        b.Outward(P(-0.5f, -0.5f, -0.5f), P(-0.5f, -0.5f, 0.5f), P(-0.5f, 0.5f, 0f));
+        return b.Build();
     }
 
     private static PrimitiveMesh MakeScorch()

@@ -235,5 +235,6 @@ public sealed partial class ScenePainter
         _dots?.Dispose();
         _dots = null;
         _scenery.Dispose();
+        _land.Dispose();
     }
 }

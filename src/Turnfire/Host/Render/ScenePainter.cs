@@ -92,6 +92,7 @@ public sealed partial class ScenePainter
         GatherLights();
         SceneShaders.SetLights(Lights);
         DrawScenery(_frustum);
+        DrawLand(world);
 
         // Shadows are solid: the receiver's own colour without the sun, clipped to its top, so
         // overlapping shadows never darken twice and no shadow hangs over empty space.
