@@ -61,18 +61,21 @@ public sealed partial class VeteranPlannerTests
     }
 
     [Theory]
-    [InlineData(20f, true)]
-    [InlineData(90f, false)]
-    [InlineData(100f, false)]
-    public void A_medic_puts_its_kit_down_by_a_badly_wounded_friend_only(float health, bool kit)
+    [InlineData(20f, 7, true)]
+    [InlineData(90f, 7, false)]
+    [InlineData(100f, 7, false)]
+    [InlineData(20f, 11, true)]
+    public void A_medic_puts_its_kit_down_by_a_badly_wounded_friend_only(float health, int col, bool kit)
     {
         // The medic stands between a healthy friend and one of the given health, each beyond the kit's
-        // reach of the other; the enemy is out of every rifle's range.
-        ComputerTurn(new MiniBattle(
-                ".B..B..B.......A",
-                "................") { GameAI = true }
+        // reach of the other; at column 11 the wounded one is beyond the kit's reach from where the
+        // medic stands, so it walks up first. The enemy is out of every rifle's range.
+        var row = new string('.', 16).ToCharArray();
+        row[1] = row[4] = row[col] = 'B';
+        row[15] = 'A';
+        ComputerTurn(new MiniBattle(new string(row), new string('.', 16)) { GameAI = true }
             .Soldier("C1", 0, 0, 15)
-            .Soldier("T2", 1, 0, 1).Soldier("T1", 1, 0, 4, "\"characterTeam\": 1", template: "soldier_ct_medic").Soldier("T3", 1, 0, 7),
+            .Soldier("T2", 1, 0, 1).Soldier("T1", 1, 0, 4, "\"characterTeam\": 1", template: "soldier_ct_medic").Soldier("T3", 1, 0, col),
             setUp: () => Health(Soldier("T3"), health));
 
         TurnEnds();

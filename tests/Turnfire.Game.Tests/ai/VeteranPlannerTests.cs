@@ -126,11 +126,11 @@ public sealed partial class VeteranPlannerTests : BattleTest
             ControllerChoice.For(w).Levels[1] = Difficulty.Veteran;
         });
 
-    // Seeds whose battles the recruits on both sides never end: level_03 seeds 2 and 5 and level_08 seed 6
+    // Seeds whose battles the recruits on both sides never end: level_03 seeds 2 and 5 and level_08 seed 12
     // wait for a case nobody fetches, level_02 seed 29 has two soldiers stepping to and fro behind a wall.
     [Theory]
     [InlineData("level_03", 2ul)]
-    [InlineData("level_08", 6ul)]
+    [InlineData("level_08", 12ul)]
     public void Veterans_on_both_sides_fetch_the_intel_case_and_end_the_level_by_themselves(string name, ulong seed)
     {
         var r = VeteransBothSides(name, seed);

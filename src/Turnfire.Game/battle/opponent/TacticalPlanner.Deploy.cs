@@ -29,7 +29,7 @@ internal sealed partial class TacticalPlanner
                     DeployKind.Flash => Flash(here, cell.Owner.Position, effect.Radius),
                     DeployKind.Smoke => Smoke(here, cell.Owner.Position, effect.Radius),
                     DeployKind.MedicalKit => Heal(here, cell.Owner.Position, effect.Radius),
-                    _ => Resupply(cell.Owner.Position, effect.Radius),
+                    _ => Resupply(here, cell.Owner.Position, effect.Radius),
                 };
                 if (why is null) continue;
                 // Shelter (smoke round the thrower, the stunned enemies' fire it would meet here) holds only
@@ -47,6 +47,39 @@ internal sealed partial class TacticalPlanner
     {
         foreach (var c in soldiers)
             if (Vector3.Distance(c.Owner.Position, at) <= radius) yield return c;
+    }
+
+    // The soldier's own side near a place, the soldier itself counted where it would stand.
+    private IEnumerable<Character> FriendsWithin(Spot here, Vector3 at, float radius)
+    {
+        foreach (var c in _allies)
+            if (Vector3.Distance(ReferenceEquals(c, _self) ? here.At : c.Owner.Position, at) <= radius) yield return c;
+    }
+
+    /// <summary>
+    /// The best field kit the soldier could put down from <paramref name="spot"/> with
+    /// <paramref name="points"/> (a medic that walks up to a wounded friend first), or -∞ for none.
+    /// </summary>
+    private float BestKit(Spot spot, int points)
+    {
+        var best = float.NegativeInfinity;
+        foreach (var (slot, w) in ThreatModel.Weapons(_self))
+        {
+            if (slot < 1 || w.Weapon_actionPointsUse > points || !(w.weapon_infinite_ammo || w.Weapon_ammo > 0)) continue;
+            var effect = DeployEffect.Of(w);
+            if (effect.Kind is not (DeployKind.MedicalKit or DeployKind.AmmunitionKit)) continue;
+            _budget.Spend();
+            foreach (var cell in _cells)
+            {
+                if (cell == spot.Cell || cell.CharacterInCell is { is_dead: false }) continue;
+                if (Vector3.Distance(spot.At, cell.Owner.Position) > w.Weapon_shooting_range) continue;
+                var (value, _, why) = effect.Kind == DeployKind.MedicalKit
+                    ? Heal(spot, cell.Owner.Position, effect.Radius)
+                    : Resupply(spot, cell.Owner.Position, effect.Radius);
+                if (why is not null) best = Math.Max(best, value);
+            }
+        }
+        return best;
     }
 
     // High explosive: every body in the sphere takes a roll, no cover, no line of sight; friends too.
@@ -118,7 +151,7 @@ internal sealed partial class TacticalPlanner
     {
         var healed = 0f;
         var value = -PlannerWeights.KitCost;
-        foreach (var a in Within(_allies, at, radius))
+        foreach (var a in FriendsWithin(here, at, radius))
         {
             if (a.HealthComponent is not { } h || h.MaxHealth <= 0) continue;
             var gain = Math.Min(100f, Math.Max(0f, h.MaxHealth - h.Health));
@@ -130,11 +163,11 @@ internal sealed partial class TacticalPlanner
     }
 
     // An ammunition kit loads its team's weapons within its reach: worth most to a soldier with no loaded gun.
-    private (float, float, string?) Resupply(Vector3 at, float radius)
+    private (float, float, string?) Resupply(Spot here, Vector3 at, float radius)
     {
         var value = -PlannerWeights.KitCost;
         var served = 0;
-        foreach (var a in Within(_allies, at, radius))
+        foreach (var a in FriendsWithin(here, at, radius))
         {
             var guns = ThreatModel.Weapons(a).Select(s => s.Weapon).Where(ShotPrediction.IsGun).ToList();
             if (guns.Count == 0) continue;

@@ -133,8 +133,13 @@ internal sealed partial class TacticalPlanner
         if (depth <= 0 || points <= 0 || _budget.Exhausted) return best;
         _budget.Spend();
         if (allowShot)
+        {
             foreach (var shot in ShotsAt(spot, points, exact: false))
                 best = Math.Max(best, shot.Value + Best(spot, points - shot.Weapon.Weapon_actionPointsUse, depth - 1, allowShot: false, allowWalk: allowWalk || _elite));
+            // A kit from the place walked to: the medic goes to the wounded, not only the wounded to it.
+            // A kit it could put down before the walk just as well goes down first (the walk counted twice).
+            best = Math.Max(best, BestKit(spot, points) + Standing(spot) - PlannerWeights.WalkCost);
+        }
         if (!allowWalk) return best;
         foreach (var cell in Reach(spot))
         {
