@@ -29,11 +29,42 @@ public sealed class FramesBenchmark : IBenchmark
 
     public string Description => "frames of a real battle at 1280×720 and 1920×1080, also on 4 rasterizer threads (target p99 ≤ 16.7 ms)";
 
-    public string Run(TextWriter output)
+    public string Run(TextWriter output) => Run(output, []);
+
+    // The runs drawn: 1280×720, 1920×1080, and 1920×1080 on 4 rasterizer threads (the figure's).
+    private static readonly Dictionary<string, (int W, int H, int? Threads)> Runs = new()
     {
+        ["720"] = (1280, 720, null),
+        ["1080"] = (1920, 1080, null),
+        ["1080x4"] = (1920, 1080, 4),
+    };
+
+    // The passes --passes leaves out one at a time (the names the program's TURNFIRE_SKIP_PASSES takes).
+    private static readonly string[] Passes = ["sky", "scenery", "solid", "shadows", "soft", "glass", "particles", "tiles", "contact", "veil", "rings", "whiteout", "ui", "particles,veil"];
+
+    /// <summary>
+    /// <c>--runs 720,1080,1080x4</c> draws only the runs named; <c>--passes</c> draws the first run
+    /// named (1080x4 by default) once as it is and once with each pass of the frame left out, a table
+    /// of what each pass costs.
+    /// </summary>
+    public string Run(TextWriter output, IReadOnlyList<string> arguments)
+    {
+        var chosen = Runs.Keys.ToList();
+        var passes = false;
+        for (var i = 0; i < arguments.Count; i++)
+        {
+            if (arguments[i] == "--passes") passes = true;
+            else if (arguments[i] == "--runs" && i + 1 < arguments.Count)
+            {
+                chosen = arguments[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
+                if (chosen.Count == 0 || chosen.Any(c => !Runs.ContainsKey(c)))
+                    throw new ArgumentException($"--runs takes {string.Join(", ", Runs.Keys)} separated by commas");
+            }
+            else throw new ArgumentException($"frames takes --runs {string.Join(",", Runs.Keys)} and --passes, not '{arguments[i]}'");
+        }
+        if (passes && !arguments.Contains("--runs")) chosen = ["1080x4"];
         var content = SimScenes.Content();
         var scene = BusiestBattle(content, output);
-        var runs = new (int W, int H, int? Threads)[] { (1280, 720, null), (1920, 1080, null), (1920, 1080, 4) };
         var dir = Directory.CreateTempSubdirectory("turnfire-frames-").FullName;
         try
         {
@@ -42,12 +73,14 @@ public sealed class FramesBenchmark : IBenchmark
             var busy = Path.Combine(dir, "content");
             BusyContent.Write(busy, scene.Name);
             output.WriteLine($"scene '{scene.Name}' with {BusyContent.Clouds} smoke clouds laid over the field, started from the menu with chosen line-ups, "
-                + $"computer on both sides at 4×, {BattleLeadSeconds} game s into the battle; {PlayProcess.Where}");
+                + $"computer on both sides at 4×, {BattleLeadSeconds} game s into the battle, quality {QualityName()}; {PlayProcess.Where}");
+            if (passes) return PassTable(output, dir, busy, script, chosen[0]);
             JsonNode? worst = null;
             string? worstRun = null;
-            foreach (var (w, h, threads) in runs)
+            foreach (var name in chosen)
             {
-                var label = $"{w}×{h}{(threads is { } t ? $", {t} rasterizer threads" : "")}";
+                var (w, h, threads) = Runs[name];
+                var label = Label(name);
                 var s = Play(dir, busy, script, w, h, threads);
                 double F(string k) => s[k]!.GetValue<double>();
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -69,19 +102,56 @@ public sealed class FramesBenchmark : IBenchmark
         }
     }
 
-    private static JsonNode Play(string dir, string content, string script, int width, int height, int? threads)
+    private static string Label(string run)
+    {
+        var (w, h, threads) = Runs[run];
+        return $"{w}×{h}{(threads is { } t ? $", {t} rasterizer threads" : "")}";
+    }
+
+    private static string QualityName() => Quality() switch
+    {
+        null => "as a fresh install picks it",
+        0 => "low",
+        1 => "medium",
+        _ => "high",
+    };
+
+    // The frame as it is, then with each pass left out: what a pass costs is the median it saves.
+    private static string PassTable(TextWriter output, string dir, string busy, string script, string run)
+    {
+        var (w, h, threads) = Runs[run];
+        output.WriteLine($"{Label(run)}, each pass of the frame left out in turn (TURNFIRE_SKIP_PASSES):");
+        output.WriteLine("  left out         median ms    p99 ms   present ms   saves (median)");
+        double? all = null;
+        foreach (var pass in (string?[])[null, .. Passes])
+        {
+            var env = pass is null ? null : new Dictionary<string, string> { [Turnfire.Host.Render.ScenePasses.Variable] = pass };
+            var s = Play(dir, busy, script, w, h, threads, env);
+            double F(string k) => s[k]!.GetValue<double>();
+            all ??= F("p50Ms");
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {pass ?? "(nothing)",-15} {F("p50Ms"),9:0.0} {F("p99Ms"),9:0.0} {F("presentMs"),12:0.0}   {(pass is null ? "" : $"{all - F("p50Ms"),6:0.0} ms ({(all - F("p50Ms")) / all * 100,3:0}%)")}"));
+            output.Flush();
+        }
+        return string.Create(CultureInfo.InvariantCulture, $"frames: {Label(run)} pass table, whole frame median {all:0.0} ms (target p99 ≤ 16.7 ms)");
+    }
+
+    // $TURNFIRE_FRAMES_QUALITY (0 low, 1 medium, 2 high) plays at another graphics quality than a fresh install's.
+    private static int? Quality() =>
+        Environment.GetEnvironmentVariable("TURNFIRE_FRAMES_QUALITY") is { Length: > 0 } quality && int.TryParse(quality, out var level) ? Math.Clamp(level, 0, 2) : null;
+
+    private static JsonNode Play(string dir, string content, string script, int width, int height, int? threads, IReadOnlyDictionary<string, string>? environment = null)
     {
         var prefs = Directory.CreateTempSubdirectory("turnfire-frames-prefs-").FullName;
-        // $TURNFIRE_FRAMES_QUALITY (0 low, 1 medium, 2 high, the default) measures another graphics quality.
-        if (Environment.GetEnvironmentVariable("TURNFIRE_FRAMES_QUALITY") is { Length: > 0 } quality && int.TryParse(quality, out var level))
-            File.WriteAllText(Path.Combine(prefs, "prefs.json"), $"{{ \"GraphicsQuality\": {Math.Clamp(level, 0, 2)} }}\n");
+        if (Quality() is { } level)
+            File.WriteAllText(Path.Combine(prefs, "prefs.json"), $"{{ \"GraphicsQuality\": {level} }}\n");
         try
         {
             return PlayProcess.Run(
             [
                 "--size", $"{width}x{height}", "--windowed", "--vsync", "off", "--script", script,
                 "--seconds", (Seconds + 1).ToString(CultureInfo.InvariantCulture), "--prefs", prefs, "--content", content,
-            ], Path.Combine(dir, "stats.json"), threads);
+            ], Path.Combine(dir, "stats.json"), threads, environment: environment);
         }
         finally
         {

@@ -24,8 +24,10 @@ public static class PlayProcess
     /// with the software rasterizer held to <paramref name="rasterThreads"/> when given, and returns the
     /// stats; a failed run throws with what the program said.
     /// </summary>
-    /// <remarks><paramref name="program"/> runs a published <c>turnfire</c> instead of this build's.</remarks>
-    public static JsonNode Run(IEnumerable<string> arguments, string stats, int? rasterThreads = null, string? program = null)
+    /// <remarks><paramref name="program"/> runs a published <c>turnfire</c> instead of this build's;
+    /// <paramref name="environment"/> adds variables to the program's environment.</remarks>
+    public static JsonNode Run(IEnumerable<string> arguments, string stats, int? rasterThreads = null, string? program = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         File.Delete(stats);
         string[] play = program is null
@@ -37,6 +39,8 @@ public static class PlayProcess
         psi.RedirectStandardError = true;
         psi.RedirectStandardOutput = true;
         if (rasterThreads is { } t) psi.Environment["LP_NUM_THREADS"] = t.ToString(CultureInfo.InvariantCulture);
+        if (environment is not null)
+            foreach (var (key, value) in environment) psi.Environment[key] = value;
         for (var attempt = 1; ; attempt++)
         {
             using var p = Process.Start(psi) ?? throw new InvalidOperationException("the program did not start");

@@ -25,6 +25,8 @@ public sealed class GameView : IDisposable
     private readonly FocusRingPainter _focusRing = new();
     private readonly StatusPlatePainter _plates = new();
 
+    private bool _layerFailureLogged;
+
     // How white a flash at full strength turns the picture.
     private const float WhiteOutStrength = 0.9f;
 
@@ -60,6 +62,26 @@ public sealed class GameView : IDisposable
     /// <summary>UI elements drawn in the last frame.</summary>
     public int UIItemsDrawn => _canvas.ItemsDrawn;
 
+    /// <summary>Passes left out of every frame (a developer's switch for measuring them; see <see cref="ScenePasses"/>).</summary>
+    public ScenePass Skip
+    {
+        get => _scene.Skip;
+        set => _scene.Skip = value;
+    }
+
+    /// <summary>
+    /// The particle layer's size as a fraction of the frame's each way (1/n; 1 draws every particle at
+    /// full size), or null for what the graphics quality draws (a developer's switch, and for tests).
+    /// </summary>
+    public int? ParticleDivisor
+    {
+        get => _scene.ParticleDivisor;
+        set => _scene.ParticleDivisor = value;
+    }
+
+    /// <summary>Whether the last frame drew particles into the particle layer.</summary>
+    public bool ParticlesLayered => _scene.ParticlesLayered;
+
     /// <summary>The view the last frame was drawn from.</summary>
     public View LastView { get; private set; }
 
@@ -85,29 +107,39 @@ public sealed class GameView : IDisposable
         DrawOverlay(world, width, height, pointer);
     }
 
-    /// <summary>The 3D part: background, shapes, shadows, particles.</summary>
-    public void DrawScene(World world, int width, int height)
+    /// <summary>
+    /// The 3D part: background, shapes, shadows, particles. <paramref name="supersample"/>: how many
+    /// times larger each way this picture is than the one it will be shown as.
+    /// </summary>
+    public void DrawScene(World world, int width, int height, int supersample = 1)
     {
         var view = ViewOf(world, width, height);
         LastView = view;
         var bg = Engine.Camera.Main(world)?.backgroundColor ?? new Engine.Color(0.55f, 0.62f, 0.68f);
-        Sky.Draw(view, bg, width, height);
+        Sky.Draw(view, bg, width, height, gradient: (Skip & ScenePass.Sky) == 0);
         _batch.ResetCounters();
         _batch.Light.FollowCamera(view.Rotation);
         _scene.Quality = RenderQuality.Of(world);
+        _scene.Supersample = supersample;
         SceneShaders.SetView(view.Position, Sky.Haze(bg), Sky.HazeFrom, Sky.HazeTo, _scene.Quality.Patterns);
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(Space.Camera(view.Position, view.Rotation, view.FieldOfView));
         _scene.Draw(world, view);
         Raylib.EndMode3D();
+        if (_scene.ParticleLayerFailure is { } failure && !_layerFailureLogged)
+        {
+            _layerFailureLogged = true;
+            world.Log.Warn($"host: {failure}; particles are drawn at full size");
+        }
         // A flash grenade's burst on screen whites the picture out for a moment (its particles are already toned down under reduced flashes).
-        if (_scene.WhiteOut > 0.01f)
+        if (_scene.WhiteOut > 0.01f && (Skip & ScenePass.WhiteOut) == 0)
             Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(255, 255, 250, (int)(Math.Clamp(_scene.WhiteOut * WhiteOutStrength, 0f, 1f) * 255f)));
     }
 
     /// <summary>The 2D part: the soldiers' status plates, text meshes, the canvas, the advertisement, the tooltip on top.</summary>
     public void DrawOverlay(World world, int width, int height, Vector2? pointer)
     {
+        if ((Skip & ScenePass.UI) != 0) return;
         // The scene may have been drawn at another size (supersampled): project texts for this one.
         var view = ViewOf(world, width, height);
         _plates.Draw(world, view, pointer is { } p ? new Vector2(p.X, height - p.Y) : null);

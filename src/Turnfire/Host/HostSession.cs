@@ -27,6 +27,18 @@ public sealed class HostSession
         _screenshots = HostPaths.ScreenshotsDirectory(prefsDirectory);
         Feeder = new InputFeeder(pointer, readKeyboard);
         View = new GameView(window.Fonts);
+        // A developer's switch for measuring what each pass of a frame costs.
+        var (skipped, unknown) = Render.ScenePasses.FromEnvironment();
+        View.Skip = skipped;
+        if (skipped != Render.ScenePass.None) world.Log.Write($"host: {Render.ScenePasses.Variable} leaves out {skipped}");
+        if (Environment.GetEnvironmentVariable(ParticleDivisorVariable) is { Length: > 0 } divisor)
+        {
+            if (int.TryParse(divisor, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 8)
+                View.ParticleDivisor = n;
+            else
+                world.Log.Warn($"host: {ParticleDivisorVariable} must be a whole number from 1 to 8, got '{divisor}'");
+        }
+        foreach (var name in unknown) world.Log.Warn($"host: {Render.ScenePasses.Variable}: '{name}' is not a pass (sky, scenery, solid, shadows, soft, glass, particles, tiles, contact, veil, rings, whiteout, ui)");
         // The layout measures text as the window draws it.
         world.UI.TextMeasure = new UI.FontMeasure(window.Fonts);
         if (window.Audio.HasDevice)
@@ -40,6 +52,9 @@ public sealed class HostSession
             world.Audio.SetBackend(null, window.Audio.Failure is { } f ? $"no sound device ({f})" : "no sound device");
         }
     }
+
+    /// <summary>A developer's switch: the particle layer at 1/n of the frame's size each way (1: all particles at full size).</summary>
+    public const string ParticleDivisorVariable = "TURNFIRE_PARTICLE_DIVISOR";
 
     /// <summary>The world played.</summary>
     public World World { get; }

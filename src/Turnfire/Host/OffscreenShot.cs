@@ -23,7 +23,7 @@ public static class OffscreenShot
             Raylib.SetTextureFilter(big.Texture, TextureFilter.Bilinear);
             Raylib.BeginDrawing();
             Raylib.BeginTextureMode(big);
-            view.DrawScene(world, width * 2, height * 2);
+            view.DrawScene(world, width * 2, height * 2, supersample: 2);
             Raylib.EndTextureMode();
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(Raylib_cs.Color.Black);

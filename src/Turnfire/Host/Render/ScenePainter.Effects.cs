@@ -154,12 +154,108 @@ public sealed partial class ScenePainter
         return seg * 2;
     }
 
-    /// <summary>Every live particle as a soft dot facing the camera, all of them in one buffer and one draw.</summary>
-    private void DrawParticles(in View view, bool veil = false)
+    // A particle at least this many layer pixels across is drawn into the particle layer; smaller
+    // ones (sparks, muzzle flashes, far puffs) stay sharp at full size, where they cost little.
+    private const float LayerPixelsAcross = 8f;
+
+    private readonly ParticleLayer _layer = new();
+    private bool _layered;
+
+    /// <summary>Which particles a pass draws: all, the small sharp ones, or the large soft ones of the layer.</summary>
+    private enum ParticleSet
+    {
+        All,
+        Sharp,
+        Soft,
+    }
+
+    /// <summary>Whether the last frame drew particles into the particle layer.</summary>
+    public bool ParticlesLayered => _layered;
+
+    /// <summary>The particle layer's size each way as a fraction of the frame's (1/n), or null for the quality's own.</summary>
+    public int? ParticleDivisor { get; set; }
+
+    private int Divisor => Math.Max(1, ParticleDivisor ?? Quality.ParticleDivisor);
+
+    /// <summary>True when the particle layer could not be used (particles are then all drawn at full size), and why.</summary>
+    public string? ParticleLayerFailure => _layer.Failure;
+
+    /// <summary>The particles: the large soft ones into the particle layer, laid over the frame, the rest at full size over it.</summary>
+    private void DrawAllParticles(in View view)
+    {
+        _layered = false;
+        if (_particles.Count == 0) return;
+        var divisor = Divisor * Math.Max(1, Supersample);
+        if (Divisor > 1 && !_layer.Failed)
+        {
+            var (w, h) = FramebufferSize(view);
+            _layer.Prepare(w, h, divisor);
+            MarkSoft(view, w, h, divisor);
+            if (_layer.Begin())
+            {
+                DrawParticles(view, ParticleSet.Soft);
+                _layer.End();
+                _layer.Composite(1f);
+                _layered = true;
+            }
+        }
+        DrawParticles(view, _layered ? ParticleSet.Sharp : ParticleSet.All);
+    }
+
+    /// <summary>The thin veil of smoke and dust laid back over the tiles: the layer again, thinned, and the sharp particles' own.</summary>
+    private void DrawVeil(in View view)
+    {
+        if (_particles.Count == 0) return;
+        if (_layered) _layer.Composite(SmokeVeil);
+        DrawParticles(view, _layered ? ParticleSet.Sharp : ParticleSet.All, veil: true);
+    }
+
+    // The size of the target bound now: the window's drawing size, or the off-screen picture's (the view's).
+    private static (int Width, int Height) FramebufferSize(in View view) =>
+        Rlgl.GetActiveFramebuffer() == 0 ? (Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight())) : (view.Width, view.Height);
+
+    // Marks the frame's cells the soft particles cover, so only those are laid over it.
+    private void MarkSoft(in View view, int width, int height, int divisor)
+    {
+        var eye = view.Position;
+        var (right, up, forward) = (view.Right, view.Up, view.Forward);
+        var f = 1f / MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+        var aspect = width / (float)height;
+        var perUnit = height * 0.5f * f;
+        foreach (var system in _particles)
+        {
+            var list = system.Particles;
+            for (var i = 0; i < list.Count; i++)
+            {
+                var p = list[i];
+                var h = p.Size * 0.5f;
+                if (!_frustum.Sees(p.Position, h * 1.5f)) continue;
+                var d = p.Position - eye;
+                var z = Vector3.Dot(d, forward);
+                if (!IsSoft(p.Size, z, perUnit, divisor)) continue;
+                var ndcX = Vector3.Dot(d, right) * f / (aspect * z);
+                var ndcY = Vector3.Dot(d, up) * f / z;
+                _layer.Mark(new Vector2((ndcX + 1f) * 0.5f * width, (1f - ndcY) * 0.5f * height), h * perUnit / z);
+            }
+        }
+    }
+
+    // A particle of this size at this depth spans enough layer pixels to be drawn into the layer.
+    // Near the eye (or behind it) everything counts as large.
+    private static bool IsSoft(float size, float depth, float pixelsPerUnitAtOne, int divisor) =>
+        depth <= 1e-3f || size * pixelsPerUnitAtOne / depth >= LayerPixelsAcross * divisor;
+
+    /// <summary>Live particles of <paramref name="set"/> as soft dots facing the camera, all of them in one buffer and one draw.</summary>
+    private void DrawParticles(in View view, ParticleSet set, bool veil = false)
     {
         if (_particles.Count == 0) return;
         var right = view.Right;
         var up = view.Up;
+        var forward = view.Forward;
+        var eye = view.Position;
+        var (_, height) = set == ParticleSet.All ? (0, 1) : FramebufferSize(view);
+        var perUnit = height * 0.5f / MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+        var divisor = Divisor * Math.Max(1, Supersample);
         var dots = _dots ??= new VertexBuffer(24_000, dots: true);
         foreach (var system in _particles)
         {
@@ -171,14 +267,15 @@ public sealed partial class ScenePainter
             for (var i = 0; i < list.Count; i++)
             {
                 var p = list[i];
+                var h = p.Size * 0.5f;
+                var pos = p.Position;
+                if (set != ParticleSet.All && IsSoft(p.Size, Vector3.Dot(pos - eye, forward), perUnit, divisor) != (set == ParticleSet.Soft)) continue;
                 var look = fire ? FireColour(p.StartColor, p.Progress) : Varied(p.Color, grain + Born(p));
                 if (veil) look = look with { a = look.a * SmokeVeil };
                 var c = Lighting.ToBytes(look);
                 if (c.A == 0) continue;
-                var h = p.Size * 0.5f;
                 var r = right * h;
                 var u = up * h;
-                var pos = p.Position;
                 if (!_frustum.Sees(pos, h * 1.5f)) continue;
                 dots.Reserve(6);
                 // Two triangles wound as the library's quads were: top left, bottom left, bottom right, top right.
@@ -234,6 +331,7 @@ public sealed partial class ScenePainter
         _softBuffer.Dispose();
         _dots?.Dispose();
         _dots = null;
+        _layer.Dispose();
         _scenery.Dispose();
         _land.Dispose();
     }

@@ -143,8 +143,8 @@ public sealed partial class ScenePainter
         _scenery.HeldCount--;
     }
 
-    /// <summary>Rebuilds the chunks that changed and draws the ones on screen.</summary>
-    private void DrawScenery(in Frustum frustum)
+    /// <summary>Rebuilds the chunks that changed and draws the ones on screen (unless <paramref name="draw"/> is false).</summary>
+    private void DrawScenery(in Frustum frustum, bool draw = true)
     {
         var s = _scenery;
         s.DropUnseen();
@@ -168,7 +168,7 @@ public sealed partial class ScenePainter
                 chunk.Shapes = _batch.ShapesDrawn - before;
                 chunk.Mesh.Upload();
             }
-            if (chunk.Mesh.Count == 0 || !frustum.Sees(chunk.Mesh.Centre, chunk.Mesh.Radius)) continue;
+            if (!draw || chunk.Mesh.Count == 0 || !frustum.Sees(chunk.Mesh.Centre, chunk.Mesh.Radius)) continue;
             _heldCorners += chunk.Mesh.Draw();
             counted += chunk.Shapes;
         }

@@ -41,6 +41,12 @@ public sealed partial class ScenePainter
     /// <summary>What the graphics quality setting draws (set before each frame).</summary>
     public RenderQuality Quality { get; set; } = RenderQuality.High;
 
+    /// <summary>
+    /// How many times the picture drawn is larger each way than the one shown (a screenshot draws
+    /// its scene at twice the size and filters it down): the particle layer keeps its size in shown pixels.
+    /// </summary>
+    public int Supersample { get; set; } = 1;
+
     /// <summary>Soldiers drawn in the last frame.</summary>
     public int SoldiersDrawn { get; private set; }
 
@@ -53,6 +59,7 @@ public sealed partial class ScenePainter
         _particles.Clear();
         _texts.Clear();
         SoldiersDrawn = 0;
+        _layered = false;
         _opaque.ResetCounters();
         _tileBuffer.ResetCounters();
         _shadowBuffer.ResetCounters();
@@ -91,13 +98,16 @@ public sealed partial class ScenePainter
         // Bright effects light the scene: the lights are known before any lit shape is drawn.
         GatherLights();
         SceneShaders.SetLights(Lights);
-        DrawScenery(_frustum);
-        DrawLand(world);
+        DrawScenery(_frustum, draw: !Skipped(ScenePass.Scenery));
+        if (!Skipped(ScenePass.Scenery)) DrawLand(world);
+        if (Skipped(ScenePass.Solid)) _opaque.Discard();
+        else _opaque.Flush();
 
         // Shadows are solid: the receiver's own colour without the sun, clipped to its top, so
         // overlapping shadows never darken twice and no shadow hangs over empty space.
         DrawShadows();
-        _opaque.Flush();
+        if (Skipped(ScenePass.Shadows)) _opaque.Discard();
+        else _opaque.Flush();
 
         // Everything below is translucent: it is tested against the depth of the solid scene but does not write it.
         Rlgl.DisableDepthMask();
@@ -107,35 +117,45 @@ public sealed partial class ScenePainter
             _batch.Target = _softBuffer;
             DrawGroundShade();
         }
-        DrawSoft();
+        if (Skipped(ScenePass.Soft)) _softBuffer.Discard();
+        else DrawSoft();
         // Translucent things of the scene (scorch marks, glows, the alarm strip), then the particles
         // over them; the tiles and rings come last, so the cells, markers and targets stay readable
         // through smoke and fire.
         _batch.Target = _glassBuffer;
-        foreach (var r in _deferred)
-            if (r.shape is not ("tile" or "ring")) DrawTranslucent(r, view);
+        if (!Skipped(ScenePass.Glass))
+            foreach (var r in _deferred)
+                if (r.shape is not ("tile" or "ring")) DrawTranslucent(r, view);
         _glassBuffer.Flush();
-        DrawParticles(view);
+        if (!Skipped(ScenePass.Particles)) DrawAllParticles(view);
         Rlgl.DrawRenderBatchActive();
         // Tiles, then the soft contact shadows under soldiers over them, then the rings.
         _batch.Target = _tileBuffer;
-        foreach (var r in _deferred)
-            if (r.shape == "tile") DrawTranslucent(r, view);
+        if (!Skipped(ScenePass.Tiles))
+            foreach (var r in _deferred)
+                if (r.shape == "tile") DrawTranslucent(r, view);
         _tileBuffer.Flush();
         _batch.Target = _shadowBuffer;
         DrawContactShadows();
-        _shadowBuffer.Flush();
+        if (Skipped(ScenePass.Contact)) _shadowBuffer.Discard();
+        else _shadowBuffer.Flush();
         // A thin veil of the smoke over the tiles, so a cloud still shows where the cells are lit.
-        DrawParticles(view, veil: true);
+        if (!Skipped(ScenePass.Veil)) DrawVeil(view);
         Rlgl.DrawRenderBatchActive();
         _batch.Target = _glassBuffer;
-        foreach (var r in _deferred)
-            if (r.shape == "ring") DrawTranslucent(r, view);
+        if (!Skipped(ScenePass.Rings))
+            foreach (var r in _deferred)
+                if (r.shape == "ring") DrawTranslucent(r, view);
         _glassBuffer.Flush();
         _batch.Target = _opaque;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
+
+    /// <summary>Passes left out of every frame (a developer's switch for measuring them).</summary>
+    public ScenePass Skip { get; set; }
+
+    private bool Skipped(ScenePass pass) => (Skip & pass) != 0;
 
     private void DrawRenderer(MeshRenderer r, in View view)
     {

@@ -34,13 +34,13 @@ public static class Sky
         return height * 0.5f * (1f - MathF.Tan(pitchDown) / MathF.Tan(half));
     }
 
-    /// <summary>Clears the picture to the haze and paints the sky above the horizon.</summary>
-    public static void Draw(in View view, EColor background, int width, int height)
+    /// <summary>Clears the picture to the haze and paints the sky above the horizon (unless <paramref name="gradient"/> is false).</summary>
+    public static void Draw(in View view, EColor background, int width, int height, bool gradient = true)
     {
         var haze = Haze(background);
         Raylib.ClearBackground(Lighting.ToBytes(haze));
         var row = HorizonRow(view, height);
-        if (row <= 0f) return;
+        if (row <= 0f || !gradient) return;
         // How high the top of the picture reaches above the horizon sets how deep its blue gets.
         var f = view.Forward;
         var top = MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) + view.FieldOfView * MathF.PI / 360f;

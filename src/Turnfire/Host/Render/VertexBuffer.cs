@@ -131,6 +131,9 @@ public sealed unsafe class VertexBuffer : IDisposable, ITriangleSink
         _count = 0;
     }
 
+    /// <summary>Empties the buffer without drawing what it holds.</summary>
+    public void Discard() => _count = 0;
+
     public void Dispose()
     {
         // UnloadMesh frees the native arrays too; the shaders are shared and stay.

@@ -210,6 +210,59 @@ public sealed class EffectLookTests(HostWindowFixture fixture) : WorldTest, IDis
         }
     });
 
+    [DisplayTheory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void Smoke_drawn_small_and_laid_over_the_frame_looks_as_drawn_at_full_size_and_stays_behind_walls(int quality) => fixture.Run(window =>
+    {
+        // A cloud off to the right of the picture (so a layer laid over mirrored or upside down
+        // shows), its left half behind a tall wall between it and the camera.
+        var (session, world) = Open(window, w =>
+        {
+            var wall = w.CreateObject("Wall");
+            wall.Position = new Vector3(1.35f, 1.4f, 1.2f);
+            var m = wall.AddComponent<MeshRenderer>();
+            (m.size, m.shadowMode, m.material) = (new Vector3(1.7f, 2.8f, 0.3f), ShadowMode.Off, new Material { name = "wall", color = new EColor(0.3f, 0.35f, 0.5f) });
+        });
+        world.App.QualityLevel = quality;
+        for (var i = 0; i < 3; i++) session.Frame(1 / 60f);
+        var clear = Picture(session, "clear");
+        world.BeginBatch();
+        Puffs(world, "Smoke", new Vector3(2.5f, 0.6f, 2.6f), new EColor(0.74f, 0.76f, 0.8f, 0.34f), 40, 2.4f);
+        world.EndBatch();
+        session.View.ParticleDivisor = 1;
+        var full = Picture(session, "full");
+        Assert.False(session.View.ParticlesLayered);
+        session.View.ParticleDivisor = null;
+        var small = Picture(session, "small");
+        Assert.True(session.View.ParticlesLayered, "the smoke was not drawn into the particle layer");
+        try
+        {
+            var cloud = new Vector3(3.2f, 0.6f, 2.6f);       // the cloud, seen past the wall
+            var wallFace = new Vector3(1.56f, 2.13f, 1.04f); // the wall's face, the cloud behind it
+            var beside = new Vector3(-2.5f, 0f, 2.6f);       // open floor across the picture
+            foreach (var (name, p) in new[] { ("cloud", cloud), ("wall", wallFace), ("floor", beside) })
+            {
+                var a = At(full, world, p);
+                var b = At(small, world, p);
+                Assert.True(Math.Abs(a.R - b.R) <= 10 && Math.Abs(a.G - b.G) <= 10 && Math.Abs(a.B - b.B) <= 10,
+                    $"at the {name} the smoke drawn at full size gives {a.R},{a.G},{a.B}, drawn small and laid over {b.R},{b.G},{b.B}");
+            }
+            var c0 = At(clear, world, cloud);
+            var c1 = At(small, world, cloud);
+            Assert.True(c1.R + c1.G + c1.B > c0.R + c0.G + c0.B + 40, $"the cloud does not show: {c0.R},{c0.G},{c0.B} without it, {c1.R},{c1.G},{c1.B} with it");
+            var w0 = At(clear, world, wallFace);
+            var w1 = At(small, world, wallFace);
+            Assert.True(Math.Abs(w0.R - w1.R) <= 4 && Math.Abs(w0.B - w1.B) <= 4, $"the smoke behind the wall shows through it: {w0.R},{w0.G},{w0.B} without it, {w1.R},{w1.G},{w1.B} with it");
+        }
+        finally
+        {
+            Raylib.UnloadImage(clear);
+            Raylib.UnloadImage(full);
+            Raylib.UnloadImage(small);
+        }
+    });
+
     [Theory]
     [InlineData(0f, 1f, 0.96f, 0.78f, 1f)]
     [InlineData(0.15f, 1f, 0.6f, 0.15f, 0.89f)]

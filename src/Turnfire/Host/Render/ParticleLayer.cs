@@ -1,0 +1,338 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Turnfire.Host.Render;
+
+/// <summary>
+/// An off-screen picture at a fraction of the frame's size (half or a quarter each way) that the
+/// large soft particles are drawn into, then laid over the frame with bilinear filtering. On the
+/// software renderer a frame's time went on blending the many layers of thin puffs a smoke cloud is
+/// made of, pixel by pixel; at a quarter of the size each way they cost a sixteenth, and a soft puff
+/// tens of pixels across looks the same.
+/// <para>
+/// Depth: the frame's depth is copied down into the layer (a blit, nearest sample) before the
+/// particles are drawn, so walls and soldiers hide the smoke behind them as before. A depth pre-pass
+/// of the scene at the small size was the other choice; it would draw every solid triangle twice,
+/// and the triangles' set-up is already most of the drawing time left on the CPU.
+/// </para>
+/// <para>
+/// The picture holds premultiplied colour (colour times coverage, and the coverage), so laying it
+/// over the frame is the same as drawing the puffs there one by one. Only the cells of the frame the
+/// layer's particles touch (<see cref="CellPixels"/> square) are laid over it, not the whole frame.
+/// </para>
+/// </summary>
+public sealed unsafe class ParticleLayer : IDisposable
+{
+    /// <summary>The side, in pixels of the frame, of the cells the layer is laid over in.</summary>
+    public const int CellPixels = 32;
+
+    private RenderTexture2D _target;
+    private int _divisor = 1;
+    private int _fullWidth, _fullHeight, _width, _height;
+    private int _columns, _rows;
+    private bool[] _cells = [];
+    private uint _outer;
+    private bool _drawing;
+    private Mesh _quads;
+    private int _quadCapacity;
+    private Material _material;
+    private bool _hasMaterial;
+    private Shader _shader;
+
+    /// <summary>True when the layer cannot be used on this GL context (it could not be made, or the depth could not be copied into it); particles are then drawn at full size.</summary>
+    public bool Failed { get; private set; }
+
+    /// <summary>Why <see cref="Failed"/> is true, for the developer log (null otherwise).</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>The layer's size now (0 before the first use).</summary>
+    public (int Width, int Height) Size => (_width, _height);
+
+    /// <summary>Cells marked this frame (the area laid over the frame), for figures and tests.</summary>
+    public int MarkedCells { get; private set; }
+
+    /// <summary>
+    /// Readies the layer for a frame of <paramref name="fullWidth"/>×<paramref name="fullHeight"/>
+    /// pixels drawn at 1/<paramref name="divisor"/> the size each way, forgetting last frame's cells.
+    /// </summary>
+    public void Prepare(int fullWidth, int fullHeight, int divisor)
+    {
+        divisor = Math.Max(1, divisor);
+        if (fullWidth != _fullWidth || fullHeight != _fullHeight || divisor != _divisor)
+        {
+            _fullWidth = Math.Max(1, fullWidth);
+            _fullHeight = Math.Max(1, fullHeight);
+            _divisor = divisor;
+            _columns = (_fullWidth + CellPixels - 1) / CellPixels;
+            _rows = (_fullHeight + CellPixels - 1) / CellPixels;
+            _cells = new bool[_columns * _rows];
+        }
+        else
+        {
+            Array.Clear(_cells);
+        }
+        MarkedCells = 0;
+    }
+
+    /// <summary>
+    /// Marks the cells under a particle's square on the frame: centre and half side in pixels
+    /// (X right, Y down from the top left). Grown by a layer pixel for the filter's reach.
+    /// </summary>
+    public void Mark(Vector2 centre, float half)
+    {
+        var grow = half + _divisor + 1;
+        var x0 = Math.Max(0, (int)((centre.X - grow) / CellPixels));
+        var x1 = Math.Min(_columns - 1, (int)((centre.X + grow) / CellPixels));
+        var y0 = Math.Max(0, (int)((centre.Y - grow) / CellPixels));
+        var y1 = Math.Min(_rows - 1, (int)((centre.Y + grow) / CellPixels));
+        for (var y = y0; y <= y1; y++)
+        {
+            var row = y * _columns;
+            for (var x = x0; x <= x1; x++)
+            {
+                if (_cells[row + x]) continue;
+                _cells[row + x] = true;
+                MarkedCells++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Switches drawing to the layer: cleared to nothing, holding the depth of what the frame's
+    /// target (the framebuffer bound now) has drawn so far, its viewport the layer's. False (and
+    /// nothing switched) when the layer cannot be used. Call with the 3D camera set; the camera stays.
+    /// </summary>
+    public bool Begin()
+    {
+        if (Failed || MarkedCells == 0) return false;
+        Rlgl.DrawRenderBatchActive();
+        _outer = Rlgl.GetActiveFramebuffer();
+        var w = (_fullWidth + _divisor - 1) / _divisor;
+        var h = (_fullHeight + _divisor - 1) / _divisor;
+        if (_target.Id == 0 || w != _width || h != _height)
+        {
+            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(w, h);
+            if (_target.Id == 0 || !Raylib.IsRenderTextureValid(_target))
+            {
+                Fail("the off-screen picture for particles could not be made");
+                return false;
+            }
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+            (_width, _height) = (w, h);
+        }
+        ClearErrors();
+        Rlgl.EnableFramebuffer(_target.Id);
+        Rlgl.Viewport(0, 0, _width, _height);
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearScreenBuffers();
+        // The frame's depth, each layer pixel taking the nearest of the frame's.
+        Rlgl.BindFramebuffer(GlReadFramebuffer, _outer);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, _target.Id);
+        BlitFramebuffer(0, 0, _fullWidth, _fullHeight, 0, 0, _width, _height, GlDepthBufferBit);
+        Rlgl.EnableFramebuffer(_target.Id);
+        Rlgl.DisableDepthMask();
+        if (LastError() is { } error)
+        {
+            Fail($"the frame's depth could not be copied into the particles' picture (GL error 0x{error:X})");
+            Restore();
+            return false;
+        }
+        // Colour as usual; coverage adds up as layers of glass do, so the picture is premultiplied.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        _drawing = true;
+        return true;
+    }
+
+    /// <summary>Ends drawing into the layer and goes back to the frame's target and viewport.</summary>
+    public void End()
+    {
+        if (!_drawing) return;
+        _drawing = false;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Restore();
+    }
+
+    private void Restore()
+    {
+        if (_outer == 0) Rlgl.DisableFramebuffer();
+        else Rlgl.EnableFramebuffer(_outer);
+        Rlgl.Viewport(0, 0, _fullWidth, _fullHeight);
+    }
+
+    /// <summary>
+    /// Lays the layer over the frame's target in the marked cells, filtered, at
+    /// <paramref name="strength"/> (1 as drawn; less lays a thinner veil of it).
+    /// </summary>
+    public void Composite(float strength)
+    {
+        if (Failed || MarkedCells == 0 || _target.Id == 0 || strength <= 0f) return;
+        var corners = Quads();
+        if (corners == 0) return;
+        if (!_hasMaterial)
+        {
+            _material = Raylib.LoadMaterialDefault();
+            _hasMaterial = true;
+        }
+        if (_shader.Id == 0) _shader = Raylib.LoadShaderFromMemory(CompositeVertex, CompositeFragment);
+        _material.Shader = _shader;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _target.Texture;
+        var k = (byte)Math.Clamp((int)MathF.Round(strength * 255f), 0, 255);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(k, k, k, k);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var m = _quads;
+        m.VertexCount = corners;
+        m.TriangleCount = corners / 3;
+        Raylib.DrawMesh(m, _material, Matrix4x4.Identity);
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthTest();
+    }
+
+    // The marked cells as quads, runs of a row joined, in clip space with their place in the layer.
+    private int Quads()
+    {
+        var most = _rows * ((_columns + 1) / 2) * 6;
+        if (most > _quadCapacity)
+        {
+            if (_quadCapacity > 0) Raylib.UnloadMesh(_quads);
+            _quadCapacity = most;
+            _quads = new Mesh
+            {
+                VertexCount = most,
+                TriangleCount = most / 3,
+                Vertices = (float*)Raylib.MemAlloc((uint)(most * 3 * sizeof(float))),
+                TexCoords = (float*)Raylib.MemAlloc((uint)(most * 2 * sizeof(float))),
+            };
+            Raylib.UploadMesh(ref _quads, true);
+        }
+        var n = 0;
+        for (var y = 0; y < _rows; y++)
+        {
+            var row = y * _columns;
+            for (var x = 0; x < _columns; x++)
+            {
+                if (!_cells[row + x]) continue;
+                var end = x;
+                while (end + 1 < _columns && _cells[row + end + 1]) end++;
+                // Pixel edges, clamped to the frame, into clip space (Y up) and the layer's texture (rows from the bottom).
+                float l = x * CellPixels, r = Math.Min(_fullWidth, (end + 1) * CellPixels);
+                float t = y * CellPixels, b = Math.Min(_fullHeight, (y + 1) * CellPixels);
+                var (x0, x1) = (l / _fullWidth * 2f - 1f, r / _fullWidth * 2f - 1f);
+                var (y0, y1) = (1f - b / _fullHeight * 2f, 1f - t / _fullHeight * 2f);
+                // Counter-clockwise on screen: the front face.
+                Corner(ref n, x0, y0);
+                Corner(ref n, x1, y0);
+                Corner(ref n, x1, y1);
+                Corner(ref n, x0, y0);
+                Corner(ref n, x1, y1);
+                Corner(ref n, x0, y1);
+                x = end;
+            }
+        }
+        if (n > 0)
+        {
+            Raylib.UpdateMeshBuffer(_quads, 0, _quads.Vertices, n * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(_quads, 1, _quads.TexCoords, n * 2 * sizeof(float), 0);
+        }
+        return n;
+    }
+
+    private void Corner(ref int n, float x, float y)
+    {
+        var v = _quads.Vertices + n * 3;
+        v[0] = x;
+        v[1] = y;
+        v[2] = 0f;
+        var t = _quads.TexCoords + n * 2;
+        t[0] = (x + 1f) * 0.5f;
+        t[1] = (y + 1f) * 0.5f;
+        n++;
+    }
+
+    private void Fail(string why)
+    {
+        Failed = true;
+        Failure = why;
+    }
+
+    public void Dispose()
+    {
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = default;
+        if (_quadCapacity > 0) Raylib.UnloadMesh(_quads);
+        _quads = default;
+        _quadCapacity = 0;
+        if (_shader.Id != 0) Raylib.UnloadShader(_shader);
+        _shader = default;
+        if (_hasMaterial) Raylib.MemFree(_material.Maps);
+        _hasMaterial = false;
+        (_width, _height) = (0, 0);
+    }
+
+    // Clip-space corners straight through; the layer is premultiplied, and the material's colour scales it.
+    private const string CompositeVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        out vec2 layerAt;
+        void main()
+        {
+            layerAt = vertexTexCoord;
+            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+        }
+        """;
+
+    private const string CompositeFragment = """
+        #version 330
+        in vec2 layerAt;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, layerAt) * colDiffuse; }
+        """;
+
+    private const int GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlDepthBufferBit = 0x100;
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    // The window library's binding of this call takes no arguments; the native one takes these.
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int mask);
+
+    // glGetError through the loader's pointer, where the native library exports it (not everywhere);
+    // the pointer is read at each call, as the loader fills it anew for each GL context.
+    private static IntPtr s_getErrorSlot;
+    private static bool s_lookedUp;
+
+    private static void ClearErrors()
+    {
+        var get = GetError();
+        if (get == null) return;
+        for (var i = 0; i < 16 && get() != 0; i++) { }
+    }
+
+    private static int? LastError()
+    {
+        var get = GetError();
+        if (get == null) return null;
+        var e = get();
+        return e == 0 ? null : e;
+    }
+
+    private static delegate* unmanaged<int> GetError()
+    {
+        if (!s_lookedUp)
+        {
+            s_lookedUp = true;
+            if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib) && NativeLibrary.TryGetExport(lib, "glad_glGetError", out var slot))
+                s_getErrorSlot = slot;
+        }
+        return s_getErrorSlot == IntPtr.Zero ? null : (delegate* unmanaged<int>)*(IntPtr*)s_getErrorSlot;
+    }
+}
