@@ -32,10 +32,11 @@ public sealed unsafe class ParticleLayer : IDisposable
     private int _fullWidth, _fullHeight, _width, _height;
     private int _columns, _rows;
     private bool[] _cells = [];
+    private bool[] _tiles = [];
     private uint _outer;
     private bool _drawing;
-    private Mesh _quads;
-    private int _quadCapacity;
+    private Mesh _lay, _veil;
+    private int _layCapacity, _veilCapacity;
     private Material _material;
     private bool _hasMaterial;
     private Shader _shader;
@@ -67,10 +68,12 @@ public sealed unsafe class ParticleLayer : IDisposable
             _columns = (_fullWidth + CellPixels - 1) / CellPixels;
             _rows = (_fullHeight + CellPixels - 1) / CellPixels;
             _cells = new bool[_columns * _rows];
+            _tiles = new bool[_columns * _rows];
         }
         else
         {
             Array.Clear(_cells);
+            Array.Clear(_tiles);
         }
         MarkedCells = 0;
     }
@@ -96,6 +99,21 @@ public sealed unsafe class ParticleLayer : IDisposable
                 MarkedCells++;
             }
         }
+    }
+
+    /// <summary>
+    /// Marks the cells under a cell tile's outline on the frame (its corners' pixel bounds): there the
+    /// veil is laid over the tiles after them (<see cref="Veil"/>); elsewhere with the layer (<see cref="Lay"/>).
+    /// </summary>
+    public void MarkTile(Vector2 min, Vector2 max)
+    {
+        var x0 = Math.Max(0, (int)(min.X / CellPixels));
+        var x1 = Math.Min(_columns - 1, (int)(max.X / CellPixels));
+        var y0 = Math.Max(0, (int)(min.Y / CellPixels));
+        var y1 = Math.Min(_rows - 1, (int)(max.Y / CellPixels));
+        for (var y = y0; y <= y1; y++)
+            for (var x = x0; x <= x1; x++)
+                _tiles[y * _columns + x] = true;
     }
 
     /// <summary>
@@ -166,14 +184,34 @@ public sealed unsafe class ParticleLayer : IDisposable
     }
 
     /// <summary>
-    /// Lays the layer over the frame's target in the marked cells, filtered, at
-    /// <paramref name="strength"/> (1 as drawn; less lays a thinner veil of it).
+    /// Lays the layer over the frame's target in the marked cells, filtered. Where no tile was marked
+    /// the veil (the puffs again at <paramref name="veil"/> of their strength, see <see cref="Veil"/>)
+    /// is laid with it in the same pass.
     /// </summary>
-    public void Composite(float strength)
+    /// <remarks>
+    /// The veil was each puff again at a fraction k of its opacity. Over a cloud of thin puffs whose
+    /// coverage adds up to A, that is a layer of coverage V = 1 − (1 − A)^k in the cloud's mean colour
+    /// (exact for puffs much thinner than k), so the layer's premultiplied colour c gives the veil
+    /// c × V / A; laid over the frame after the layer itself, the two are one layer c × (1 + V / A − V).
+    /// </remarks>
+    public void Lay(float veil)
     {
-        if (Failed || MarkedCells == 0 || _target.Id == 0 || strength <= 0f) return;
-        var corners = Quads();
-        if (corners == 0) return;
+        if (!Ready()) return;
+        var n = Quads(ref _lay, ref _layCapacity, tilesOnly: false, veil);
+        Draw(_lay, n);
+    }
+
+    /// <summary>Lays the veil of the layer (its puffs again at <paramref name="veil"/> of their strength) over the marked cells where tiles lie, after the tiles.</summary>
+    public void Veil(float veil)
+    {
+        if (!Ready() || veil <= 0f) return;
+        var n = Quads(ref _veil, ref _veilCapacity, tilesOnly: true, veil);
+        Draw(_veil, n);
+    }
+
+    private bool Ready()
+    {
+        if (Failed || MarkedCells == 0 || _target.Id == 0) return false;
         if (!_hasMaterial)
         {
             _material = Raylib.LoadMaterialDefault();
@@ -182,12 +220,16 @@ public sealed unsafe class ParticleLayer : IDisposable
         if (_shader.Id == 0) _shader = Raylib.LoadShaderFromMemory(CompositeVertex, CompositeFragment);
         _material.Shader = _shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _target.Texture;
-        var k = (byte)Math.Clamp((int)MathF.Round(strength * 255f), 0, 255);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(k, k, k, k);
+        return true;
+    }
+
+    private void Draw(Mesh mesh, int corners)
+    {
+        if (corners == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var m = _quads;
+        var m = mesh;
         m.VertexCount = corners;
         m.TriangleCount = corners / 3;
         Raylib.DrawMesh(m, _material, Matrix4x4.Identity);
@@ -195,64 +237,79 @@ public sealed unsafe class ParticleLayer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    // The marked cells as quads, runs of a row joined, in clip space with their place in the layer.
-    private int Quads()
+    // The marked cells (only those with tiles, for the veil, or all of them) as quads, runs of a row
+    // joined, in clip space with their place in the layer; each corner's colour carries the veil laid
+    // with the layer (red) or alone (green): tile cells are laid plain, their veil coming after the tiles.
+    private int Quads(ref Mesh mesh, ref int capacity, bool tilesOnly, float veil)
     {
         var most = _rows * ((_columns + 1) / 2) * 6;
-        if (most > _quadCapacity)
+        if (most > capacity)
         {
-            if (_quadCapacity > 0) Raylib.UnloadMesh(_quads);
-            _quadCapacity = most;
-            _quads = new Mesh
+            if (capacity > 0) Raylib.UnloadMesh(mesh);
+            capacity = most;
+            mesh = new Mesh
             {
                 VertexCount = most,
                 TriangleCount = most / 3,
                 Vertices = (float*)Raylib.MemAlloc((uint)(most * 3 * sizeof(float))),
                 TexCoords = (float*)Raylib.MemAlloc((uint)(most * 2 * sizeof(float))),
+                Colors = (byte*)Raylib.MemAlloc((uint)(most * 4)),
             };
-            Raylib.UploadMesh(ref _quads, true);
+            Raylib.UploadMesh(ref mesh, true);
         }
+        var plain = tilesOnly ? new Color((byte)0, Byte(veil), (byte)0, (byte)255) : new Color((byte)0, (byte)0, (byte)0, (byte)255);
+        var with = new Color(Byte(veil), (byte)0, (byte)0, (byte)255);
         var n = 0;
         for (var y = 0; y < _rows; y++)
         {
             var row = y * _columns;
             for (var x = 0; x < _columns; x++)
             {
-                if (!_cells[row + x]) continue;
+                if (!_cells[row + x] || tilesOnly && !_tiles[row + x]) continue;
+                var tile = _tiles[row + x];
                 var end = x;
-                while (end + 1 < _columns && _cells[row + end + 1]) end++;
+                while (end + 1 < _columns && _cells[row + end + 1] && _tiles[row + end + 1] == tile) end++;
                 // Pixel edges, clamped to the frame, into clip space (Y up) and the layer's texture (rows from the bottom).
                 float l = x * CellPixels, r = Math.Min(_fullWidth, (end + 1) * CellPixels);
                 float t = y * CellPixels, b = Math.Min(_fullHeight, (y + 1) * CellPixels);
                 var (x0, x1) = (l / _fullWidth * 2f - 1f, r / _fullWidth * 2f - 1f);
                 var (y0, y1) = (1f - b / _fullHeight * 2f, 1f - t / _fullHeight * 2f);
+                var c = tile ? plain : with;
                 // Counter-clockwise on screen: the front face.
-                Corner(ref n, x0, y0);
-                Corner(ref n, x1, y0);
-                Corner(ref n, x1, y1);
-                Corner(ref n, x0, y0);
-                Corner(ref n, x1, y1);
-                Corner(ref n, x0, y1);
+                Corner(mesh, ref n, x0, y0, c);
+                Corner(mesh, ref n, x1, y0, c);
+                Corner(mesh, ref n, x1, y1, c);
+                Corner(mesh, ref n, x0, y0, c);
+                Corner(mesh, ref n, x1, y1, c);
+                Corner(mesh, ref n, x0, y1, c);
                 x = end;
             }
         }
         if (n > 0)
         {
-            Raylib.UpdateMeshBuffer(_quads, 0, _quads.Vertices, n * 3 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(_quads, 1, _quads.TexCoords, n * 2 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, n * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(mesh, 1, mesh.TexCoords, n * 2 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, n * 4, 0);
         }
         return n;
     }
 
-    private void Corner(ref int n, float x, float y)
+    private static byte Byte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+
+    private static void Corner(Mesh mesh, ref int n, float x, float y, Color c)
     {
-        var v = _quads.Vertices + n * 3;
+        var v = mesh.Vertices + n * 3;
         v[0] = x;
         v[1] = y;
         v[2] = 0f;
-        var t = _quads.TexCoords + n * 2;
+        var t = mesh.TexCoords + n * 2;
         t[0] = (x + 1f) * 0.5f;
         t[1] = (y + 1f) * 0.5f;
+        var k = mesh.Colors + n * 4;
+        k[0] = c.R;
+        k[1] = c.G;
+        k[2] = c.B;
+        k[3] = c.A;
         n++;
     }
 
@@ -266,9 +323,10 @@ public sealed unsafe class ParticleLayer : IDisposable
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = default;
-        if (_quadCapacity > 0) Raylib.UnloadMesh(_quads);
-        _quads = default;
-        _quadCapacity = 0;
+        if (_layCapacity > 0) Raylib.UnloadMesh(_lay);
+        if (_veilCapacity > 0) Raylib.UnloadMesh(_veil);
+        (_lay, _veil) = (default, default);
+        (_layCapacity, _veilCapacity) = (0, 0);
         if (_shader.Id != 0) Raylib.UnloadShader(_shader);
         _shader = default;
         if (_hasMaterial) Raylib.MemFree(_material.Maps);
@@ -276,15 +334,19 @@ public sealed unsafe class ParticleLayer : IDisposable
         (_width, _height) = (0, 0);
     }
 
-    // Clip-space corners straight through; the layer is premultiplied, and the material's colour scales it.
+    // Clip-space corners straight through. The layer is premultiplied; a corner's colour carries the
+    // veil laid with the layer (red) or alone (green), see Lay.
     private const string CompositeVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
+        in vec4 vertexColor;
         out vec2 layerAt;
+        out vec2 lay;
         void main()
         {
             layerAt = vertexTexCoord;
+            lay = vertexColor.rg;
             gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
         }
         """;
@@ -292,10 +354,17 @@ public sealed unsafe class ParticleLayer : IDisposable
     private const string CompositeFragment = """
         #version 330
         in vec2 layerAt;
+        in vec2 lay;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         out vec4 finalColor;
-        void main() { finalColor = texture(texture0, layerAt) * colDiffuse; }
+        void main()
+        {
+            vec4 c = texture(texture0, layerAt);
+            float k = max(lay.x, lay.y);
+            float v = k > 0.0 ? 1.0 - pow(max(1.0 - c.a, 0.0), k) : 0.0;
+            float f = c.a > 0.002 ? v / c.a : k;
+            finalColor = c * (lay.y > 0.0 ? f : 1.0 + f - v);
+        }
         """;
 
     private const int GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlDepthBufferBit = 0x100;

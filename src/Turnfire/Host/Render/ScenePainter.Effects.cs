@@ -160,6 +160,7 @@ public sealed partial class ScenePainter
 
     private readonly ParticleLayer _layer = new();
     private bool _layered;
+    private int _frameHeight = 1;
 
     /// <summary>Which particles a pass draws: all, the small sharp ones, or the large soft ones of the layer.</summary>
     private enum ParticleSet
@@ -189,13 +190,16 @@ public sealed partial class ScenePainter
         if (Divisor > 1 && !_layer.Failed)
         {
             var (w, h) = FramebufferSize(view);
+            _frameHeight = h;
             _layer.Prepare(w, h, divisor);
             MarkSoft(view, w, h, divisor);
+            if (_layer.MarkedCells > 0 && !Skipped(ScenePass.Tiles)) MarkTiles(view, w, h);
             if (_layer.Begin())
             {
                 DrawParticles(view, ParticleSet.Soft);
                 _layer.End();
-                _layer.Composite(1f);
+                // Where no tile lies the veil would only thicken the cloud a little: laid together with it there.
+                _layer.Lay(Skipped(ScenePass.Veil) ? 0f : SmokeVeil);
                 _layered = true;
             }
         }
@@ -206,7 +210,7 @@ public sealed partial class ScenePainter
     private void DrawVeil(in View view)
     {
         if (_particles.Count == 0) return;
-        if (_layered) _layer.Composite(SmokeVeil);
+        if (_layered) _layer.Veil(SmokeVeil);
         DrawParticles(view, _layered ? ParticleSet.Sharp : ParticleSet.All, veil: true);
     }
 
@@ -233,10 +237,49 @@ public sealed partial class ScenePainter
                 var d = p.Position - eye;
                 var z = Vector3.Dot(d, forward);
                 if (!IsSoft(p.Size, z, perUnit, divisor)) continue;
+                if (z < h + 1e-3f)
+                {
+                    // At the eye: it may cover anything.
+                    _layer.Mark(new Vector2(width * 0.5f, height * 0.5f), MathF.Max(width, height));
+                    continue;
+                }
                 var ndcX = Vector3.Dot(d, right) * f / (aspect * z);
                 var ndcY = Vector3.Dot(d, up) * f / z;
                 _layer.Mark(new Vector2((ndcX + 1f) * 0.5f * width, (1f - ndcY) * 0.5f * height), h * perUnit / z);
             }
+        }
+    }
+
+    // Marks the cells the cell tiles lie in: there the veil is laid over the tiles after them.
+    private void MarkTiles(in View view, int width, int height)
+    {
+        var eye = view.Position;
+        var (right, up, forward) = (view.Right, view.Up, view.Forward);
+        var f = 1f / MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+        var aspect = width / (float)height;
+        foreach (var r in _deferred)
+        {
+            if (r.shape != "tile") continue;
+            var m = r.ShapeToWorld;
+            if (!Seen(m, 0f)) continue;
+            var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+            var everywhere = false;
+            for (var k = 0; k < 8 && !everywhere; k++)
+            {
+                var corner = Vector3.Transform(new Vector3((k & 1) - 0.5f, ((k >> 1) & 1) - 0.5f, ((k >> 2) & 1) - 0.5f), m);
+                var d = corner - eye;
+                var z = Vector3.Dot(d, forward);
+                if (z < 1e-3f)
+                {
+                    everywhere = true;
+                    break;
+                }
+                var px = new Vector2((Vector3.Dot(d, right) * f / (aspect * z) + 1f) * 0.5f * width, (1f - Vector3.Dot(d, up) * f / z) * 0.5f * height);
+                min = Vector2.Min(min, px);
+                max = Vector2.Max(max, px);
+            }
+            if (everywhere) _layer.MarkTile(Vector2.Zero, new Vector2(width, height));
+            else _layer.MarkTile(min, max);
         }
     }
 
@@ -253,8 +296,7 @@ public sealed partial class ScenePainter
         var up = view.Up;
         var forward = view.Forward;
         var eye = view.Position;
-        var (_, height) = set == ParticleSet.All ? (0, 1) : FramebufferSize(view);
-        var perUnit = height * 0.5f / MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+        var perUnit = _frameHeight * 0.5f / MathF.Tan(view.FieldOfView * MathF.PI / 360f);
         var divisor = Divisor * Math.Max(1, Supersample);
         var dots = _dots ??= new VertexBuffer(24_000, dots: true);
         foreach (var system in _particles)
