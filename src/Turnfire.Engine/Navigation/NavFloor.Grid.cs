@@ -16,8 +16,10 @@ internal sealed partial class NavFloor
     private int[] _obstacleIndex = [];
     private int[] _nodeStart = [0];
     private int[] _nodeIndex = [];
-    private int[] _seen = [];
-    private int _seenStamp;
+    // Marks of the obstacles a segment test has already looked at, per thread: a floor is shared by
+    // the worlds of every thread (see NavFloorCache), so it keeps no scratch of its own.
+    [ThreadStatic] private static int[]? t_seen;
+    [ThreadStatic] private static int t_seenStamp;
 
     /// <summary>The connected part of the graph each node belongs to: two nodes are joined by a path exactly when their components are equal.</summary>
     public int[] Component { get; private set; } = [];
@@ -93,7 +95,6 @@ internal sealed partial class NavFloor
         _nodeIndex = new int[Nodes.Length];
         var nodeFill = nodeCounts[..^1].ToArray();
         for (var v = 0; v < Nodes.Length; v++) _nodeIndex[nodeFill[nodeBucket[v]]++] = v;
-        _seen = new int[Obstacles.Length];
     }
 
     private (int X, int Y) Bucket(Vector2 p)
@@ -161,11 +162,14 @@ internal sealed partial class NavFloor
         }
         var (x0, y0) = Bucket(Vector2.Min(a, b));
         var (x1, y1) = Bucket(Vector2.Max(a, b));
-        if (++_seenStamp == int.MaxValue)
+        var seen = t_seen;
+        if (seen is null || seen.Length < Obstacles.Length) t_seen = seen = new int[Math.Max(Obstacles.Length, 2 * (seen?.Length ?? 0))];
+        if (++t_seenStamp == int.MaxValue)
         {
-            Array.Clear(_seen);
-            _seenStamp = 1;
+            Array.Clear(seen);
+            t_seenStamp = 1;
         }
+        var stamp = t_seenStamp;
         for (var y = y0; y <= y1; y++)
             for (var x = x0; x <= x1; x++)
             {
@@ -173,8 +177,8 @@ internal sealed partial class NavFloor
                 for (var k = _obstacleStart[bucket]; k < _obstacleStart[bucket + 1]; k++)
                 {
                     var i = _obstacleIndex[k];
-                    if (_seen[i] == _seenStamp) continue;
-                    _seen[i] = _seenStamp;
+                    if (seen[i] == stamp) continue;
+                    seen[i] = stamp;
                     if (Obstacles[i].SegmentCrossesInterior(a, b)) return false;
                 }
             }

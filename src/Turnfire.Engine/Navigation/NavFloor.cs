@@ -59,6 +59,9 @@ internal sealed partial class NavFloor
 
     public bool HasFloor => Areas.Length > 0;
 
+    /// <summary>Bytes held by the all-pairs tables (what a kept floor costs).</summary>
+    public long TableBytes => (AllPairs?.LongLength ?? 0) * sizeof(double) + (AllPairsPrevious?.LongLength ?? 0) * sizeof(int);
+
     /// <summary>Builds the floor from areas and already-grown obstacles (with the height each stands on).</summary>
     public static NavFloor Build(NavRect[] areas, NavRect[] obstacles, float[] obstacleBase)
     {

@@ -37,8 +37,9 @@ public sealed partial class NavigationWorld
     internal void FrameUpdate(float dt)
     {
         if (_agents.Count == 0) return;
-        // One change check a frame: a rebake makes the walking agents plan again (see NavAgent.Walk).
-        _ = Floor;
+        // One change check a frame, before anyone walks: a rebake makes the walking agents plan again
+        // (see NavAgent.Walk). With nobody walking it waits for the next query, which checks anyway.
+        if (dt > 0 && AnyWalking()) _ = Floor;
         for (var i = 0; i < _agents.Count; i++)
         {
             var agent = _agents[i];
@@ -51,6 +52,13 @@ public sealed partial class NavigationWorld
                 _world.HookFailed(agent, "navigation", e);
             }
         }
+    }
+
+    private bool AnyWalking()
+    {
+        foreach (var a in _agents)
+            if (a.hasPath && !a.isStopped && !a.IsRemoved && a.IsActiveAndEnabled) return true;
+        return false;
     }
 
     /// <summary>
@@ -146,6 +154,12 @@ public sealed partial class NavigationWorld
 
     internal void Remove(NavAgent agent) => _agents.Remove(agent);
 
+    /// <summary>
+    /// Forgets the floors kept for maps loaded again (every world shares them), so the next bake of
+    /// each builds it in full; for benchmarks that time a bake.
+    /// </summary>
+    public static void ForgetSharedFloors() => NavFloorCache.Shared.Clear();
+
     /// <summary>Marks the floor for a rebake at the next query.</summary>
     internal void MarkChanged() => _version++;
 
@@ -213,7 +227,7 @@ public sealed partial class NavigationWorld
             obstacles.Add(rect.Inflate(radius));
             bases.Add(fp.Position.Y);
         }
-        _floor = NavFloor.Build([.. areas], [.. obstacles], [.. bases]);
+        _floor = NavFloorCache.Shared.Get([.. areas], [.. obstacles], [.. bases]);
         _bakedVersion = _version;
         _bakedRadius = radius;
         _sourceMoved = false;

@@ -314,7 +314,7 @@ public sealed partial class AIController : Component
 
     private bool HasLiving(int team)
     {
-        foreach (var c in World.FindAll<Character>())
+        foreach (var c in World.FindAllShared<Character>())
             if (c.characterTeam == team && !c.is_dead && c.GetComponent<HealthScript>() is { Health: > 0 }) return true;
         return false;
     }

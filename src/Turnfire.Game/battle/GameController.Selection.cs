@@ -275,13 +275,20 @@ public sealed partial class GameController
     }
 
     // The cells change only when the map does, while this runs at every step of a walk: the list is
-    // made again only when the scene's cells differ from it.
+    // made again only when the scene's cells differ from it, and compared only when the scene's
+    // structure changed since the list was last checked.
+    private long _navCellsCheckedAt = -1;
+    private NavCell[]? _navCellsChecked;
+
     private void RelistNavCells()
     {
+        if (World.StructureVersion == _navCellsCheckedAt && ReferenceEquals(NavCells, _navCellsChecked)) return;
         var cells = World.FindAllShared<NavCell>();
         var same = cells.Count == NavCells.Length;
         for (var i = 0; same && i < NavCells.Length; i++) same = ReferenceEquals(cells[i], NavCells[i]);
         if (!same) NavCells = [.. cells];
+        _navCellsCheckedAt = World.StructureVersion;
+        _navCellsChecked = NavCells;
     }
 
     // The refusal is announced; the soldier's floating text shows it.

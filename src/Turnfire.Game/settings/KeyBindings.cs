@@ -99,28 +99,26 @@ public static class KeyBindings
         return defaultKey;
     }
 
+    // One store's settled keys as of one version of the store; replaced whole, never changed.
+    private sealed record SettledKeys(long Version, Key[] Keys);
+
     private sealed class SettledTable
     {
-        public long Version = -1;
-        public Key[] Keys = [];
+        public volatile SettledKeys? Current;
     }
 
     // The settled table of a store, read again only when the store changed: the camera and the
-    // shortcuts ask for keys every frame.
+    // shortcuts ask for keys every frame, so a look-up takes no lock (a table is swapped in whole;
+    // two threads reading a changed store at once each settle it, to the same keys).
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Preferences, SettledTable> SettledTables = new();
 
     private static Key[] Settled(World w)
     {
-        var cached = SettledTables.GetValue(w.Prefs, _ => new SettledTable());
-        lock (cached)
-        {
-            if (cached.Version != w.Prefs.Version)
-            {
-                cached.Keys = Table(w, notes: null);
-                cached.Version = w.Prefs.Version;
-            }
-            return cached.Keys;
-        }
+        var holder = SettledTables.GetValue(w.Prefs, _ => new SettledTable());
+        var current = holder.Current;
+        var version = w.Prefs.Version;
+        if (current is null || current.Version != version) holder.Current = current = new SettledKeys(version, Table(w, notes: null));
+        return current.Keys;
     }
 
     /// <summary>What the stored bindings clash in and how it was settled, one line each (empty when they are sound).</summary>

@@ -34,8 +34,10 @@ public sealed partial class Language : Component
     /// <summary>Makes <paramref name="Lang"/> the current code, saves it at once and rewrites every localised text, hidden ones included.</summary>
     public void SetLanguage(int Lang)
     {
-        World.Prefs.SetInt(PrefsKey, Lang);
-        World.Prefs.Save();
+        // Every scene sets its language as it starts: the file is written only when the choice is new
+        // (a write is a flush to disk, on the frame that loads the scene).
+        if (!World.Prefs.HasKey(PrefsKey) || World.Prefs.GetInt(PrefsKey) != Lang) World.Prefs.SetInt(PrefsKey, Lang);
+        World.Prefs.SaveIfDirty();
         // The player's own choice ends what the command line asked for.
         World.App.RequestedLanguage = null;
         Apply(Lang);

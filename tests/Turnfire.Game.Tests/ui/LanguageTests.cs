@@ -100,6 +100,34 @@ public class LanguageTests : WorldTest
         }
     }
 
+    // Each scene sets its language as it starts; the preferences file is written only when that changes
+    // the stored choice. The file is set to a form a save never writes (on one line), so a rewrite shows.
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_scene_start_writes_the_preferences_only_when_the_language_changes(bool pickAnother, bool untouched)
+    {
+        var dir = Directory.CreateTempSubdirectory("turnfire-lang-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, Preferences.FileName);
+            Start("Russian", dir).Step();
+            var oneLine = $"{{\"{Language.PrefsKey}\": {Language.Russian}}}";
+            File.WriteAllText(file, oneLine);
+
+            var again = Start("Russian", dir);
+            again.Step();
+            if (pickAnother) again.Click("EnglishButton");
+
+            Assert.Equal(untouched, File.ReadAllText(file) == oneLine);
+            Assert.Equal(pickAnother ? Language.English : Language.Russian, new Preferences(new DevLog(), file).GetInt(Language.PrefsKey));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void Texts_on_hidden_objects_are_rewritten_and_show_the_new_language_when_shown()
     {
