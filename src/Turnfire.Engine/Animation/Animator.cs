@@ -145,13 +145,29 @@ public sealed partial class Animator : Component
     /// <summary>The number a condition compares: bools and triggers as 1 or 0, ints and floats as they are; 0 for no parameter.</summary>
     private static float NumberOf(Slot? s) => s?.AsNumber ?? 0f;
 
+    // The last parameters looked up, by the very string asked with: game code names its parameters
+    // with literals, set every frame, so most look-ups end here without hashing the name. Emptied
+    // whenever the parameters are made again.
+    private const int RecentSlots = 8;
+    private readonly string?[] _recentNames = new string?[RecentSlots];
+    private readonly Slot?[] _recentSlots = new Slot?[RecentSlots];
+    private int _recentNext;
+
     private Slot? Access(string name, AnimatorParameterKind kind, bool create)
     {
         EnsureBound();
         name ??= "";
+        for (var i = 0; i < RecentSlots; i++)
+            if (ReferenceEquals(_recentNames[i], name) && _recentSlots[i] is { } known && known.Kind == kind) return known;
         if (_params.TryGetValue(name, out var s))
         {
-            if (s.Kind == kind) return s;
+            if (s.Kind == kind)
+            {
+                _recentNames[_recentNext] = name;
+                _recentSlots[_recentNext] = s;
+                _recentNext = (_recentNext + 1) % RecentSlots;
+                return s;
+            }
             WarnOnce(name, $"parameter '{name}' is a {AnimatorController.Describe(s.Kind)}, not a {AnimatorController.Describe(kind)}; ignored");
             return null;
         }
@@ -179,6 +195,8 @@ public sealed partial class Animator : Component
         _everBound = true;
         _bound = controller;
         _params.Clear();
+        Array.Clear(_recentNames);
+        Array.Clear(_recentSlots);
         if (_bound is not null)
         {
             var plan = _bound.Plan;

@@ -67,7 +67,7 @@ public sealed partial class SceneObject : EngineObject
 
     /// <summary>True when this object and all its ancestors are active.</summary>
     /// <remarks>Asked for every component at every hook of every frame: the walk up the parents is kept
-    /// while the scene's structure (active flags, parents, removals) stands.</remarks>
+    /// while no object is switched on or off or given another parent (removal is checked apart).</remarks>
     public bool ActiveInHierarchy => ChainActive() && !IsRemoved;
 
     private long _chainCheckedAt = -1;
@@ -76,7 +76,7 @@ public sealed partial class SceneObject : EngineObject
     // This object's own flag and every ancestor's.
     private bool ChainActive()
     {
-        var version = World.StructureVersion;
+        var version = World.ActivityVersion;
         if (_chainCheckedAt != version)
         {
             _chainActive = _activeSelf && (Parent is null || Parent.ChainActive());
@@ -119,6 +119,7 @@ public sealed partial class SceneObject : EngineObject
         parent?._children.Add(this);
         ParentChanged();
         World.StructureChanged();
+        World.ActivityChanged();
         World.Physics.OnReparented(this, oldParent);
         World.Navigation.OnReparented(this, oldParent);
         if (keepWorldTransform)

@@ -12,6 +12,9 @@ public sealed partial class World
     private readonly List<Component> _physicsHooks = [];
     private int _batchDepth;
     private bool _needsPurge;
+    // What the next purge has to sweep: the object list, the hook lists (each only when something of
+    // theirs went); the type indexes mark themselves.
+    private bool _objectsRemoved, _hooksRemoved;
     // Set whenever a component waiting for its first frame might have become ready (one was created,
     // an object switched on or re-parented, a component enabled); a frame's many start passes skip
     // the waiting list otherwise, so components left disabled or on inactive objects cost nothing.
@@ -50,6 +53,7 @@ public sealed partial class World
     internal void OnActiveChanged(SceneObject obj)
     {
         StructureChanged();
+        ActivityChanged();
         Physics.OnActiveChanged(obj);
         if (obj.NavSources > 0) Navigation.SourceMoved();
         if (!obj.ActiveInHierarchy) return;
@@ -122,6 +126,7 @@ public sealed partial class World
         if (obj.IsRemoved) return;
         StructureChanged();
         obj.IsRemoved = true;
+        _objectsRemoved = true;
         foreach (var c in obj.ComponentList) RemoveComponent(c);
         Scheduler.DropOwnedBy(obj);
         Physics.Forget(obj);
@@ -132,6 +137,8 @@ public sealed partial class World
     {
         if (c.IsRemoved) return;
         StructureChanged();
+        if ((c.Hooks & (HookKind.Frame | HookKind.PhysicsStep)) != 0) _hooksRemoved = true;
+        MarkIndexesOf(c);
         c.Stage = ComponentStage.Removed;
         c.IsRemoved = true;
         c.Unregistered();
@@ -156,14 +163,25 @@ public sealed partial class World
     {
         if (!_needsPurge) return;
         _needsPurge = false;
-        _objects.RemoveAll(o => o.IsRemoved);
+        if (_objectsRemoved)
+        {
+            _objectsRemoved = false;
+            _objects.RemoveAll(RemovedObject);
+            if (_delayedRemovals.Count > 0) _delayedRemovals.RemoveAll(r => r.Obj.IsRemoved);
+        }
         PurgeIndexes();
-        _frameHooks.RemoveAll(c => c.IsRemoved);
-        _physicsHooks.RemoveAll(c => c.IsRemoved);
+        if (_hooksRemoved)
+        {
+            _hooksRemoved = false;
+            _frameHooks.RemoveAll(RemovedComponent);
+            _physicsHooks.RemoveAll(RemovedComponent);
+        }
         foreach (var o in _componentPurge) o.PurgeRemovedComponents();
         _componentPurge.Clear();
-        _delayedRemovals.RemoveAll(r => r.Obj.IsRemoved);
     }
+
+    private static readonly Predicate<SceneObject> RemovedObject = o => o.IsRemoved;
+    private static readonly Predicate<Component> RemovedComponent = c => c.IsRemoved;
 
     private static void InsertByOrder(List<Component> list, Component c)
     {

@@ -33,7 +33,29 @@ public sealed class Canvas : Component
     public float minTextSize;
 
     /// <summary>Screen pixels per canvas unit at the current window size and UI scale (read every frame).</summary>
-    public float ScaleFactor => ScaleFor(World.UI.ScreenWidth, World.UI.ScreenHeight) * UserScale(World.UI.ScreenWidth, World.UI.ScreenHeight, World.UI.Scale);
+    public float ScaleFactor
+    {
+        get
+        {
+            var ui = World.UI;
+            int w = ui.ScreenWidth, h = ui.ScreenHeight;
+            var user = ui.Scale;
+            // The layout and drawing ask many times a frame; the answer (two logarithms and two
+            // exponentials) is kept while everything it is made of stays the same.
+            var key = new ScaleInputs(w, h, user, referenceWidth, referenceHeight, match, fitSize, minTextSize);
+            if (_scaleKnown && key == _scaleInputs) return _scale;
+            _scale = ScaleFor(w, h) * UserScale(w, h, user);
+            _scaleInputs = key;
+            _scaleKnown = true;
+            return _scale;
+        }
+    }
+
+    private readonly record struct ScaleInputs(int Width, int Height, float UserScale, float ReferenceWidth, float ReferenceHeight, float Match, System.Numerics.Vector2 FitSize, float MinTextSize);
+
+    private ScaleInputs _scaleInputs;
+    private float _scale;
+    private bool _scaleKnown;
 
     /// <summary>
     /// The part of the player's UI scale this canvas takes at a window size: the scale itself, but above 1

@@ -32,8 +32,9 @@ public sealed class ScreenLayout : Component, IUILayout
     private readonly List<float> _xs = [], _ys = [];
     private readonly List<(float Distance, float X, float Y)> _spots = [];
     private readonly List<Text> _texts = [];
-    private readonly HashSet<SceneObject> _panelOwners = [];
-    private readonly Dictionary<SceneObject, int> _itemAt = [];
+    // Looked up many times a frame: by reference, which is what an engine object's equality is, without its virtual calls.
+    private readonly HashSet<SceneObject> _panelOwners = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, int> _itemAt = new(ReferenceEqualityComparer.Instance);
 
     // What the last search read, and what it left on each panel.
     private readonly List<PanelWish> _wishes = [], _lastWishes = [];
