@@ -152,6 +152,27 @@ public class AnimatorTests : WorldTest
         Assert.Equal(9, a.GetInteger("Count"));
     }
 
+    // Look-ups remember the last names asked by reference: a name spelt by another string reaches the
+    // same parameter, a mistyped ask is still refused, and a new controller starts from its own values.
+    [Fact]
+    public void Parameters_asked_again_by_the_same_or_an_equal_name_are_the_same_until_the_controller_changes()
+    {
+        var c = new AnimatorController { name = "c", parameters = [P("Speed", "float", 0.5f), P("Crouch", "bool")] };
+        var (_, _, a) = Make(c);
+        a.SetFloat("Speed", 2f);
+        Assert.Equal(2f, a.GetFloat(new string("Speed".AsSpan())));
+        a.SetFloat(new string("Speed".AsSpan()), 3f);
+        Assert.Equal(3f, a.GetFloat("Speed"));
+        a.SetBool("Speed", true);
+        Assert.Equal(3f, a.GetFloat("Speed"));
+        Assert.False(a.GetBool("Speed"));
+
+        a.controller = new AnimatorController { name = "d", parameters = [P("Speed", "float", 0.25f)] };
+        Assert.Equal(0.25f, a.GetFloat("Speed"));
+        a.SetBool("Crouch", true);
+        Assert.False(a.GetBool("Crouch"));
+    }
+
     [Fact]
     public void Unknown_and_mistyped_names_are_ignored_with_one_line_per_name_and_controller()
     {

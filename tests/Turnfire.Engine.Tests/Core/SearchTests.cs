@@ -93,6 +93,52 @@ public class SearchTests : WorldTest
         Assert.Equal("Again", world.FindFirst<Marker>()!.Owner.Name);
     }
 
+    // A search's answer is kept while the type's own members and the objects' activity stand, so
+    // objects of other kinds made and removed (a shot's) leave it as it was; every change that can
+    // touch it is seen at the next ask, as a fresh scan of the scene finds it.
+    [Theory]
+    [InlineData("nothing of its kind")]
+    [InlineData("a parent switched on")]
+    [InlineData("an object switched off")]
+    [InlineData("moved under a switched-off parent")]
+    [InlineData("its object removed")]
+    [InlineData("the component removed")]
+    [InlineData("one added")]
+    public void A_kept_search_answers_as_a_fresh_scan_after_every_change(string change)
+    {
+        var world = Field();
+        var active = world.FindAllShared<Marker>();
+        var all = world.FindAllShared<Marker>(includeInactive: true);
+        var first = world.FindFirst<Marker>();
+        switch (change)
+        {
+            case "nothing of its kind":
+                world.CreateObject("Shot").AddComponent<Base>();
+                world.Destroy(world.FindObject("Shot"));
+                world.Step();
+                break;
+            case "a parent switched on": world.FindObject("Folder")!.SetActive(true); break;
+            case "an object switched off": world.FindObject("Zulu")!.SetActive(false); break;
+            case "moved under a switched-off parent": world.FindObject("Zulu")!.SetParent(world.FindObject("Folder")); break;
+            case "its object removed": world.Destroy(world.FindObject("Zulu")); break;
+            case "the component removed": world.Destroy(world.FindObject("Zulu")!.GetComponent<Marker>()); break;
+            case "one added": world.CreateObject("Extra").AddComponent<Marker>(); break;
+        }
+
+        List<string> Scan(bool inactive) => world.Objects
+            .Where(o => !o.IsRemoved && (inactive || o.ActiveInHierarchy))
+            .SelectMany(o => o.Components.OfType<Marker>().Where(m => !m.IsRemoved)).Select(m => m.Owner.Name).ToList();
+        Assert.Equal(Scan(false), Names(world.FindAllShared<Marker>()));
+        Assert.Equal(Scan(true), Names(world.FindAllShared<Marker>(includeInactive: true)));
+        Assert.Equal(Scan(false).FirstOrDefault(), world.FindFirst<Marker>()?.Owner.Name);
+        if (change == "nothing of its kind")
+        {
+            Assert.Same(active, world.FindAllShared<Marker>());
+            Assert.Same(all, world.FindAllShared<Marker>(includeInactive: true));
+            Assert.Same(first, world.FindFirst<Marker>());
+        }
+    }
+
     [Fact]
     public void A_search_asked_before_components_come_finds_them_in_scene_order_by_every_type_they_are()
     {
