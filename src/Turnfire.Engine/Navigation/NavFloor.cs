@@ -6,7 +6,8 @@ namespace Turnfire.Engine;
 /// <summary>
 /// The baked walkable floor: the union of the floor areas minus the obstacles grown by the agent
 /// radius, and the visibility graph over the corners where a shortest path can bend (convex
-/// corners of the grown obstacles, concave corners where floor areas meet). Immutable once built.
+/// corners of the grown obstacles, concave corners where floor areas meet). Its geometry is immutable
+/// once built, so worlds on any thread share it; it also keeps what queries learn of target points.
 /// </summary>
 internal sealed partial class NavFloor
 {
@@ -58,6 +59,12 @@ internal sealed partial class NavFloor
     public int[]? AllPairsPrevious { get; private set; }
 
     public bool HasFloor => Areas.Length > 0;
+
+    /// <summary>What batch queries learned of target points on this floor, for every world on it (see NavigationWorld.Target).</summary>
+    internal readonly System.Collections.Concurrent.ConcurrentDictionary<NavigationWorld.TargetKey, NavigationWorld.TargetInfo> Targets = new();
+
+    /// <summary>About how many <see cref="Targets"/> there are (the dictionary's own count takes every lock).</summary>
+    internal int TargetCount;
 
     /// <summary>Bytes held by the all-pairs tables (what a kept floor costs).</summary>
     public long TableBytes => (AllPairs?.LongLength ?? 0) * sizeof(double) + (AllPairsPrevious?.LongLength ?? 0) * sizeof(int);

@@ -70,6 +70,34 @@ public class NavFloorCacheTests : NavTest
         Assert.All(wrong, w => Assert.Equal(0, w));
     }
 
+    // What a batch learns of a target is kept with the floor for every world on it, by the point and
+    // the end tolerances it was moved onto the floor with: a world with narrower tolerances on the
+    // same floor does not take a wider one's answer.
+    [Fact]
+    public void Worlds_on_one_floor_with_other_end_tolerances_measure_a_target_off_the_floor_each_their_own_way()
+    {
+        World Make(float tolerance)
+        {
+            var w = NavWorld();
+            w.Floor(20, 20);
+            w.Box(4, 4, 2, 2);
+            w.Navigation.EndTolerance = tolerance;
+            return w;
+        }
+        var wide = Make(0.75f);
+        var narrow = Make(0.1f);
+        var targets = new[] { P(10.5f, 0), P(5, 0) };
+        var lengths = new float[2];
+        var statuses = new NavPathStatus[2];
+
+        wide.Navigation.PathLengths(P(0, 0), targets, lengths, statuses);
+        Assert.Equal(NavPathStatus.Complete, statuses[0]);
+        narrow.Navigation.PathLengths(P(0, 0), targets, lengths, statuses);
+        Assert.Equal(NavPathStatus.Invalid, statuses[0]);
+        Assert.Equal(NavPathStatus.Complete, statuses[1]);
+        Assert.Equal(5f, lengths[1], 3);
+    }
+
     // Many worlds of one map on threads of their own share its floors (a crate switched on and off
     // makes each rebake and forget what it knew of its targets). Each must answer every query as a
     // world alone does: a floor's scratch shared between threads would make segment tests skip
