@@ -38,11 +38,21 @@ public sealed partial class Character
         if (!is_dead && WatchTransform is { IsRemoved: false } watch)
         {
             var p = watch.Position;
-            body.LookAt(new Vector3(p.X, body.Position.Y, p.Z));
+            var from = body.Position;
+            var parent = body.Parent?.Rotation ?? Quaternion.Identity;
+            // Mostly nobody moved since the last frame: the turn would come out as it is.
+            if (_faced is { } last && last.Body == body && last.Watch == p && last.From == from && last.Parent == parent && last.Turn == body.LocalRotation) return;
+            body.LookAt(new Vector3(p.X, from.Y, p.Z));
+            _faced = (body, p, from, parent, body.LocalRotation);
         }
         else
         {
             body.LocalRotation = Quaternion.Identity;
+            _faced = null;
         }
     }
+
+    // What the last look was made from (the upper body, the watched point, where the body stood, its
+    // parent's turn) and the turn it gave.
+    private (SceneObject Body, Vector3 Watch, Vector3 From, Quaternion Parent, Quaternion Turn)? _faced;
 }

@@ -32,8 +32,7 @@ public sealed class ScreenLayout : Component, IUILayout
     private readonly List<float> _xs = [], _ys = [];
     private readonly List<(float Distance, float X, float Y)> _spots = [];
     private readonly List<Text> _texts = [];
-    // Looked up many times a frame: by reference, which is what an engine object's equality is, without its virtual calls.
-    private readonly HashSet<SceneObject> _panelOwners = new(ReferenceEqualityComparer.Instance);
+    // By reference, which is what an engine object's equality is, without its virtual calls.
     private readonly Dictionary<SceneObject, int> _itemAt = new(ReferenceEqualityComparer.Instance);
 
     // What the last search read, and what it left on each panel.
@@ -53,12 +52,10 @@ public sealed class ScreenLayout : Component, IUILayout
     public void ArrangeUI()
     {
         _panels.Clear();
-        _panelOwners.Clear();
         var all = World.FindAllShared<LayoutPanel>();
         for (var i = 0; i < all.Count; i++)
         {
             if (all[i] is not { Enabled: true } p) continue;
-            _panelOwners.Add(p.Owner);
             if (p.Owner.GetComponent<UIRect>() is { Enabled: true } r)
             {
                 Reset(p, r);
@@ -69,7 +66,8 @@ public sealed class ScreenLayout : Component, IUILayout
 
         World.UI.CollectDrawItems(_items);
         _itemAt.Clear();
-        for (var i = 0; i < _items.Count; i++) _itemAt.TryAdd(_items[i].Object, i);
+        if (_items.Count > LinearItems)
+            for (var i = 0; i < _items.Count; i++) _itemAt.TryAdd(_items[i].Object, i);
         var screen = World.UI.Screen;
         var screenArea = screen.Width * screen.Height;
         var covered = false;
@@ -353,12 +351,31 @@ public sealed class ScreenLayout : Component, IUILayout
         return scale;
     }
 
-    // True when the object or one of its parents carries a panel.
-    private bool InPanel(SceneObject obj)
+    // True when the object or one of its parents carries a panel. A drawn element's parents are all
+    // active, so a live, enabled panel component on one is one of this frame's panels; asking the few
+    // components of each parent costs less than looking the parents up in a set.
+    private static bool InPanel(SceneObject obj)
     {
         for (var o = obj; o is not null; o = o.Parent)
-            if (_panelOwners.Contains(o)) return true;
+        {
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is LayoutPanel { Enabled: true, IsRemoved: false }) return true;
+        }
         return false;
+    }
+
+    // Up to this many elements (a battle's screen) an element's index is found by looking through the
+    // earlier ones; more (a settings screen) are looked up in a table made for the frame.
+    private const int LinearItems = 48;
+
+    // The index of the first element drawn for an object, or -1.
+    private int ItemOf(SceneObject obj, int before)
+    {
+        if (_items.Count > LinearItems) return _itemAt.TryGetValue(obj, out var at) ? at : -1;
+        for (var i = 0; i < before; i++)
+            if (ReferenceEquals(_items[i].Object, obj)) return i;
+        return -1;
     }
 
     // An element inside an earlier one (a pip in its block, a label on its button) adds nothing to avoid.
@@ -366,7 +383,7 @@ public sealed class ScreenLayout : Component, IUILayout
     {
         var r = _items[index].Rect;
         for (var o = _items[index].Object.Parent; o is not null; o = o.Parent)
-            if (_itemAt.TryGetValue(o, out var j) && j < index)
+            if (ItemOf(o, index) is var j and >= 0 && j < index)
             {
                 var a = _items[j].Rect;
                 if (r.XMin >= a.XMin - 0.5f && r.XMax <= a.XMax + 0.5f && r.YMin >= a.YMin - 0.5f && r.YMax <= a.YMax + 0.5f && a.Width * a.Height < 0.5f * World.UI.Screen.Width * World.UI.Screen.Height)
