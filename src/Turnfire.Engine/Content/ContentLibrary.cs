@@ -77,6 +77,7 @@ public sealed partial class ContentLibrary : ISceneProvider, IStringTables
         var bad = _errors.Count(e => e.File == scene.File);
         if (bad > 0) world.Log.Error($"content: scene '{scene.Name}' has {bad} content error(s); the objects and fields in error are left out");
         var builder = new SceneBuilder(world);
+        builder.BorrowLists();
         var scope = new BuildScope(world, null, fallBackToWorld: false);
         var made = new List<(ContentObject Entry, SceneObject Obj)>();
         world.BeginBatch();
@@ -90,6 +91,7 @@ public sealed partial class ContentLibrary : ISceneProvider, IStringTables
         }
         finally
         {
+            builder.ReturnLists();
             world.EndBatch();
         }
     }

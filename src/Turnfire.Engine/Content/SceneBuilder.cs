@@ -6,8 +6,28 @@ namespace Turnfire.Engine;
 /// </summary>
 internal sealed class SceneBuilder(World world)
 {
-    private readonly List<(Component Target, ContentField Field, BuildScope Scope)> _fills = [];
+    private List<(Component Target, ContentField Field, BuildScope Scope)> _fills = [];
     private readonly List<SceneObject> _inactive = [];
+
+    // A whole scene fills some ten thousand fields: the list grown for one load is kept for the next
+    // on the same thread (whichever world it is), rather than grown from nothing each time.
+    [ThreadStatic] private static List<(Component Target, ContentField Field, BuildScope Scope)>? t_spareFills;
+
+    /// <summary>Takes the fill list a scene build on this thread left, when there is one; give it back with <see cref="ReturnLists"/>.</summary>
+    public void BorrowLists()
+    {
+        if (t_spareFills is not { } spare || _fills.Count > 0) return;
+        t_spareFills = null;
+        _fills = spare;
+    }
+
+    /// <summary>Leaves the (emptied) fill list for the next scene build on this thread.</summary>
+    public void ReturnLists()
+    {
+        _fills.Clear();
+        t_spareFills = _fills;
+        _fills = [];
+    }
 
     /// <summary>Makes the object of <paramref name="wanted"/> and its children, registering names in <paramref name="scope"/>.</summary>
     public SceneObject BuildObject(ContentObject wanted, SceneObject? parent, BuildScope scope)
@@ -33,24 +53,28 @@ internal sealed class SceneBuilder(World world)
         if (wanted.Rotation is { } r) obj.LocalRotation = MathUtil.Euler(r);
         if (wanted.Scale is { } s) obj.LocalScale = s;
         // The copy's components fill the template's as the content view resolves them.
-        var filled = new bool[inherited.Count];
-        var templateComponents = obj.Components.Take(inherited.Count).ToList();
-        foreach (var cs in wanted.Components)
+        var filled = inherited.Count > 0 ? new bool[inherited.Count] : [];
+        var templateComponents = inherited.Count > 0 ? obj.Components.Take(inherited.Count).ToList() : null;
+        var components = wanted.Components;
+        for (var k = 0; k < components.Count; k++)
         {
-            var slot = ContentView.OverrideSlot(inherited, filled, cs.Type.Type);
+            var cs = components[k];
+            var slot = inherited.Count > 0 ? ContentView.OverrideSlot(inherited, filled, cs.Type.Type) : -1;
             Component c;
             if (slot >= 0)
             {
                 filled[slot] = true;
-                c = templateComponents[slot];
+                c = templateComponents![slot];
             }
             else c = obj.AddComponent(cs.Type.Type);
             if (cs.Enabled is { } enabled) c.Enabled = enabled;
-            foreach (var f in cs.Fields)
-                if (f.Plan is not null) _fills.Add((c, f, scope));
+            var fields = cs.Fields;
+            for (var i = 0; i < fields.Count; i++)
+                if (fields[i].Plan is not null) _fills.Add((c, fields[i], scope));
         }
         scope.Register(wanted.Name, obj);
-        foreach (var child in wanted.Children) BuildObject(child, obj, scope);
+        var children = wanted.Children;
+        for (var k = 0; k < children.Count; k++) BuildObject(children[k], obj, scope);
         if (wanted.Active == false) _inactive.Add(obj);
         return obj;
     }

@@ -77,7 +77,15 @@ public sealed partial class World
         c.Stage = ComponentStage.Created;
         _toStart.Add(c);
         _startsDirty = true;
-        Guard(c, nameof(Component.OnCreated), c.OnCreated);
+        // Called in place rather than through a delegate: a scene's load creates thousands.
+        try
+        {
+            c.OnCreated();
+        }
+        catch (Exception e)
+        {
+            HookFailed(c, nameof(Component.OnCreated), e);
+        }
     }
 
     /// <summary>Runs OnFirstFrame for every created, active and enabled component that has not had it, in creation order.</summary>
@@ -101,7 +109,17 @@ public sealed partial class World
                     c.Stage = ComponentStage.Started;
                     if ((c.Hooks & HookKind.Frame) != 0) InsertByOrder(_frameHooks, c);
                     if ((c.Hooks & HookKind.PhysicsStep) != 0) InsertByOrder(_physicsHooks, c);
-                    if ((c.Hooks & HookKind.FirstFrame) != 0) Guard(c, nameof(Component.OnFirstFrame), c.OnFirstFrame);
+                    if ((c.Hooks & HookKind.FirstFrame) != 0)
+                    {
+                        try
+                        {
+                            c.OnFirstFrame();
+                        }
+                        catch (Exception e)
+                        {
+                            HookFailed(c, nameof(Component.OnFirstFrame), e);
+                        }
+                    }
                     continue;
                 }
                 _toStart[kept++] = c;

@@ -132,10 +132,27 @@ public sealed partial class World
         SceneReady = false;
         foreach (var o in _objects.ToArray())
         {
-            if (o.IsRemoved || !o.ActiveInHierarchy) continue;
+            if (o.IsRemoved || !o.ActiveInHierarchy || !HasHook(o, HookKind.SceneLoaded)) continue;
             foreach (var c in o.Components.ToArray())
                 if ((c.Hooks & HookKind.SceneLoaded) != 0 && c.IsActiveAndEnabled && c.Stage != ComponentStage.Made)
-                    Guard(c, nameof(Component.OnSceneLoaded), () => c.OnSceneLoaded(buildIndex));
+                {
+                    try
+                    {
+                        c.OnSceneLoaded(buildIndex);
+                    }
+                    catch (Exception e)
+                    {
+                        HookFailed(c, nameof(Component.OnSceneLoaded), e);
+                    }
+                }
         }
+    }
+
+    // Most objects of a scene have no component that hears of a load: they are passed over without copying their list.
+    private static bool HasHook(SceneObject o, HookKind hook)
+    {
+        foreach (var c in o.ComponentList)
+            if ((c.Hooks & hook) != 0) return true;
+        return false;
     }
 }

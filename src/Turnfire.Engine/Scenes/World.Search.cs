@@ -192,13 +192,13 @@ public sealed partial class World
         }
     }
 
-    private TypeIndex[] IndexesOf(Type type)
+    private TypeIndex[] IndexesOf(Type type) => _indexesOf.TryGetValue(type, out var into) ? into : MakeIndexesOf(type);
+
+    // Apart from the look-up, which runs for every component made or removed: the closure is made only here.
+    private TypeIndex[] MakeIndexesOf(Type type)
     {
-        if (!_indexesOf.TryGetValue(type, out var into))
-        {
-            into = [.. _indexes.Values.Where(ix => ix.Type.IsAssignableFrom(type))];
-            _indexesOf[type] = into;
-        }
+        TypeIndex[] into = [.. _indexes.Values.Where(ix => ix.Type.IsAssignableFrom(type))];
+        _indexesOf[type] = into;
         return into;
     }
 
