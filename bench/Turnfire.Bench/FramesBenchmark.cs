@@ -86,7 +86,8 @@ public sealed class FramesBenchmark : IBenchmark
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{label}: {F("frames"):0} frames in {F("seconds"):0.0} s ({F("fps"):0.0} fps); median {F("p50Ms"):0.0} ms, p99 {F("p99Ms"):0.0} ms, worst {F("maxMs"):0.0} ms"));
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  per frame: update {F("updateMs"):0.00} ms ({F("updateShare") * 100:0}%), draw {F("drawMs"):0.00} ms ({F("drawShare") * 100:0}%), present {F("presentMs"):0.00} ms ({F("presentShare") * 100:0}%); "
+                    $"  per frame: update {F("updateMs"):0.00} ms ({F("updateShare") * 100:0}%), draw {F("drawMs"):0.00} ms ({F("drawShare") * 100:0}%), present {F("presentMs"):0.00} ms ({F("presentShare") * 100:0}%), "
+                    + $"processor time (all threads) {F("cpuMs"):0.0} ms; "
                     + $"at most {F("peakParticleSystems"):0} particle systems with {F("peakParticles"):0} particles; "
                     + $"allocated a frame (median) {F("allocBytesP50"):0} bytes, {F("drawAllocBytesP50"):0} of them drawing"));
                 if (threads is not null || worst is null) (worst, worstRun) = (s, label);
@@ -121,16 +122,18 @@ public sealed class FramesBenchmark : IBenchmark
     {
         var (w, h, threads) = Runs[run];
         output.WriteLine($"{Label(run)}, each pass of the frame left out in turn (TURNFIRE_SKIP_PASSES):");
-        output.WriteLine("  left out         median ms    p99 ms   present ms   saves (median)");
+        output.WriteLine("  left out         median ms    p99 ms   present ms   processor ms   saves (median; processor)");
         double? all = null;
+        double? cpu = null;
         foreach (var pass in (string?[])[null, .. Passes])
         {
             var env = pass is null ? null : new Dictionary<string, string> { [Turnfire.Host.Render.ScenePasses.Variable] = pass };
             var s = Play(dir, busy, script, w, h, threads, env);
             double F(string k) => s[k]!.GetValue<double>();
             all ??= F("p50Ms");
+            cpu ??= F("cpuMs");
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {pass ?? "(nothing)",-15} {F("p50Ms"),9:0.0} {F("p99Ms"),9:0.0} {F("presentMs"),12:0.0}   {(pass is null ? "" : $"{all - F("p50Ms"),6:0.0} ms ({(all - F("p50Ms")) / all * 100,3:0}%)")}"));
+                $"  {pass ?? "(nothing)",-15} {F("p50Ms"),9:0.0} {F("p99Ms"),9:0.0} {F("presentMs"),12:0.0} {F("cpuMs"),14:0.0}   {(pass is null ? "" : $"{all - F("p50Ms"),6:0.0} ms ({(all - F("p50Ms")) / all * 100,3:0}%); {cpu - F("cpuMs"),6:0.0} ms")}"));
             output.Flush();
         }
         return string.Create(CultureInfo.InvariantCulture, $"frames: {Label(run)} pass table, whole frame median {all:0.0} ms (target p99 ≤ 16.7 ms)");

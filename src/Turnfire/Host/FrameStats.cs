@@ -21,6 +21,7 @@ public sealed class FrameStats(int capacity = 36_000, double warmupSeconds = 0)
     private readonly float[] _drawAlloc = new float[capacity];
     private int _count;
     private double _seconds;
+    private TimeSpan _cpuFirst, _cpuLast;
 
     /// <summary>Frames recorded.</summary>
     public int Count => _count;
@@ -43,9 +44,16 @@ public sealed class FrameStats(int capacity = 36_000, double warmupSeconds = 0)
         _draw[_count] = (float)drawMs;
         _present[_count] = (float)presentMs;
         _frame[_count] = (float)frameMs;
+        // The processor time of the whole process (the software rasterizer's threads too): the work a
+        // frame costs, which a busy machine stretches far less than the frame's real time.
+        _cpuLast = Environment.CpuUsage.TotalTime;
+        if (_count == 0) _cpuFirst = _cpuLast;
         _count++;
         _lastRecorded = true;
     }
+
+    /// <summary>Processor milliseconds the process spent a frame over the recorded frames (all its threads), or 0 with fewer than two.</summary>
+    public double CpuMsPerFrame => _count > 1 ? (_cpuLast - _cpuFirst).TotalMilliseconds / (_count - 1) : 0;
 
     /// <summary>
     /// Records the bytes the last frame given to <see cref="Add"/> allocated on the frame's thread, in
@@ -126,6 +134,7 @@ public sealed class FrameStats(int capacity = 36_000, double warmupSeconds = 0)
         sb.Append(inv, $"\"updateMs\":{MeanUpdate:0.###},\"drawMs\":{MeanDraw:0.###},\"presentMs\":{MeanPresent:0.###},");
         var frame = MeanUpdate + MeanDraw + MeanPresent;
         sb.Append(inv, $"\"updateShare\":{(frame > 0 ? MeanUpdate / frame : 0):0.###},\"drawShare\":{(frame > 0 ? MeanDraw / frame : 0):0.###},\"presentShare\":{(frame > 0 ? MeanPresent / frame : 0):0.###}");
+        sb.Append(inv, $",\"cpuMs\":{CpuMsPerFrame:0.###}");
         sb.Append(inv, $",\"peakParticleSystems\":{PeakParticleSystems},\"peakParticles\":{PeakParticles}");
         sb.Append(inv, $",\"allocBytesP50\":{Percentile(_alloc, 50):0},\"drawAllocBytesP50\":{Percentile(_drawAlloc, 50):0}");
         if (FirstFrameMs is { } first) sb.Append(inv, $",\"firstFrameMs\":{first:0.###}");
