@@ -79,22 +79,28 @@ public sealed unsafe class ParticleLayer : IDisposable
     }
 
     /// <summary>
-    /// Marks the cells under a particle's square on the frame: centre and half side in pixels
-    /// (X right, Y down from the top left). Grown by a layer pixel for the filter's reach.
+    /// Marks the cells under a particle on the frame: its round dot, centre and radius in pixels (X
+    /// right, Y down from the top left), grown by a layer pixel for the filter's reach. A dot fades
+    /// to nothing at its rim, so the corners of its square are left out.
     /// </summary>
-    public void Mark(Vector2 centre, float half)
+    public void Mark(Vector2 centre, float radius)
     {
-        var grow = half + _divisor + 1;
+        var grow = radius + _divisor + 1;
         var x0 = Math.Max(0, (int)((centre.X - grow) / CellPixels));
         var x1 = Math.Min(_columns - 1, (int)((centre.X + grow) / CellPixels));
         var y0 = Math.Max(0, (int)((centre.Y - grow) / CellPixels));
         var y1 = Math.Min(_rows - 1, (int)((centre.Y + grow) / CellPixels));
+        var reach = grow * grow;
         for (var y = y0; y <= y1; y++)
         {
             var row = y * _columns;
+            // The nearest point of the cell to the centre.
+            var dy = centre.Y - Math.Clamp(centre.Y, y * CellPixels, (y + 1) * CellPixels);
             for (var x = x0; x <= x1; x++)
             {
                 if (_cells[row + x]) continue;
+                var dx = centre.X - Math.Clamp(centre.X, x * CellPixels, (x + 1) * CellPixels);
+                if (dx * dx + dy * dy > reach) continue;
                 _cells[row + x] = true;
                 MarkedCells++;
             }
@@ -361,7 +367,8 @@ public sealed unsafe class ParticleLayer : IDisposable
         {
             vec4 c = texture(texture0, layerAt);
             float k = max(lay.x, lay.y);
-            float v = k > 0.0 ? 1.0 - pow(max(1.0 - c.a, 0.0), k) : 0.0;
+            // Coverage of a whole byte would make the veil hide the tiles: a puff cloud never quite covers.
+            float v = k > 0.0 ? 1.0 - pow(max(1.0 - c.a, 1.0 / 255.0), k) : 0.0;
             float f = c.a > 0.002 ? v / c.a : k;
             finalColor = c * (lay.y > 0.0 ? f : 1.0 + f - v);
         }

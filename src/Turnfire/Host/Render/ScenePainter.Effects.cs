@@ -199,7 +199,7 @@ public sealed partial class ScenePainter
                 DrawParticles(view, ParticleSet.Soft);
                 _layer.End();
                 // Where no tile lies the veil would only thicken the cloud a little: laid together with it there.
-                _layer.Lay(Skipped(ScenePass.Veil) ? 0f : SmokeVeil);
+                if (!Skipped(ScenePass.Lay)) _layer.Lay(Skipped(ScenePass.Veil) ? 0f : SmokeVeil);
                 _layered = true;
             }
         }
@@ -210,7 +210,7 @@ public sealed partial class ScenePainter
     private void DrawVeil(in View view)
     {
         if (_particles.Count == 0) return;
-        if (_layered) _layer.Veil(SmokeVeil);
+        if (_layered && !Skipped(ScenePass.Lay)) _layer.Veil(SmokeVeil);
         DrawParticles(view, _layered ? ParticleSet.Sharp : ParticleSet.All, veil: true);
     }
 

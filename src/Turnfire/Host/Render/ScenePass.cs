@@ -34,4 +34,6 @@ public enum ScenePass
     WhiteOut = 1 << 11,
     /// <summary>Everything 2D: status plates, text meshes, the canvas, tooltips.</summary>
     UI = 1 << 12,
+    /// <summary>Laying the particle layer over the frame (its particles are still drawn into it).</summary>
+    Lay = 1 << 13,
 }
