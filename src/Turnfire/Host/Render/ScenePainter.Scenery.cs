@@ -92,6 +92,7 @@ public sealed partial class ScenePainter
         public readonly StaticMesh Mesh = new();
         public bool Dirty;
         public int Shapes;
+        public float Order;
     }
 
     /// <summary>
@@ -120,7 +121,8 @@ public sealed partial class ScenePainter
         if (e.Held) return true;
         if (++e.Stable < HoldAfterFrames << Math.Min(e.Demotions, MaxBackoff)) return false;
         var at = m.Translation;
-        e.Chunk = ((int)MathF.Floor(at.X / ChunkSize), (int)MathF.Floor(at.Z / ChunkSize));
+        // Something spanning many chunks (the land under a field) is held on its own and drawn last.
+        e.Chunk = Spans(m) > BackdropSpan ? Backdrop : ((int)MathF.Floor(at.X / ChunkSize), (int)MathF.Floor(at.Z / ChunkSize));
         if (!s.Chunks.TryGetValue(e.Chunk, out var chunk))
         {
             chunk = new Chunk();
@@ -143,13 +145,26 @@ public sealed partial class ScenePainter
         _scenery.HeldCount--;
     }
 
-    /// <summary>Rebuilds the chunks that changed and draws the ones on screen (unless <paramref name="draw"/> is false).</summary>
-    private void DrawScenery(in Frustum frustum, bool draw = true)
+    // A shape wider than this across is held in the backdrop chunk.
+    private const float BackdropSpan = 4f * ChunkSize;
+    private static readonly (int X, int Z) Backdrop = (int.MinValue, int.MinValue);
+    private readonly List<Chunk> _nearFirst = [];
+
+    private static float Spans(in Matrix4x4 m) =>
+        MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
+
+    /// <summary>
+    /// Rebuilds the chunks that changed and draws the ones on screen (unless <paramref name="draw"/>
+    /// is false), nearest to <paramref name="eye"/> first and the backdrop last, so what lies behind
+    /// is mostly turned away by the depth test before its pixels are painted.
+    /// </summary>
+    private void DrawScenery(in Frustum frustum, Vector3 eye, bool draw = true)
     {
         var s = _scenery;
         s.DropUnseen();
         var counted = _batch.ShapesDrawn;
-        foreach (var chunk in s.Chunks.Values)
+        _nearFirst.Clear();
+        foreach (var (key, chunk) in s.Chunks)
         {
             if (chunk.Dirty)
             {
@@ -169,9 +184,12 @@ public sealed partial class ScenePainter
                 chunk.Mesh.Upload();
             }
             if (!draw || chunk.Mesh.Count == 0 || !frustum.Sees(chunk.Mesh.Centre, chunk.Mesh.Radius)) continue;
-            _heldCorners += chunk.Mesh.Draw();
+            chunk.Order = key == Backdrop ? float.MaxValue : Vector3.DistanceSquared(chunk.Mesh.Centre, eye);
+            _nearFirst.Add(chunk);
             counted += chunk.Shapes;
         }
+        _nearFirst.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        foreach (var chunk in _nearFirst) _heldCorners += chunk.Mesh.Draw();
         // Building counts shapes as it goes; a frame counts the held shapes it shows.
         _batch.ResetCounters();
         _batch.CountHeld(counted);

@@ -98,7 +98,7 @@ public sealed partial class ScenePainter
         // Bright effects light the scene: the lights are known before any lit shape is drawn.
         GatherLights();
         SceneShaders.SetLights(Lights);
-        DrawScenery(_frustum, draw: !Skipped(ScenePass.Scenery));
+        DrawScenery(_frustum, view.Position, draw: !Skipped(ScenePass.Scenery));
         if (!Skipped(ScenePass.Scenery)) DrawLand(world);
         if (Skipped(ScenePass.Solid)) _opaque.Discard();
         else _opaque.Flush();
