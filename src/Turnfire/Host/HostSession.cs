@@ -38,7 +38,7 @@ public sealed class HostSession
             else
                 world.Log.Warn($"host: {ParticleDivisorVariable} must be a whole number from 1 to 8, got '{divisor}'");
         }
-        foreach (var name in unknown) world.Log.Warn($"host: {Render.ScenePasses.Variable}: '{name}' is not a pass (sky, scenery, solid, shadows, soft, glass, particles, tiles, contact, veil, rings, whiteout, ui)");
+        foreach (var name in unknown) world.Log.Warn($"host: {Render.ScenePasses.Variable}: '{name}' is not a pass (sky, scenery, solid, shadows, soft, glass, particles, tiles, contact, veil, rings, whiteout, ui, lay)");
         // The layout measures text as the window draws it.
         world.UI.TextMeasure = new UI.FontMeasure(window.Fonts);
         if (window.Audio.HasDevice)

@@ -3,7 +3,7 @@ namespace Turnfire.Host.Render;
 /// <summary>
 /// Reads the developer switch that leaves passes out of every frame, to measure what each costs:
 /// <c>TURNFIRE_SKIP_PASSES</c> holds pass names separated by commas (sky, scenery, solid, shadows,
-/// soft, glass, particles, tiles, contact, veil, rings, whiteout, ui; any case). Unknown names are
+/// soft, glass, particles, tiles, contact, veil, rings, whiteout, ui, lay; any case). Unknown names are
 /// reported once to the developer log and ignored.
 /// </summary>
 public static class ScenePasses
