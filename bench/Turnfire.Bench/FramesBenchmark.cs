@@ -40,7 +40,7 @@ public sealed class FramesBenchmark : IBenchmark
     };
 
     // The passes --passes leaves out one at a time (the names the program's TURNFIRE_SKIP_PASSES takes).
-    private static readonly string[] Passes = ["sky", "scenery", "solid", "shadows", "soft", "glass", "particles", "tiles", "contact", "veil", "rings", "whiteout", "ui", "particles,veil"];
+    private static readonly string[] Passes = ["sky", "scenery", "solid", "shadows", "soft", "glass", "particles", "tiles", "contact", "veil", "rings", "whiteout", "ui", "lay", "particles,veil"];
 
     /// <summary>
     /// <c>--runs 720,1080,1080x4</c> draws only the runs named; <c>--passes</c> draws the first run
