@@ -107,6 +107,10 @@ public sealed unsafe class ParticleLayer : IDisposable
         }
     }
 
+    /// <summary>Whether the cell at <paramref name="column"/>, <paramref name="row"/> (from the top left) is marked this frame.</summary>
+    public bool IsMarked(int column, int row) =>
+        column >= 0 && column < _columns && row >= 0 && row < _rows && _cells[row * _columns + column];
+
     /// <summary>
     /// Marks the cells under a cell tile's outline on the frame (its corners' pixel bounds): there the
     /// veil is laid over the tiles after them (<see cref="Veil"/>); elsewhere with the layer (<see cref="Lay"/>).
