@@ -33,6 +33,7 @@ public sealed class ScreenLayout : Component, IUILayout
     private readonly List<(float Distance, float X, float Y)> _spots = [];
     private readonly List<Text> _texts = [];
     // By reference, which is what an engine object's equality is, without its virtual calls.
+    private readonly HashSet<SceneObject> _panelOwners = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SceneObject, int> _itemAt = new(ReferenceEqualityComparer.Instance);
 
     // What the last search read, and what it left on each panel.
@@ -52,10 +53,12 @@ public sealed class ScreenLayout : Component, IUILayout
     public void ArrangeUI()
     {
         _panels.Clear();
+        _panelOwners.Clear();
         var all = World.FindAllShared<LayoutPanel>();
         for (var i = 0; i < all.Count; i++)
         {
             if (all[i] is not { Enabled: true } p) continue;
+            _panelOwners.Add(p.Owner);
             if (p.Owner.GetComponent<UIRect>() is { Enabled: true } r)
             {
                 Reset(p, r);
@@ -351,17 +354,11 @@ public sealed class ScreenLayout : Component, IUILayout
         return scale;
     }
 
-    // True when the object or one of its parents carries a panel. A drawn element's parents are all
-    // active, so a live, enabled panel component on one is one of this frame's panels; asking the few
-    // components of each parent costs less than looking the parents up in a set.
-    private static bool InPanel(SceneObject obj)
+    // True when the object or one of its parents carries a panel.
+    private bool InPanel(SceneObject obj)
     {
         for (var o = obj; o is not null; o = o.Parent)
-        {
-            var components = o.Components;
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is LayoutPanel { Enabled: true, IsRemoved: false }) return true;
-        }
+            if (_panelOwners.Contains(o)) return true;
         return false;
     }
 
