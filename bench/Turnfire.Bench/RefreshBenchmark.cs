@@ -89,6 +89,9 @@ public sealed class RefreshBenchmark : IBenchmark
     /// <summary>Seconds of the first walk-mode refresh in a world that has just loaded the map and stepped its first frame.</summary>
     internal static double FirstRefresh(ContentLibrary content, string scene = RefreshMap.SceneName)
     {
+        // The map's floor (and what queries learned on it) is kept for worlds loading it again: forgotten
+        // here, so this is the first refresh on the map in the process, as after a player's first load.
+        NavigationWorld.ForgetSharedFloors();
         using var world = new World(new WorldOptions { Scenes = content });
         world.LoadScene(scene);
         world.Step();

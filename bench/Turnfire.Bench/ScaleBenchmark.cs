@@ -79,6 +79,9 @@ public sealed class ScaleBenchmark : IBenchmark
 
     private static HeadlessFigures Headless(ContentLibrary content, string scene, TextWriter? output)
     {
+        // Maps of one size share their floor, which a world loading it again takes as it was kept:
+        // forgotten, so the bake and the cold refresh are the map's first in the process.
+        NavigationWorld.ForgetSharedFloors();
         using var world = new World(new WorldOptions { Scenes = content });
         if (!world.LoadScene(scene)) throw new InvalidOperationException($"'{scene}' did not load");
         var t = Stopwatch.GetTimestamp();
