@@ -59,6 +59,9 @@ public sealed class GameView : IDisposable
     /// <summary>Chunks of held scenery rebuilt since this view was made.</summary>
     public int SceneryRebuilds => _scene.ChunkRebuilds;
 
+    /// <summary>Chunks whose held shadows were built again since this view was made.</summary>
+    public int ShadeRebuilds => _scene.ShadeRebuilds;
+
     /// <summary>UI elements drawn in the last frame.</summary>
     public int UIItemsDrawn => _canvas.ItemsDrawn;
 

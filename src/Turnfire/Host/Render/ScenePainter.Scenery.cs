@@ -21,11 +21,17 @@ public sealed partial class ScenePainter
     /// <summary>Chunks of held scenery rebuilt since the painter was made (for tests and figures).</summary>
     public int ChunkRebuilds => _scenery.Rebuilds;
 
+    /// <summary>Chunks whose held shadows, soft edges and ground shades were built again since the painter was made.</summary>
+    public int ShadeRebuilds => _scenery.ShadeRebuilds;
+
     /// <summary>
     /// The solid shapes that have not changed for a while, grouped by where they stand into chunks,
     /// each chunk one GPU mesh built once and drawn while it is on screen. A shape that changes
     /// (moves, turns, changes colour, hides or goes away) leaves its chunk, which is rebuilt, and is
-    /// drawn frame by frame until it has been still again for a while.
+    /// drawn frame by frame until it has been still again for a while. Each chunk also holds the
+    /// shadows of its shapes that cast one (solid, drawn with the scenery) and their soft edges and
+    /// ground shades (drawn in the soft pass), built again when the chunk changes or when what they
+    /// fall on or the light does (the sun follows the camera's turn).
     /// </summary>
     private sealed class Scenery : IDisposable
     {
@@ -34,11 +40,17 @@ public sealed partial class ScenePainter
         public long Frame;
         public int HeldCount;
         public int Rebuilds;
+        public int ShadeRebuilds;
         private readonly List<MeshRenderer> _gone = [];
 
         public void Dispose()
         {
-            foreach (var c in Chunks.Values) c.Mesh.Dispose();
+            foreach (var c in Chunks.Values)
+            {
+                c.Mesh.Dispose();
+                c.Shade.Dispose();
+                c.Soft.Dispose();
+            }
             Chunks.Clear();
             Entries.Clear();
             HeldCount = 0;
@@ -82,6 +94,7 @@ public sealed partial class ScenePainter
         public int Stable;
         public int Demotions;
         public bool Held;
+        public bool Casts;
         public long Seen;
         public (int X, int Z) Chunk;
     }
@@ -90,30 +103,35 @@ public sealed partial class ScenePainter
     {
         public readonly List<MeshRenderer> Members = [];
         public readonly StaticMesh Mesh = new();
+        public readonly StaticMesh Shade = new();
+        public readonly StaticMesh Soft = new();
         public bool Dirty;
+        public bool ShadeDirty;
         public int Shapes;
         public float Order;
     }
 
     /// <summary>
-    /// For a solid shape to be drawn this frame: true when it is held in the scenery (so nothing
-    /// more is drawn for it now), false when it must be drawn frame by frame.
+    /// For a solid shape to be drawn this frame (<paramref name="casts"/>: with a shadow): true when it
+    /// is held in the scenery (so nothing more is drawn for it now, its shadow included), false when it
+    /// must be drawn frame by frame.
     /// </summary>
-    private bool Hold(MeshRenderer r, in Matrix4x4 m, Color c, Vector2 surface)
+    private bool Hold(MeshRenderer r, in Matrix4x4 m, Color c, Vector2 surface, bool casts)
     {
         var s = _scenery;
         if (!s.Entries.TryGetValue(r, out var e))
         {
-            e = new Entry { Matrix = m, Color = c, Shape = r.shape, Surface = surface };
+            e = new Entry { Matrix = m, Color = c, Shape = r.shape, Surface = surface, Casts = casts };
             s.Entries[r] = e;
         }
         e.Seen = s.Frame;
-        if (e.Matrix != m || e.Color != c || !ReferenceEquals(e.Shape, r.shape) || e.Surface != surface)
+        if (e.Matrix != m || e.Color != c || !ReferenceEquals(e.Shape, r.shape) || e.Surface != surface || e.Casts != casts)
         {
             e.Matrix = m;
             e.Color = c;
             e.Shape = r.shape;
             e.Surface = surface;
+            e.Casts = casts;
             e.Stable = 0;
             if (e.Held) Release(r, e);
             return false;
@@ -154,24 +172,27 @@ public sealed partial class ScenePainter
         MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
 
     /// <summary>
-    /// Rebuilds the chunks that changed and draws the ones on screen (unless <paramref name="draw"/>
-    /// is false), nearest to <paramref name="eye"/> first and the backdrop last, so what lies behind
-    /// is mostly turned away by the depth test before its pixels are painted.
+    /// Rebuilds the chunks that changed, and the held shadows whose light or ground changed, and draws
+    /// the ones on screen (the scenery unless <paramref name="draw"/> is false, the shadows unless that
+    /// pass is left out), nearest to <paramref name="eye"/> first and the backdrop last, so what lies
+    /// behind is mostly turned away by the depth test before its pixels are painted.
     /// </summary>
     private void DrawScenery(in Frustum frustum, Vector3 eye, bool draw = true)
     {
         var s = _scenery;
         s.DropUnseen();
+        var reshade = ShadeChanged();
         var counted = _batch.ShapesDrawn;
         _nearFirst.Clear();
+        var target = _batch.Target;
         foreach (var (key, chunk) in s.Chunks)
         {
             if (chunk.Dirty)
             {
                 chunk.Dirty = false;
+                chunk.ShadeDirty = true;
                 s.Rebuilds++;
                 var before = _batch.ShapesDrawn;
-                var target = _batch.Target;
                 _batch.Target = chunk.Mesh;
                 chunk.Mesh.Clear();
                 foreach (var r in chunk.Members)
@@ -183,15 +204,41 @@ public sealed partial class ScenePainter
                 chunk.Shapes = _batch.ShapesDrawn - before;
                 chunk.Mesh.Upload();
             }
+            if (chunk.ShadeDirty || reshade) Reshade(chunk);
+            if (!Skipped(ScenePass.Shadows) && chunk.Shade.Count > 0 && frustum.Sees(chunk.Shade.Centre, chunk.Shade.Radius)) _heldCorners += chunk.Shade.Draw();
             if (!draw || chunk.Mesh.Count == 0 || !frustum.Sees(chunk.Mesh.Centre, chunk.Mesh.Radius)) continue;
             chunk.Order = key == Backdrop ? float.MaxValue : Vector3.DistanceSquared(chunk.Mesh.Centre, eye);
             _nearFirst.Add(chunk);
             counted += chunk.Shapes;
         }
+        _batch.Target = target;
         _nearFirst.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         foreach (var chunk in _nearFirst) _heldCorners += chunk.Mesh.Draw();
         // Building counts shapes as it goes; a frame counts the held shapes it shows.
         _batch.ResetCounters();
         _batch.CountHeld(counted);
+    }
+
+    // Builds the shadows of a chunk's casters, their soft edges and the shade round their feet.
+    private void Reshade(Chunk chunk)
+    {
+        chunk.ShadeDirty = false;
+        _scenery.ShadeRebuilds++;
+        chunk.Shade.Clear();
+        chunk.Soft.Clear();
+        var soft = Quality.SoftShadows;
+        foreach (var r in chunk.Members)
+        {
+            var e = _scenery.Entries[r];
+            if (!e.Casts) continue;
+            var caster = new ShadowCaster(e.Matrix, IsRound(e.Shape), 0, 0, 0);
+            _batch.Target = chunk.Shade;
+            CastShadow(caster, soft ? chunk.Soft : null);
+            if (!soft) continue;
+            _batch.Target = chunk.Soft;
+            ShadeFoot(caster);
+        }
+        chunk.Shade.Upload();
+        chunk.Soft.Upload();
     }
 }

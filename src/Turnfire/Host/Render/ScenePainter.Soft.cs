@@ -111,40 +111,48 @@ public sealed partial class ScenePainter
         return len < 1e-5f ? Vector3.Zero : new Vector3(d.Z / len, 0, -d.X / len);
     }
 
-    /// <summary>Draws the soft buffer keeping, per pixel, the darker of it and the scene (so soft shades never add up).</summary>
+    /// <summary>
+    /// Draws the soft buffer and the held soft edges and ground shades of the scenery on screen,
+    /// keeping, per pixel, the darker of them and the scene (so soft shades never add up).
+    /// </summary>
     private void DrawSoft()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendFactors(GlOne, GlOne, GlMin);
         Raylib.BeginBlendMode(BlendMode.Custom);
         _softBuffer.Flush();
+        foreach (var chunk in _scenery.Chunks.Values)
+            if (chunk.Soft.Count > 0 && _frustum.Sees(chunk.Soft.Centre, chunk.Soft.Radius)) _heldCorners += chunk.Soft.Draw();
         Raylib.EndBlendMode();
     }
 
     private const int GlOne = 1, GlMin = 0x8007;
 
     /// <summary>
-    /// The ground's shade round the foot of every solid caster that stands on a receiver: the
-    /// corners and feet of things read as resting on the ground rather than pasted on it.
+    /// The ground's shade round the foot of every solid caster drawn frame by frame that stands on a
+    /// receiver: the corners and feet of things read as resting on the ground rather than pasted on it.
     /// </summary>
     private void DrawGroundShade()
     {
+        foreach (var s in _shadows)
+            if (s.PointCount == 0) ShadeFoot(s);
+    }
+
+    /// <summary>The ground's shade round the foot of one solid caster, into the batch's target, if it stands on a receiver.</summary>
+    private void ShadeFoot(in ShadowCaster s)
+    {
         Span<Vector3> pts = _footprint;
         Span<Vector3> hull = _footHull;
-        foreach (var s in _shadows)
-        {
-            if (s.PointCount > 0) continue;
-            var count = Outline(s.Matrix, s.Round, pts);
-            var bottom = float.MaxValue;
-            for (var i = 0; i < count; i++) bottom = MathF.Min(bottom, pts[i].Y);
-            // Only the foot of the shape: the corners at the bottom.
-            var k = 0;
-            for (var i = 0; i < count; i++)
-                if (pts[i].Y < bottom + 0.05f) pts[k++] = pts[i] with { Y = bottom + 0.015f };
-            if (k < 3 || StandsOn(pts[..k], bottom) is not { } receiver) continue;
-            var h = ShadowProjector.Hull(pts[..k], hull);
-            Feather(hull[..h], GroundShadeWidth, receiver, _batch.Light.Factor(Vector3.UnitY) * (1f - GroundShadeAlpha));
-        }
+        var count = Outline(s.Matrix, s.Round, pts);
+        var bottom = float.MaxValue;
+        for (var i = 0; i < count; i++) bottom = MathF.Min(bottom, pts[i].Y);
+        // Only the foot of the shape: the corners at the bottom.
+        var k = 0;
+        for (var i = 0; i < count; i++)
+            if (pts[i].Y < bottom + 0.05f) pts[k++] = pts[i] with { Y = bottom + 0.015f };
+        if (k < 3 || StandsOn(pts[..k], bottom) is not { } receiver) return;
+        var h = ShadowProjector.Hull(pts[..k], hull);
+        Feather(hull[..h], GroundShadeWidth, receiver, _batch.Light.Factor(Vector3.UnitY) * (1f - GroundShadeAlpha));
     }
 
     private ShadowReceiver? StandsOn(ReadOnlySpan<Vector3> foot, float bottom)

@@ -167,18 +167,22 @@ public sealed partial class ScenePainter
             return;
         }
         var kind = KindOf(r.material);
+        var casts = r.CastsShadows && CastsShadow(shape, m);
+        var held = false;
         if (r.IsVisible && r.Color.a > 0.004f)
         {
             if (shape is "tile" or "ring" || r.Color.a < 0.999f) _deferred.Add(r);
             else
             {
                 var surface = MeshBatch.SurfaceOf(kind, Bottom(m));
-                if (!Hold(r, m, r.Color, surface) && Seen(m, 0f)) DrawSolid(shape, m, r.Color, surface);
+                held = Hold(r, m, r.Color, surface, casts);
+                if (!held && Seen(m, 0f)) DrawSolid(shape, m, r.Color, surface);
             }
             if (shape is "box" or "plane" && LiquidOf(r) is { } liquid) DrawLiquid(liquid, shape, m, r.Color);
         }
-        if (r.CastsShadows && CastsShadow(shape, m)) _shadows.Add(new ShadowCaster(m, IsRound(shape), 0, 0, 0));
-        if (r.receiveShadows && r.IsVisible && shape is "box" or "plane" && !CastsShadow(shape, m) && Seen(m, 0f)) AddReceiver(m, r.Color, kind);
+        // A held shape's shadow is held with it.
+        if (casts && !held) _shadows.Add(new ShadowCaster(m, IsRound(shape), 0, 0, 0));
+        if (r.receiveShadows && r.IsVisible && shape is "box" or "plane" && !CastsShadow(shape, m)) AddReceiver(m, r.Color, kind);
     }
 
     private SurfaceKind KindOf(Engine.Material? material)

@@ -180,6 +180,50 @@ public sealed class WorldLookTests(HostWindowFixture fixture) : WorldTest, IDisp
     });
 
     [DisplayFact]
+    public void Held_scenery_keeps_its_shadows_soft_edges_and_foot_shade_and_builds_them_again_only_when_something_changes() => fixture.Run(window =>
+    {
+        var (session, world) = Open(window, "earth", new Vector3(-0.6f, 0.5f, 0), new Vector3(0.6f, 0.5f, 0.1f), new Vector3(0, 0.5f, 1.2f));
+        // Drawn frame by frame at first, then held on the GPU with their shadows: the picture stays the same.
+        for (var i = 0; i < 2; i++) session.Frame(1 / 60f);
+        var fresh = Picture(session, "fresh");
+        for (var i = 0; i < 40; i++) session.Frame(1 / 60f);
+        Assert.Equal(4, session.View.HeldShapes);
+        var held = Picture(session, "held");
+        var rebuilds = session.View.ShadeRebuilds;
+        for (var i = 0; i < 30; i++) session.Frame(1 / 60f);
+        Assert.Equal(rebuilds, session.View.ShadeRebuilds);
+        try
+        {
+            var checkedPoints = 0;
+            foreach (var p in FloorGrid(3f, 0.1f))
+            {
+                var (a, b) = (At(fresh, world, p), At(held, world, p));
+                Assert.True(Math.Abs(a.R - b.R) <= 2 && Math.Abs(a.G - b.G) <= 2 && Math.Abs(a.B - b.B) <= 2,
+                    $"at {p} the held scene shows {b.R},{b.G},{b.B}, drawn frame by frame it was {a.R},{a.G},{a.B}");
+                checkedPoints++;
+            }
+            Assert.True(checkedPoints > 3000);
+        }
+        finally
+        {
+            Raylib.UnloadImage(fresh);
+            Raylib.UnloadImage(held);
+        }
+
+        // A crate moved: its chunk's shadows are built again; so is every chunk's when the camera turns (the sun follows it).
+        world.FindObject("Crate_2")!.Position = new Vector3(1.5f, 0.5f, 1.5f);
+        session.Frame(1 / 60f);
+        Assert.True(session.View.ShadeRebuilds > rebuilds, "moving a crate built no shadows again");
+        for (var i = 0; i < 60; i++) session.Frame(1 / 60f);
+        rebuilds = session.View.ShadeRebuilds;
+        var cam = world.FindObject("Camera")!;
+        cam.Position = new Vector3(9, 12, 0);
+        cam.Rotation = MathUtil.LookRotation(-cam.Position, Vector3.UnitY);
+        session.Frame(1 / 60f);
+        Assert.True(session.View.ShadeRebuilds > rebuilds, "turning the camera (and the sun with it) built no held shadows again");
+    });
+
+    [DisplayFact]
     public void Shadows_on_a_raised_bank_take_the_banks_colour_not_the_lower_ground_beside_it() => fixture.Run(window =>
     {
         var (session, world) = Open(window, "", new Vector3(0, 0.5f, 0), new Vector3(1.6f, 0.5f, 1.2f));
