@@ -124,7 +124,7 @@ public sealed class GameView : IDisposable
         _batch.Light.FollowCamera(view.Rotation);
         _scene.Quality = RenderQuality.Of(world);
         _scene.Supersample = supersample;
-        SceneShaders.SetView(view.Position, Sky.Haze(bg), Sky.HazeFrom, Sky.HazeTo, _scene.Quality.Patterns);
+        SceneShaders.SetView(view.Position, Sky.Haze(bg), Sky.HazeFrom, Sky.HazeTo, _scene.Quality);
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(Space.Camera(view.Position, view.Rotation, view.FieldOfView));
         _scene.Draw(world, view);

@@ -9,13 +9,16 @@ namespace Turnfire.Host.Render;
 /// normal is drawn unlit, as marks and shadows are). The patterned one also paints the corner's
 /// surface pattern (<see cref="SurfaceKind"/>) from the pattern atlas (<see cref="SurfaceAtlas"/>,
 /// two texture reads a pixel), darkens walls where they meet the ground, adds the effect lights and
-/// fades the far field into the horizon's haze; it is made twice, with and without the effect lights,
-/// so a frame without any does not pay for their loop. The plain one draws the lit colour alone. The
+/// fades the far field into the horizon's haze; it is made three times: with and without the effect
+/// lights (so a frame without any does not pay for their loop), and for medium quality without the
+/// broad variation (one texture read) or effect lights. The plain one draws the lit colour alone. The
 /// soft-dot one draws particles as the radial fade a 32-pixel gradient texture gave, computed in place.
 /// </summary>
 public static class SceneShaders
 {
-    private static readonly LitProgram s_still = new(effectLights: false), s_glowing = new(effectLights: true);
+    private static readonly LitProgram s_still = new(effectLights: false, variation: true), s_glowing = new(effectLights: true, variation: true),
+        s_even = new(effectLights: false, variation: false);
+    private static RenderQuality s_quality = RenderQuality.High;
     private static Shader s_dot;
     private static Shader s_plain;
     private static int s_plainSunLoc = -1, s_plainLightLoc = -1;
@@ -126,7 +129,11 @@ public static class SceneShaders
             vec2 dy = dFdy(fragTile);
             float lod = 0.5 * log2(max(max(dot(dx, dx), dot(dy, dy)), 1e-14)) + atlasTerms.z;
             vec4 t = textureLod(texture0, tileAt.xy + fract(fragTile) * atlasTerms.xy, clamp(lod, 0.0, 4.0));
+        #if VARIATION
             vec4 b = textureLod(texture0, broadAt + fract(fragBroad) * atlasTerms.xy, clamp(lod + tileAt.w, 0.0, 4.0));
+        #else
+            vec4 b = vec4(0.5);
+        #endif
             vec3 tint = 1.0 + tileTint.rgb * (b.r + b.g - 1.0);
             float mottle = 1.0 + tileTint.w * (b.b - 0.5);
             c = c * t.rgb * (255.0 / 128.0) * tint * mottle + t.a * dot(c, vec3(0.3, 0.5, 0.2)) * 1.35;
@@ -210,10 +217,14 @@ public static class SceneShaders
     }
 
     /// <summary>True when lit shapes are drawn with their patterns (the last <see cref="SetView"/> asked for them).</summary>
-    public static bool Patterns { get; private set; } = true;
+    public static bool Patterns => s_quality.Patterns;
 
-    /// <summary>The lit shader to draw with now: patterned (with the effect lights when there are any), else <see cref="Plain"/>.</summary>
-    public static Shader Current => !Patterns ? Plain : s_lightCount > 0 ? s_glowing.Shader : s_still.Shader;
+    /// <summary>The lit shader to draw with now, by the quality the last <see cref="SetView"/> gave and the effect lights there are.</summary>
+    public static Shader Current =>
+        !s_quality.Patterns ? Plain
+        : !s_quality.Variation ? s_even.Shader
+        : s_lightCount > 0 ? s_glowing.Shader
+        : s_still.Shader;
 
     /// <summary>
     /// Readies <paramref name="material"/> to draw lit triangles now: the current lit shader and, with
@@ -240,6 +251,7 @@ public static class SceneShaders
             var slots = s_slots!.Value;
             s_still.SetSlots(slots.At, slots.Tint);
             s_glowing.SetSlots(slots.At, slots.Tint);
+            s_even.SetSlots(slots.At, slots.Tint);
             return s_atlas;
         }
     }
@@ -306,6 +318,7 @@ public static class SceneShaders
         var terms = new Vector3(light.Ambient, light.Diffuse, light.Sky);
         s_still.SetLight(light.Sun, terms);
         s_glowing.SetLight(light.Sun, terms);
+        s_even.SetLight(light.Sun, terms);
         var plain = Plain;
         if (s_plainSunLoc < 0 || s_plainLightLoc < 0) return;
         Raylib.SetShaderValue(plain, s_plainSunLoc, light.Sun, ShaderUniformDataType.Vec3);
@@ -314,20 +327,22 @@ public static class SceneShaders
 
     /// <summary>
     /// Sets where the scene is seen from for the haze (engine space), the haze's colour, the distances
-    /// over which things fade into it, and whether surfaces get their patterns (off at low quality).
+    /// over which things fade into it, and the quality to draw at (which shader, whether effect lights count).
     /// </summary>
-    public static void SetView(Vector3 eye, Engine.Color haze, float hazeFrom, float hazeTo, bool patterns)
+    public static void SetView(Vector3 eye, Engine.Color haze, float hazeFrom, float hazeTo, RenderQuality quality)
     {
-        Patterns = patterns;
+        s_quality = quality;
         var fog = new Vector2(hazeFrom, MathF.Max(hazeTo, hazeFrom + 1f));
-        s_still.SetView(eye, new Vector3(haze.r, haze.g, haze.b), fog);
-        s_glowing.SetView(eye, new Vector3(haze.r, haze.g, haze.b), fog);
+        var colour = new Vector3(haze.r, haze.g, haze.b);
+        s_still.SetView(eye, colour, fog);
+        s_glowing.SetView(eye, colour, fog);
+        s_even.SetView(eye, colour, fog);
     }
 
-    /// <summary>Sets the effect lights the patterned shader adds from now on (at most <see cref="ScenePainter.MaxEffectLights"/>; none for the plain one).</summary>
+    /// <summary>Sets the effect lights the patterned shader adds from now on (at most <see cref="ScenePainter.MaxEffectLights"/>; none below high quality).</summary>
     public static void SetLights(ReadOnlySpan<EffectLight> lights)
     {
-        var n = Math.Min(lights.Length, s_fxPos.Length);
+        var n = s_quality.EffectLights ? Math.Min(lights.Length, s_fxPos.Length) : 0;
         s_lightCount = n;
         if (n == 0) return;
         for (var i = 0; i < n; i++)
@@ -349,6 +364,7 @@ public static class SceneShaders
     {
         s_still.Forget();
         s_glowing.Forget();
+        s_even.Forget();
         s_dot = default;
         s_plain = default;
         s_atlas = default;
@@ -356,7 +372,7 @@ public static class SceneShaders
     }
 
     /// <summary>One build of the patterned shader and where its uniforms are.</summary>
-    private sealed class LitProgram(bool effectLights)
+    private sealed class LitProgram(bool effectLights, bool variation)
     {
         private Shader _shader;
         private int _sun = -1, _light = -1, _eye = -1, _haze = -1, _fog = -1, _fxPos = -1, _fxCol = -1, _fxCount = -1;
@@ -368,7 +384,7 @@ public static class SceneShaders
             {
                 if (_shader.Id == 0)
                 {
-                    _shader = Make(LitVertex, "#version 330\n#define EFFECT_LIGHTS " + (effectLights ? "1" : "0") + "\n" + LitFragment);
+                    _shader = Make(LitVertex, $"#version 330\n#define EFFECT_LIGHTS {(effectLights ? 1 : 0)}\n#define VARIATION {(variation ? 1 : 0)}\n" + LitFragment);
                     _sun = Raylib.GetShaderLocation(_shader, "sunDir");
                     _light = Raylib.GetShaderLocation(_shader, "lightTerms");
                     _eye = Raylib.GetShaderLocation(_shader, "eye");
