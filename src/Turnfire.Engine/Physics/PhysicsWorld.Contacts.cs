@@ -6,6 +6,8 @@ public sealed partial class PhysicsWorld
         a.Trigger.Id != b.Trigger.Id ? a.Trigger.Id.CompareTo(b.Trigger.Id) : a.Other.Id.CompareTo(b.Other.Id);
 
     private readonly List<ContactEvent> _events = [];
+    private readonly List<(Component Requester, Action Action)> _afterContacts = [];
+    private bool _delivering;
     private int _stepNo;
     private int _seen;
 
@@ -40,14 +42,63 @@ public sealed partial class PhysicsWorld
         _pending.Clear();
         if (_events.Count == 0) return;
         if (_events.Count > 1) _events.Sort(EventOrder);
-        for (var i = 0; i < _events.Count; i++)
+        _delivering = true;
+        try
         {
-            var e = _events[i];
-            // A hook earlier in this batch may have switched either side off; switched-off colliders report nothing.
-            if (!LiveNow(e.Trigger) || !LiveNow(e.Other)) continue;
-            _world.DeliverContact(e.Trigger.Owner, e.Other, e.Begin);
+            for (var i = 0; i < _events.Count; i++)
+            {
+                var e = _events[i];
+                // A hook earlier in this batch may have switched either side off; switched-off colliders report nothing.
+                if (!LiveNow(e.Trigger) || !LiveNow(e.Other)) continue;
+                _world.DeliverContact(e.Trigger.Owner, e.Other, e.Begin);
+            }
         }
-        _events.Clear();
+        finally
+        {
+            _events.Clear();
+            _delivering = false;
+        }
+        RunAfterContacts();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> once the contacts being delivered are all delivered, or at once
+    /// when none are. The same action asked for again in one batch runs once: a hook that redraws
+    /// something on every contact (many arrive together when a map loads) redraws it once per batch.
+    /// A failure is logged against <paramref name="requester"/>.
+    /// </summary>
+    public void AfterContacts(Component requester, Action action)
+    {
+        if (!_delivering)
+        {
+            RunGuarded(requester, action);
+            return;
+        }
+        foreach (var (_, queued) in _afterContacts)
+            if (queued.Equals(action)) return;
+        _afterContacts.Add((requester, action));
+    }
+
+    private void RunAfterContacts()
+    {
+        for (var i = 0; i < _afterContacts.Count; i++)
+        {
+            var (requester, action) = _afterContacts[i];
+            if (!requester.IsRemoved) RunGuarded(requester, action);
+        }
+        _afterContacts.Clear();
+    }
+
+    private void RunGuarded(Component requester, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            _world.HookFailed(requester, "after contacts", e);
+        }
     }
 
     private static bool LiveNow(Collider c) => c.ListIndex >= 0 && c.Enabled && c.Owner.ActiveInHierarchy;

@@ -242,6 +242,11 @@ public sealed partial class GameController
         }
     }
 
+    /// <summary><see cref="UpdateNavCells"/> as one delegate, so requests for it can be told apart and merged.</summary>
+    internal Action RefreshNavCells => _refreshNavCells ??= UpdateNavCells;
+
+    private Action? _refreshNavCells;
+
     /// <summary>Refreshes every cell for the current mode of the selected character.</summary>
     public void UpdateNavCells()
     {

@@ -59,7 +59,7 @@ public sealed partial class NavCell : Component
         {
             CharacterInCell = c;
             c.SetCurrentCell(this);
-            gameController?.UpdateNavCells();
+            RefreshAfterContacts();
         }
         else if (c is not null && CharacterInCell == c)
         {
@@ -67,7 +67,7 @@ public sealed partial class NavCell : Component
             c.SetCurrentCell(this);
             if (c.PendingClaim == this) c.PendingClaim = null;
         }
-        if (other.Owner.GetComponent<Obstacle>() is not null && CharacterInCell is null) gameController?.UpdateNavCells();
+        if (other.Owner.GetComponent<Obstacle>() is not null && CharacterInCell is null) RefreshAfterContacts();
     }
 
     public override void OnContactEnd(Collider other)
@@ -75,7 +75,14 @@ public sealed partial class NavCell : Component
         var c = other.Owner.GetComponent<Character>();
         if (c != CharacterInCell) return;
         CharacterInCell = null;
-        gameController?.UpdateNavCells();
+        RefreshAfterContacts();
+    }
+
+    // Contacts come in batches (hundreds when a large map loads, several at each step of a walk);
+    // one refresh after the batch shows what a refresh after each contact would.
+    private void RefreshAfterContacts()
+    {
+        if (gameController is { } controller) World.Physics.AfterContacts(controller, controller.RefreshNavCells);
     }
 
     /// <summary>Redraws the cell for the selected character: hidden, or shown in the free, cover, friend or enemy look.</summary>

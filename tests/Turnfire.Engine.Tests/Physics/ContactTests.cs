@@ -244,6 +244,46 @@ public class ContactTests : WorldTest
         Assert.Equal(["start:CellB", "start:CellA", "+CellB:Soldier2", "+CellB:Soldier1", "+CellA:Soldier2", "+CellA:Soldier1"], shared);
     }
 
+    /// <summary>On each contact notes it and asks for one shared follow-up after the batch.</summary>
+    private sealed class AsksAfter : Component
+    {
+        public List<string> Lines = [];
+        public Action? after;
+
+        public override void OnContactBegin(Collider other)
+        {
+            Lines.Add($"+{Owner.Name}:{other.Owner.Name}");
+            World.Physics.AfterContacts(this, after!);
+        }
+    }
+
+    [Fact]
+    public void A_follow_up_asked_for_by_many_contacts_of_one_step_runs_once_after_them_all()
+    {
+        var w = CreateWorld();
+        var lines = new List<string>();
+        Action redraw = () => lines.Add("redraw");
+        Action other = () => lines.Add("other");
+        foreach (var name in new[] { "CellA", "CellB", "CellC" })
+        {
+            var asks = Box(w, name, Vector3.Zero, new Vector3(3, 3, 3), trigger: true).Owner.AddComponent<AsksAfter>();
+            asks.Lines = lines;
+            asks.after = name == "CellC" ? other : redraw;
+        }
+        Sphere(w, "Soldier", Vector3.Zero);
+        PhysicsSteps(w);
+
+        Assert.Equal(["+CellA:Soldier", "+CellB:Soldier", "+CellC:Soldier", "redraw", "other"], lines);
+
+        // Outside a delivery it runs at once; a failing one is logged and the next still runs.
+        ExpectError("broken");
+        var requester = w.CreateObject("Asker").AddComponent<ContactLog>();
+        w.Physics.AfterContacts(requester, () => throw new InvalidOperationException("broken"));
+        w.Physics.AfterContacts(requester, redraw);
+        Assert.Equal("redraw", lines[^1]);
+        Assert.True(w.Log.Contains("broken"));
+    }
+
     /// <summary>Switches another collider off when its trigger is entered.</summary>
     private sealed class SwitchOff : Component
     {
