@@ -205,6 +205,25 @@ public class NavCellTests : BattleTest
         Assert.False(probe.FreeCell);
     }
 
+    [Fact]
+    public void A_step_that_moves_a_soldier_out_of_one_cell_into_another_shows_the_cells_as_a_fresh_refresh_would()
+    {
+        StartBattle(new MiniBattle("A...", "A...", "...B").Soldier("C1", 0, 0, 0).Soldier("C2", 0, 1, 0).Soldier("T1", 1, 2, 3));
+        World.Frames(2);
+        World.Press("C1");
+        Assert.Equal("cell_friend", Look(CellAt(1, 0)));
+        // Left and entered in one step: both contacts arrive in one batch and one refresh follows it.
+        Soldier("C2").Owner.Position = CellAt(1, 1).Owner.Position;
+        World.Frames(1);
+        Assert.Null(CellAt(1, 0).CharacterInCell);
+        Assert.Equal(Soldier("C2"), CellAt(1, 1).CharacterInCell);
+        var cells = World.FindAll<NavCell>();
+        var seen = cells.Select(c => (c.Owner.Name, c.Shown, c.FreeCell, Look(c))).ToList();
+        Match.UpdateNavCells();
+        Assert.Equal(cells.Select(c => (c.Owner.Name, c.Shown, c.FreeCell, Look(c))).ToList(), seen);
+        Assert.Equal(("cell_free", "cell_friend"), (Look(CellAt(1, 0)), Look(CellAt(1, 1))));
+    }
+
     private void Walk(Character c, NavCell to)
     {
         to.ClaimFor(c);
