@@ -39,6 +39,13 @@ public sealed partial class ScenePainter
         SoldierInputReader.Read(animator, toRig, view.Time + phase, ref input);
         var character = r.Owner.GetComponentInParent<Game.Character>();
         input.Aiming |= SoldierInputReader.Aims(character);
+        // While the player chooses a target the soldier turns to it and brings the weapon up.
+        if (SoldierInputReader.ChosenTarget(character) is { } target)
+        {
+            input.Aiming = true;
+            input.LookAt = Vector3.Transform(target.Owner.Position + new Vector3(0, 1.3f, 0), toRig);
+            (input.LookWeight, input.LookBodyWeight, input.LookHeadWeight) = (1f, 1f, 0.8f);
+        }
         var centre = Vector3.Transform(new Vector3(0, 0.9f, 0), m);
         input.LowDetail = 1.8f * scale * view.PixelsPerUnit(Vector3.Dot(centre - view.Position, view.Forward)) < DetailPixels;
         if (input.Action == SoldierAction.Death)

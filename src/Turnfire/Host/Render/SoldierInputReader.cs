@@ -34,6 +34,19 @@ public static class SoldierInputReader
     public static bool Aims(Game.Character? soldier) =>
         soldier is { is_dead: false, WatchTransform: { IsRemoved: false } watch } && watch.GetComponent<Game.Character>() is not { is_dead: true };
 
+    /// <summary>
+    /// The enemy a soldier is being pointed at: the player has picked this soldier and pressed an
+    /// enemy once, marking it as the target before the second press fires. Null otherwise (nothing
+    /// picked, a cell picked, the mark on a friend or a body, or the soldier down itself).
+    /// </summary>
+    public static Game.Character? ChosenTarget(Game.Character? soldier)
+    {
+        if (soldier is not { is_dead: false } || soldier.Controller is not { } match || !ReferenceEquals(match.SelectedCharacter, soldier)) return null;
+        return match.SelectedTarget is { IsRemoved: false } target && target.GetComponent<Game.Character>() is { is_dead: false } enemy && enemy.characterTeam != soldier.characterTeam
+            ? enemy
+            : null;
+    }
+
     /// <summary>Fills <paramref name="input"/> from the animator; <paramref name="worldToRig"/> maps world points into the figure's space.</summary>
     public static void Read(Animator? animator, in Matrix4x4 worldToRig, float time, ref SoldierInput input)
     {

@@ -277,20 +277,16 @@ public static partial class SoldierRig
         return pose;
     }
 
-    /// <summary>The kick of the current shot, 1 just as it goes off and fading fast: a burst kicks once a round.</summary>
+    /// <summary>
+    /// The kick of the current shot: 1 just as it goes off, fading fast. The weapon sets its use
+    /// trigger at every shot of its burst, which starts the shooting state again, so the time in that
+    /// state is the time since the last shot and the figure kicks with each round as it is fired,
+    /// at whatever rate the weapon fires.
+    /// </summary>
     public static float Recoil(in SoldierInput input, int hold)
     {
-        if (input.Action != SoldierAction.Fire || !IsGun(hold)) return 0f;
-        var (interval, rounds) = hold switch
-        {
-            Pistol => (0.22f, 2),
-            MachineGun => (0.08f, 5),
-            Sniper or Shotgun => (1f, 1),
-            _ => (0.12f, 3),
-        };
-        var t = input.ActionTime;
-        if (t < 0f || t >= interval * rounds) return t < 0f ? 0f : MathF.Exp(-(t - interval * (rounds - 1)) * 14f);
-        return MathF.Exp(-(t % interval) * 14f);
+        if (input.Action != SoldierAction.Fire || !IsGun(hold) || input.ActionTime < 0f) return 0f;
+        return MathF.Exp(-input.ActionTime * 14f);
     }
 
     // A body going down lets go: arms fall out to the sides onto the ground, the legs part,

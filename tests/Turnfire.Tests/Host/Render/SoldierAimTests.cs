@@ -31,4 +31,30 @@ public sealed class SoldierAimTests : WorldTest
         Assert.False(SoldierInputReader.Aims(shooter), "still aiming after walking on");
         Assert.False(SoldierInputReader.Aims(null));
     }
+
+    [Fact]
+    public void A_soldier_points_its_weapon_at_the_enemy_the_player_marks_before_firing()
+    {
+        var library = ContentLibrary.Load(ContentLibrary.FindContentDirectory()!, ComponentRegistry.Create(GameComponents.Assembly));
+        var world = CreateWorld(new WorldOptions { Scenes = library });
+        Assert.True(world.LoadScene("battle_01"));
+        world.Frames(2);
+        var shooter = world.FindAll<Character>().First(c => c.characterTeam == 0);
+        var friend = world.FindAll<Character>().First(c => c.characterTeam == 0 && c != shooter);
+        var enemy = world.FindAll<Character>().First(c => c.characterTeam == 1);
+        Assert.True(world.Press(shooter.Owner));
+        world.Step(1f / 60f);
+        Assert.Null(SoldierInputReader.ChosenTarget(shooter));
+
+        // The first press on an enemy marks it: the soldier aims at it before the second press fires.
+        var points = shooter.actionPoints;
+        Assert.True(world.Press(enemy.Owner));
+        world.Step(1f / 60f);
+        Assert.Same(enemy.Owner, shooter.Controller!.SelectedTarget);
+        Assert.Same(enemy, SoldierInputReader.ChosenTarget(shooter));
+        Assert.Null(SoldierInputReader.ChosenTarget(friend));
+        Assert.Equal(points, shooter.actionPoints);
+        enemy.is_dead = true;
+        Assert.Null(SoldierInputReader.ChosenTarget(shooter));
+    }
 }

@@ -269,23 +269,6 @@ public sealed class SoldierRigTests
         Assert.True(shot.RightHand.Z < settled.RightHand.Z - 0.01f && shot.Muzzle.Y > settled.Muzzle.Y, $"kick {shot.RightHand}/{shot.Muzzle}, settled {settled.RightHand}/{settled.Muzzle}");
     }
 
-    [Theory]
-    [InlineData(SoldierRig.Rifle, 3)]
-    [InlineData(SoldierRig.MachineGun, 5)]
-    [InlineData(SoldierRig.Sniper, 1)]
-    public void A_burst_kicks_once_a_round(int hold, int rounds)
-    {
-        var kicks = 0;
-        var last = 0f;
-        for (var t = 0f; t < 1.5f; t += 1f / 120f)
-        {
-            var r = SoldierRig.Recoil(Standing(hold) with { Action = SoldierAction.Fire, ActionTime = t }, hold);
-            if (r > 0.9f && last <= 0.9f) kicks++;
-            last = r;
-        }
-        Assert.Equal(rounds, kicks);
-    }
-
     // A body lies on the ground: every part low, the weapon flat beside it, not pointing at the sky.
     [Theory]
     [InlineData(0)]
