@@ -29,7 +29,8 @@ public sealed partial class ScenePainter
             _landShapes = 0;
         }
         var built = false;
-        if (!_landBuilt)
+        // Planned once the scene's objects have come to life, so what its first frame sets up counts too.
+        if (!_landBuilt && world.SceneReady)
         {
             (_landBuilt, built) = (true, true);
             BuildLand(world);
