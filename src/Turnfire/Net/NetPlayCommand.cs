@@ -114,7 +114,7 @@ public static class NetPlayCommand
             using var words = new World(new WorldOptions { Scenes = content.Scenes });
             ctx.Stderr.WriteLine(session.Refusal is { } r
                 ? $"turnfire join: {LinkTexts.Refusal(words, r, Language.English)}"
-                : $"turnfire join: no battle came from {address} port {port}");
+                : $"turnfire join: no battle came from {address} port {port}" + (session.LastDisconnect is { } reason ? $" ({reason})" : ""));
             return ExitCode.Refused;
         }
         using var world = MakeWorld(a, start.Seed, content);

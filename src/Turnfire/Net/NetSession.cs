@@ -108,6 +108,9 @@ public sealed class NetSession : INetSession
     private LinkState _state = LinkState.Waiting;
     private bool _everConnected;
 
+    /// <summary>Why the connection last closed without a parting message ("ConnectionFailed", "RemoteConnectionClose"...), or null.</summary>
+    public string? LastDisconnect { get; private set; }
+
     /// <summary>Why the battle was refused (by either side), or null.</summary>
     public RefusedMessage? Refusal { get; private set; }
 
@@ -228,6 +231,7 @@ public sealed class NetSession : INetSession
                     break;
                 }
                 State = _isHost || State == LinkState.Connected ? LinkState.Lost : LinkState.Refused;
+                LastDisconnect = info.Reason.ToString();
                 Log($"net: connection lost ({info.Reason})");
                 break;
         }

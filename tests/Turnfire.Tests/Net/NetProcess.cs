@@ -53,11 +53,15 @@ public sealed partial class NetProcess : IDisposable
         throw new TimeoutException($"no line matching '{pattern}'; standard error was:\n{string.Join('\n', Err)}");
     }
 
-    /// <summary>Waits (at most <paramref name="seconds"/>) for a line of standard output.</summary>
-    public void WaitForOut(int count, int seconds)
+    /// <summary>Waits (at most <paramref name="seconds"/>) for a line of standard output; a failure's message holds <paramref name="other"/>'s standard error too.</summary>
+    public void WaitForOut(int count, int seconds, NetProcess? other = null)
     {
         for (var i = 0; i < seconds * 50 && Out.Length < count && !_process.HasExited; i++) Thread.Sleep(20);
-        if (Out.Length < count) throw new TimeoutException($"fewer than {count} dump lines; standard error was:\n{string.Join('\n', Err)}");
+        if (Out.Length < count)
+        {
+            var also = other is null ? "" : $"\nthe other side's standard error was:\n{string.Join('\n', other.Err)}";
+            throw new TimeoutException($"fewer than {count} dump lines; standard error was:\n{string.Join('\n', Err)}{also}");
+        }
     }
 
     /// <summary>Waits for the process to end and gives its exit code; a timeout's message holds <paramref name="other"/>'s standard error too.</summary>

@@ -64,7 +64,7 @@ public sealed class NetProcessTests : IDisposable
         var port = PortOf(host);
         using (var first = Join(port, "AGAIN2", Prefs("join1"), early))
         {
-            first.WaitForOut(1, 300);
+            first.WaitForOut(1, 300, host);
             first.Kill();
         }
         host.WaitFor("connection lost; waiting", 180);
