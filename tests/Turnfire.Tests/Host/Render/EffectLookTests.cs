@@ -19,16 +19,9 @@ namespace Turnfire.Tests.Host.Render;
 /// blast's scorch is a ragged burnt mark on any ground.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class EffectLookTests(HostWindowFixture fixture) : WorldTest, IDisposable
+public sealed class EffectLookTests(HostWindowFixture fixture) : PictureTest("turnfire-effects-")
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "turnfire-effects-" + Guid.NewGuid().ToString("N"));
     private static readonly EColor Floor = new(0.5f, 0.5f, 0.5f);
-
-    void IDisposable.Dispose()
-    {
-        Dispose();
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
-    }
 
     private (HostSession Session, World World) Open(HostWindow window, Action<World> add, string floorTexture = "")
     {
@@ -45,7 +38,7 @@ public sealed class EffectLookTests(HostWindowFixture fixture) : WorldTest, IDis
         (f.size, f.material) = (new Vector3(40, 0.2f, 40), new Material { name = "floor", color = Floor, texture = floorTexture });
         add(world);
         world.EndBatch();
-        return (new HostSession(world, window, new ScriptedPointer(), _dir, readKeyboard: false), world);
+        return (Session(world, window), world);
     }
 
     // A burst of still particles hanging at a point, living long enough to stay near full strength.
@@ -58,10 +51,6 @@ public sealed class EffectLookTests(HostWindowFixture fixture) : WorldTest, IDis
             (false, count, 0f, 60f, 0f, size, 0.3f, colour, 7);
         return p;
     }
-
-    private Raylib_cs.Image Picture(HostSession session, string name) => ScenePicture.Take(session, _dir, name);
-
-    private static Raylib_cs.Color At(Raylib_cs.Image image, World world, Vector3 point) => ScenePicture.At(image, world, point);
 
     [DisplayTheory]
     [InlineData(1f, 0.55f, 0.15f, true)]     // a blast's fire lights the ground round it

@@ -18,17 +18,10 @@ namespace Turnfire.Tests.Host.Render;
 /// high only, the shade round the feet of things at high and medium.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class RenderQualityTests(HostWindowFixture fixture) : WorldTest, IDisposable
+public sealed class RenderQualityTests(HostWindowFixture fixture) : PictureTest("turnfire-quality-")
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "turnfire-quality-" + Guid.NewGuid().ToString("N"));
     private static readonly EColor Floor = new(0.55f, 0.56f, 0.54f);
     private static readonly EColor Wood = new(0.8f, 0.35f, 0.2f);
-
-    void IDisposable.Dispose()
-    {
-        Dispose();
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
-    }
 
     // A plain floor with a patch of earth on the left, three crates close together near the middle, a
     // fire hanging high off to the right, a camera looking down from the front.
@@ -63,7 +56,7 @@ public sealed class RenderQualityTests(HostWindowFixture fixture) : WorldTest, I
         (p.loop, p.burstCount, p.emissionRate, p.startLifetime, p.startSpeed, p.startSize, p.shapeRadius, p.startColor, p.seed) =
             (false, 20, 0f, 60f, 0f, 0.3f, 0.3f, new EColor(1f, 0.55f, 0.15f, 0.9f), 7);
         world.EndBatch();
-        return (new HostSession(world, window, new ScriptedPointer(), _dir, readKeyboard: false), world);
+        return (Session(world, window), world);
     }
 
     private static int Sum(Raylib_cs.Color c) => c.R + c.G + c.B;
@@ -78,21 +71,21 @@ public sealed class RenderQualityTests(HostWindowFixture fixture) : WorldTest, I
         for (var i = 0; i < 3; i++) session.Frame(1 / 60f);
         var light = session.View.Light;
         var flat = Lighting.Shade(Floor, light.Factor(Vector3.UnitY));
-        var image = ScenePicture.Take(session, _dir, "q" + quality);
+        var image = Picture(session, "q" + quality);
         try
         {
             // The scene is there: the crate's lit top in its wood, the plain floor in its lit colour, the earth near it on the whole.
-            var top = ScenePicture.At(image, world, new Vector3(-0.6f, 1f, 0f));
+            var top = At(image, world, new Vector3(-0.6f, 1f, 0f));
             var want = Lighting.Shade(Wood, light.Factor(Vector3.UnitY));
             Assert.True(Math.Abs(top.R - want.R) <= 6 && Math.Abs(top.G - want.G) <= 6 && Math.Abs(top.B - want.B) <= 6,
                 $"quality {quality}: the crate's top is {top.R},{top.G},{top.B}, not its lit wood {want.R},{want.G},{want.B}");
             var open = new List<Raylib_cs.Color>();
             for (var x = -4.7f; x <= -2.1f; x += 0.23f)
                 for (var z = -2f; z <= 2f; z += 0.23f)
-                    open.Add(ScenePicture.At(image, world, new Vector3(x, 0, z)));
+                    open.Add(At(image, world, new Vector3(x, 0, z)));
             var reds = open.Select(c => (int)c.R).ToList();
             Assert.InRange(reds.Average(), flat.R - 16, flat.R + 12);
-            var plain = ScenePicture.At(image, world, new Vector3(-1f, 0, -3.5f));
+            var plain = At(image, world, new Vector3(-1f, 0, -3.5f));
             Assert.True(Math.Abs(plain.R - flat.R) <= 3 && Math.Abs(plain.G - flat.G) <= 3 && Math.Abs(plain.B - flat.B) <= 3,
                 $"quality {quality}: the plain floor is {plain.R},{plain.G},{plain.B}, not its lit colour {flat.R},{flat.G},{flat.B}");
 
@@ -110,7 +103,7 @@ public sealed class RenderQualityTests(HostWindowFixture fixture) : WorldTest, I
                     for (var x = -4.7f; x <= -2.1f; x += 0.23f)
                         for (var z = -2f; z <= 2f; z += 0.23f)
                         {
-                            var (h, e) = (ScenePicture.At(image, world, new Vector3(x, 0, z)), ScenePicture.At(m, world, new Vector3(x, 0, z)));
+                            var (h, e) = (At(image, world, new Vector3(x, 0, z)), At(m, world, new Vector3(x, 0, z)));
                             if (Math.Abs(h.R - e.R) + Math.Abs(h.B - e.B) >= 3) diffs++;
                         }
                     Assert.True(variation == diffs > open.Count / 4, $"quality {quality}: {diffs} of {open.Count} points differ from the even pattern of medium");
@@ -121,12 +114,12 @@ public sealed class RenderQualityTests(HostWindowFixture fixture) : WorldTest, I
                 }
 
             // The ground's shade just beside a crate's foot, on the sunny side out of the shadows.
-            var foot = ScenePicture.At(image, world, new Vector3(-1.25f, 0, 0.2f));
+            var foot = At(image, world, new Vector3(-1.25f, 0, 0.2f));
             if (shade) Assert.True(foot.R <= flat.R - 8, $"quality {quality}: beside a crate's foot the floor is {foot.R}, the open floor {flat.R}: no shade");
             else Assert.True(Math.Abs(foot.R - flat.R) <= 3, $"quality {quality}: the floor darkens round a foot ({foot.R} against {flat.R})");
 
             // The fire lights the ground below it, or it does not.
-            var below = ScenePicture.At(image, world, new Vector3(5f, 0, -1.5f));
+            var below = At(image, world, new Vector3(5f, 0, -1.5f));
             if (lights) Assert.True(Sum(below) > Sum(flat) + 30, $"quality {quality}: the ground by the fire is {below.R},{below.G},{below.B}, the open floor {flat.R},{flat.G},{flat.B}: not lit");
             else Assert.True(Math.Abs(Sum(below) - Sum(flat)) <= 9, $"quality {quality}: the fire lit the ground to {below.R},{below.G},{below.B} (open floor {flat.R},{flat.G},{flat.B})");
         }
@@ -140,7 +133,7 @@ public sealed class RenderQualityTests(HostWindowFixture fixture) : WorldTest, I
     private Raylib_cs.Image MediumPicture(World world, HostSession session)
     {
         world.App.QualityLevel = 1;
-        var image = ScenePicture.Take(session, _dir, "q2-as-medium");
+        var image = Picture(session, "q2-as-medium");
         world.App.QualityLevel = 2;
         return image;
     }

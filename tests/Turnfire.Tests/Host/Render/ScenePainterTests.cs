@@ -13,17 +13,10 @@ using Camera = Turnfire.Engine.Camera;
 namespace Turnfire.Tests.Host.Render;
 
 [Collection(WindowCollection.Name)]
-public sealed class ScenePainterTests(HostWindowFixture fixture) : WorldTest, IDisposable
+public sealed class ScenePainterTests(HostWindowFixture fixture) : PictureTest("turnfire-painter-")
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "turnfire-painter-" + Guid.NewGuid().ToString("N"));
     private static readonly EColor Wood = new(0.8f, 0.35f, 0.2f);
     private static readonly EColor Floor = new(0.5f, 0.52f, 0.5f);
-
-    void IDisposable.Dispose()
-    {
-        Dispose();
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
-    }
 
     // A floor, one crate at the origin and a camera looking down at it from the front.
     private (HostSession Session, SceneObject Crate, World World) Open(HostWindow window)
@@ -44,12 +37,8 @@ public sealed class ScenePainterTests(HostWindowFixture fixture) : WorldTest, ID
         var c = crate.AddComponent<MeshRenderer>();
         (c.shadowMode, c.material) = (ShadowMode.Off, new Material { name = "wood", color = Wood });
         world.EndBatch();
-        return (new HostSession(world, window, new ScriptedPointer(), _dir, readKeyboard: false), crate, world);
+        return (Session(world, window), crate, world);
     }
-
-    private Raylib_cs.Image Picture(HostSession session, string name) => ScenePicture.Take(session, _dir, name);
-
-    private static Raylib_cs.Color At(Raylib_cs.Image image, World world, Vector3 point) => ScenePicture.At(image, world, point);
 
     [DisplayFact]
     public void Faces_lit_on_the_GPU_have_the_colour_of_the_light_model() => fixture.Run(window =>

@@ -19,17 +19,10 @@ namespace Turnfire.Tests.Host.Render;
 /// its own shadow colour however they overlap.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class WorldLookTests(HostWindowFixture fixture) : WorldTest, IDisposable
+public sealed class WorldLookTests(HostWindowFixture fixture) : PictureTest("turnfire-looks-")
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "turnfire-looks-" + Guid.NewGuid().ToString("N"));
     private static readonly EColor Floor = new(0.55f, 0.56f, 0.54f);
     private static readonly EColor Wood = new(0.8f, 0.35f, 0.2f);
-
-    void IDisposable.Dispose()
-    {
-        Dispose();
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
-    }
 
     // A floor with the given pattern, crates standing on it close together, a camera looking down from the front.
     private (HostSession Session, World World) Open(HostWindow window, string texture, params Vector3[] crates)
@@ -53,12 +46,8 @@ public sealed class WorldLookTests(HostWindowFixture fixture) : WorldTest, IDisp
             crate.AddComponent<MeshRenderer>().material = wood;
         }
         world.EndBatch();
-        return (new HostSession(world, window, new ScriptedPointer(), _dir, readKeyboard: false), world);
+        return (Session(world, window), world);
     }
-
-    private Raylib_cs.Image Picture(HostSession session, string name) => ScenePicture.Take(session, _dir, name);
-
-    private static Raylib_cs.Color At(Raylib_cs.Image image, World world, Vector3 point) => ScenePicture.At(image, world, point);
 
     // Points of the floor on a grid round the middle.
     private static IEnumerable<Vector3> FloorGrid(float half, float step)
